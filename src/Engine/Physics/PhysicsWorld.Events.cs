@@ -230,6 +230,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _recordList.Count; i++)
         {
             var rec = _recordList[i];
+            if (rec.New && rec.ImpulseOnB == Vector3.Zero)
+            {
+                // A speculative contact that has not touched yet: report it when it does, or never.
+                if (rec.Ended) rec.New = false;
+                continue;
+            }
             var kind = rec.New ? EventKind.Enter : rec.Ended ? EventKind.Exit : EventKind.Stay;
             Fill(rec, rec.ForA, rec.A, rec.B, -1f);
             Fill(rec, rec.ForB, rec.B, rec.A, 1f);
@@ -242,6 +248,7 @@ public sealed partial class PhysicsWorld
         {
             var rec = _recordList[i];
             if (!rec.Ended || rec.New) continue;
+            foreach (var arb in rec.Arbiters) _byArbiter.Remove(arb);
             _records.Remove(rec.Key);
             _recordList.RemoveAt(i);
         }
