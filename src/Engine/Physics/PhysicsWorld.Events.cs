@@ -268,9 +268,10 @@ public sealed partial class PhysicsWorld
             ref var cd = ref arb.Handle.Data;
             var p1 = arb.Body1.Data.Position.N();
             bool flip = self.Handle != null && arb.Body1 == self.Handle.J;
+            uint live = (cd.UsageMask | cd.UsageMask >> 4) & 0xF;
             for (int k = 0; k < 4 && list.Count < 8; k++)
             {
-                if ((cd.UsageMask & (1u << k)) == 0) continue;
+                if ((live & (1u << k)) == 0) continue;
                 var ct = k switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
                 var n = ct.Normal.N();
                 list.Add(new ContactPoint(p1 + ct.RelativePosition1.N(), flip ? -n : n, 0f));

@@ -136,8 +136,8 @@ public class EventTests
         Assert.Equal(40f, c.Speed, 1);
         // The solver spreads the stop over a few steps; the first one already carries a good share of m·v.
         Assert.True(c.Impulse.Y > 0.1f * 1000f * 40f, c.Impulse.ToString());
-        Assert.True(c.Contacts > 0);
-        Assert.True(rb.Velocity.Y > -1f);
+        Assert.True(c.Contacts > 0, "contacts");
+        Assert.True(rb.Velocity.Y > -1f, rb.Velocity.ToString());
     }
 
     [Fact]
