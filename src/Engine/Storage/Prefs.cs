@@ -55,7 +55,8 @@ public sealed class Prefs
         ArgumentException.ThrowIfNullOrWhiteSpace(directory);
         Directory = Path.GetFullPath(directory);
         FilePath = Path.Combine(Directory, FileName);
-        _tempPath = $"{FilePath}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}.tmp";
+        // Unique per store, so two stores on one directory never write into each other's file.
+        _tempPath = $"{FilePath}.{Environment.ProcessId.ToString(CultureInfo.InvariantCulture)}-{Guid.NewGuid():N}.tmp";
         _warn = warning ?? (_ => { });
         _fs = fileSystem;
         _writer = new Utf8JsonWriter(_buffer, new JsonWriterOptions { Indented = true });
