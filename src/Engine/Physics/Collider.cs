@@ -80,9 +80,9 @@ public abstract class Collider : Component
         world.AddCollider(this);
     }
 
-    protected internal override void OnEnabled() => Runtime.Physics.AddCollider(this);
+    protected override void OnEnabled() => Runtime.Physics.AddCollider(this);
 
-    protected internal override void OnDisabled() => Runtime.Physics.RemoveCollider(this);
+    protected override void OnDisabled() => Runtime.Physics.RemoveCollider(this);
 
     internal static Vector3 Abs(Vector3 v) => Vector3.Abs(v);
 }

@@ -346,9 +346,9 @@ public sealed class Rigidbody : Component
 
     // ------------------------------------------------------------ lifecycle
 
-    protected internal override void OnEnabled() => Runtime.Physics.AddBody(this);
+    protected override void OnEnabled() => Runtime.Physics.AddBody(this);
 
-    protected internal override void OnDisabled() => Runtime.Physics.RemoveBody(this);
+    protected override void OnDisabled() => Runtime.Physics.RemoveBody(this);
 
     internal void Bound(BodyHandle handle)
     {

@@ -60,12 +60,12 @@ public sealed class SpringJoint : Component
         if (IsActiveAndEnabled) Runtime.Physics.AddSpring(this);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (IsConnected) Runtime.Physics.AddSpring(this);
     }
 
-    protected internal override void OnDisabled() => Runtime.Physics.RemoveSpring(this);
+    protected override void OnDisabled() => Runtime.Physics.RemoveSpring(this);
 
     private static Vector3 PointOn(Rigidbody rb, Transform t, Vector3 local)
     {

@@ -89,9 +89,9 @@ public sealed class TerrainCollider : Collider
         return point.Y <= h ? point : new Vector3(point.X, h, point.Z);
     }
 
-    protected internal override void OnEnabled() => Runtime.Physics.AddTerrain(this);
+    protected override void OnEnabled() => Runtime.Physics.AddTerrain(this);
 
-    protected internal override void OnDisabled() => Runtime.Physics.RemoveTerrain(this);
+    protected override void OnDisabled() => Runtime.Physics.RemoveTerrain(this);
 }
 
 /// <summary>The terrain's entry in the broad phase: a box over the active region, no shape of its own.</summary>

@@ -165,7 +165,7 @@ public sealed class WheelContact : Component
         HitPoint += delta;
     }
 
-    protected internal override void OnEnabled() => Bind();
+    protected override void OnEnabled() => Bind();
 
-    protected internal override void OnDisabled() => Unbind();
+    protected override void OnDisabled() => Unbind();
 }
