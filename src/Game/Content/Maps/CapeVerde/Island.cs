@@ -74,6 +74,9 @@ internal sealed class Island
     /// <summary>Fraction of the radius over which a volcano's top stays level (its summit plateau).</summary>
     public double TopFraction { get; init; }
 
+    /// <summary>Gullies radiate from the centre (a lone cone) instead of following a ridged network.</summary>
+    public bool RadialGullies { get; init; }
+
     /// <summary>Shapes the ground after the island's own relief (Fogo's caldera and cone).</summary>
     public Func<double, double, float, float>? Feature { get; init; }
 
@@ -91,7 +94,7 @@ internal sealed class Island
     public float Height(double x, double z)
     {
         double r = Radius(x, z);
-        r *= 1.0 + Warp * TerrainNoise.Fbm(x, z, 5200, 3, Seed) + 0.035 * TerrainNoise.Fbm(x, z, 800, 2, Seed + 7);
+        r *= 1.0 + Warp * TerrainNoise.Fbm(x, z, 5200, 3, Seed) + 0.05 * TerrainNoise.Fbm(x, z, 1400, 2, Seed + 7) + 0.015 * TerrainNoise.Fbm(x, z, 300, 2, Seed + 9);
 
         float land = 0f;
         if (r < 1.0)
@@ -131,8 +134,9 @@ internal sealed class Island
         {
             // Gullies: valleys along the crests of ridged noise, stretched down the slope on the
             // volcanoes, deepest at mid heights; then fine eroded roughness.
-            float g = Shape == IslandShape.Volcano ? RadialGullies(x, z) : TerrainNoise.Ridged(x, z, 2600, 3, Seed + 11);
-            float carve = g * g * (0.14f * land + 6f) * Smooth(5f, 120f, land);
+            float g = RadialGullies ? Radial(x, z) : TerrainNoise.Ridged(x, z, 2600, 3, Seed + 11);
+            float strength = 0.55f + 0.45f * TerrainNoise.Fbm(x, z, 4000, 2, Seed + 29);
+            float carve = g * g * (0.14f * land + 6f) * Smooth(5f, 120f, land) * strength;
             h -= carve;
             h += (TerrainNoise.Fbm(x, z, 1400, 4, Seed + 13) * (0.06f * land + 6f) + TerrainNoise.Fbm(x, z, 90, 2, Seed + 17) * 2.5f)
                  * Smooth(0f, 25f, land);
@@ -150,7 +154,7 @@ internal sealed class Island
     /// Ridged noise in polar coordinates around the centre, so valleys run down the slopes. Two
     /// samples with their seams on opposite sides are blended, hiding the seam of the angle.
     /// </summary>
-    private float RadialGullies(double x, double z)
+    private float Radial(double x, double z)
     {
         double dx = x - Cx, dz = z - Cz;
         double dist = Math.Sqrt(dx * dx + dz * dz);

@@ -25,7 +25,8 @@ public sealed class GrandCanyonsTerrain : MapTerrain
     private static readonly Vector3 Forest = SurfacePalette.Rgb(46, 70, 40);
     private static readonly Vector3 Meadow = SurfacePalette.Rgb(120, 124, 76);
     private static readonly Vector3 Kaibab = SurfacePalette.Rgb(206, 188, 156);
-    private static readonly Vector3 Supai = SurfacePalette.Rgb(170, 80, 52);
+    private static readonly Vector3 Coconino = SurfacePalette.Rgb(214, 190, 150);
+    private static readonly Vector3 Supai = SurfacePalette.Rgb(176, 86, 54);
     private static readonly Vector3 Redwall = SurfacePalette.Rgb(150, 72, 54);
     private static readonly Vector3 Tonto = SurfacePalette.Rgb(146, 130, 98);
     private static readonly Vector3 Schist = SurfacePalette.Rgb(70, 58, 56);
@@ -120,7 +121,7 @@ public sealed class GrandCanyonsTerrain : MapTerrain
             double t = Math.Max(0, s.Distance - floorHalf) / (s.HalfWidth - floorHalf);
             if (t < 2.3)
             {
-                t = Perturb(x, z, t);
+                t = Perturb(x, z, t, s.Along, s.Side * s.Distance);
                 float p = Profile(t);
                 float hc = s.Elevation + (plateau - s.Elevation) * p;
                 if (hc < h)
@@ -148,17 +149,25 @@ public sealed class GrandCanyonsTerrain : MapTerrain
         return h;
     }
 
-    /// <summary>Warps the relative distance so rims wander, side canyons cut into the plateau and temples stand inside.</summary>
-    private static double Perturb(double x, double z, double t)
+    /// <summary>
+    /// Warps the relative distance so rims wander, side canyons cut back into the plateau and
+    /// temples stand between them. Side canyons are valleys of noise laid out along the river and
+    /// stretched away from it, so they run down to the river the way drainages do, with smaller
+    /// branches from a finer, unstretched network.
+    /// </summary>
+    private static double Perturb(double x, double z, double t, double along, double signedDistance)
     {
         double n = TerrainNoise.Fbm(x, z, 3200, 3, 371u);
-        double side = TerrainNoise.Ridged(x, z, 2700, 3, 373u);
-        side *= side;
-        side *= side;
-        double temples = Math.Max(0, TerrainNoise.Fbm(x, z, 1900, 2, 377u));
+        double warp = 0.6 * TerrainNoise.Gradient(x / 2300.0, z / 2300.0, 372u);
+        float g = TerrainNoise.Gradient(along / 2600.0 + warp, signedDistance / 7000.0, 373u);
+        double side = Smooth(0.55, 1.0, 1.0 - Math.Abs(g) * 1.8);
+        double branch = TerrainNoise.Ridged(x, z, 1500, 2, 374u);
+        branch = Smooth(0.45, 0.85, branch);
+        double temples = Math.Max(0, TerrainNoise.Fbm(x, z, 1700, 2, 377u));
         t *= 1 + 0.22 * n;
-        t -= 0.5 * side * Smooth(1.7, 0.55, t) * Smooth(0.05, 0.25, t);
-        t += 0.55 * temples * Smooth(0.25, 0.5, t) * Smooth(1.05, 0.75, t);
+        t -= 0.55 * side * Smooth(1.75, 0.5, t) * Smooth(0.04, 0.2, t);
+        t -= 0.22 * branch * Smooth(1.25, 0.45, t) * Smooth(0.1, 0.3, t);
+        t += 0.6 * temples * Smooth(0.2, 0.45, t) * Smooth(1.05, 0.75, t);
         return Math.Max(0, t);
     }
 
@@ -169,8 +178,8 @@ public sealed class GrandCanyonsTerrain : MapTerrain
     private static float Profile(double t)
     {
         float f = (float)t;
-        return 0.22f * Smooth(0.0f, 0.08f, f) + 0.05f * Smooth(0.08f, 0.3f, f) + 0.33f * Smooth(0.3f, 0.38f, f)
-               + 0.08f * Smooth(0.38f, 0.66f, f) + 0.32f * Smooth(0.68f, 0.8f, f);
+        return 0.24f * Smooth(0.0f, 0.07f, f) + 0.04f * Smooth(0.07f, 0.17f, f) + 0.2f * Smooth(0.17f, 0.24f, f)
+               + 0.14f * Smooth(0.26f, 0.36f, f) + 0.06f * Smooth(0.36f, 0.5f, f) + 0.32f * Smooth(0.52f, 0.62f, f);
     }
 
     public override Color32 SurfaceColor(double x, double z, float height, float up)
@@ -181,23 +190,22 @@ public sealed class GrandCanyonsTerrain : MapTerrain
         Vector3 c;
         // Plateau cover by height: desert and sage low, pinyon-juniper woodland, then forest and meadows.
         c = SurfacePalette.Mix(Desert, Sage, Smooth(-0.2f, 0.4f, n) * 0.7f);
-        c = SurfacePalette.Mix(c, Juniper, Smooth(1850f, 2050f, height + 60f * n) * 0.8f);
-        c = SurfacePalette.Mix(c, Forest, Smooth(2250f, 2400f, height + 80f * n));
+        c = SurfacePalette.Mix(c, Juniper, Smooth(1850f, 2050f, height + 60f * n) * (0.55f + 0.3f * fine));
+        c = SurfacePalette.Mix(c, Forest, Smooth(2250f, 2400f, height + 120f * n) * (0.8f + 0.2f * fine));
         c = SurfacePalette.Mix(c, Meadow, Smooth(2300f, 2500f, height) * Smooth(0.3f, 0.6f, n) * 0.6f);
         if (depth > 0.02f)
         {
-            // The rock bands of the walls, from the pale rim down to the dark schist of the inner gorge.
-            float d = depth + 0.03f * fine;
-            Vector3 wall = SurfacePalette.Mix(Kaibab, Supai, Smooth(0.1f, 0.3f, d));
-            wall = SurfacePalette.Mix(wall, Redwall, Smooth(0.45f, 0.55f, d));
-            wall = SurfacePalette.Mix(wall, Tonto, Smooth(0.66f, 0.72f, d) * Smooth(0.5f, 0.9f, up));
-            wall = SurfacePalette.Mix(wall, Schist, Smooth(0.78f, 0.86f, d));
-            float bare = Math.Max(Smooth(0.02f, 0.12f, depth), 1f - Smooth(0.6f, 0.85f, up));
+            // The rock bands of the walls, from the pale rim rock down through the red cliffs to
+            // the greenish bench and, close to the river, the dark rock of the inner gorge.
+            float d = depth + 0.025f * fine + 0.02f * n;
+            Vector3 wall = SurfacePalette.Mix(Kaibab, Coconino, Smooth(0.07f, 0.12f, d));
+            wall = SurfacePalette.Mix(wall, Supai, Smooth(0.16f, 0.24f, d));
+            wall = SurfacePalette.Mix(wall, Redwall, Smooth(0.4f, 0.48f, d));
+            wall = SurfacePalette.Mix(wall, Tonto, Smooth(0.6f, 0.68f, d));
+            wall = SurfacePalette.Mix(wall, Schist, Smooth(0.78f, 0.86f, d) * (1f - Smooth(900f, 2500f, (float)river)));
+            wall = SurfacePalette.Mix(wall, Tonto * 1.05f, Smooth(0.75f, 0.95f, up) * 0.35f);
+            float bare = Math.Max(Smooth(0.02f, 0.08f, depth), 1f - Smooth(0.6f, 0.85f, up));
             c = SurfacePalette.Mix(c, wall, bare);
-        }
-        else
-        {
-            c = SurfacePalette.Mix(c, Supai, (1f - Smooth(0.55f, 0.8f, up)) * 0.8f);
         }
         if (river < 90)
         {

@@ -3,8 +3,12 @@ namespace Windrose.Game.Content.Maps.Terrain;
 /// <summary>A control point of a path: position, the floor's elevation, the half width of its valley, and how much it may wander.</summary>
 internal readonly record struct PathPoint(double X, double Z, float Elevation, float HalfWidth, float Meander = 1f, float Floor = 45f);
 
-/// <summary>What <see cref="PathField.Nearest"/> found: the distance to the path and the path's values there.</summary>
-internal readonly record struct PathSample(double Distance, float Elevation, float HalfWidth, float Floor);
+/// <summary>
+/// What <see cref="PathField.Nearest"/> found: the distance to the path (<see cref="Side"/> tells
+/// which bank: +1 right of the direction of travel, −1 left), the path's values there and the
+/// distance along the path from its start.
+/// </summary>
+internal readonly record struct PathSample(double Distance, float Elevation, float HalfWidth, float Floor, double Along, int Side);
 
 /// <summary>
 /// The distance from any point to a set of winding paths (rivers and their valleys), with the
@@ -18,6 +22,7 @@ internal sealed class PathField
     private const double CellSize = 1000;
     private readonly double[] _ax, _az, _bx, _bz;
     private readonly float[] _ea, _eb, _wa, _wb, _fa, _fb;
+    private readonly double[] _sa, _sb;
     private readonly int[] _cellStart, _candidates;
     private readonly double _minX, _minZ;
     private readonly int _nx, _nz;
@@ -25,22 +30,22 @@ internal sealed class PathField
     public PathField(double reach, double segmentLength, double meanderAmplitude, double meanderWavelength, uint seed,
         params PathPoint[][] paths)
     {
-        var pts = new List<(double X, double Z, float E, float W, float F)>[paths.Length];
+        var pts = new List<(double X, double Z, float E, float W, float F, double S)>[paths.Length];
         for (int p = 0; p < paths.Length; p++)
             pts[p] = Subdivide(paths[p], segmentLength, meanderAmplitude, meanderWavelength, seed + (uint)p);
 
         int count = pts.Sum(l => l.Count - 1);
         _ax = new double[count]; _az = new double[count]; _bx = new double[count]; _bz = new double[count];
         _ea = new float[count]; _eb = new float[count]; _wa = new float[count]; _wb = new float[count];
-        _fa = new float[count]; _fb = new float[count];
+        _fa = new float[count]; _fb = new float[count]; _sa = new double[count]; _sb = new double[count];
         int k = 0;
         double minX = double.MaxValue, minZ = double.MaxValue, maxX = double.MinValue, maxZ = double.MinValue;
         foreach (var l in pts)
         {
             for (int i = 0; i + 1 < l.Count; i++, k++)
             {
-                (_ax[k], _az[k], _ea[k], _wa[k], _fa[k]) = l[i];
-                (_bx[k], _bz[k], _eb[k], _wb[k], _fb[k]) = l[i + 1];
+                (_ax[k], _az[k], _ea[k], _wa[k], _fa[k], _sa[k]) = l[i];
+                (_bx[k], _bz[k], _eb[k], _wb[k], _fb[k], _sb[k]) = l[i + 1];
                 minX = Math.Min(minX, l[i].X); maxX = Math.Max(maxX, l[i].X);
                 minZ = Math.Min(minZ, l[i].Z); maxZ = Math.Max(maxZ, l[i].Z);
             }
@@ -108,8 +113,9 @@ internal sealed class PathField
             }
         }
         float ft = (float)bestT;
+        int side = (_bx[bestS] - _ax[bestS]) * (z - _az[bestS]) - (_bz[bestS] - _az[bestS]) * (x - _ax[bestS]) > 0 ? -1 : 1;
         sample = new PathSample(Math.Sqrt(best), _ea[bestS] + (_eb[bestS] - _ea[bestS]) * ft, _wa[bestS] + (_wb[bestS] - _wa[bestS]) * ft,
-            _fa[bestS] + (_fb[bestS] - _fa[bestS]) * ft);
+            _fa[bestS] + (_fb[bestS] - _fa[bestS]) * ft, _sa[bestS] + (_sb[bestS] - _sa[bestS]) * bestT, side);
         return true;
     }
 
@@ -124,7 +130,7 @@ internal sealed class PathField
     }
 
     /// <summary>Points along the Catmull-Rom curve, about <paramref name="step"/> apart, pushed sideways by the meander.</summary>
-    private static List<(double X, double Z, float E, float W, float F)> Subdivide(PathPoint[] p, double step, double amplitude, double wavelength, uint seed)
+    private static List<(double X, double Z, float E, float W, float F, double S)> Subdivide(PathPoint[] p, double step, double amplitude, double wavelength, uint seed)
     {
         var raw = new List<(double X, double Z, float E, float W, float M, float F)>();
         for (int i = 0; i + 1 < p.Length; i++)
@@ -146,7 +152,7 @@ internal sealed class PathField
         var last = p[^1];
         raw.Add((last.X, last.Z, last.Elevation, last.HalfWidth, last.Meander, last.Floor));
 
-        var result = new List<(double, double, float, float, float)>(raw.Count);
+        var result = new List<(double, double, float, float, float, double)>(raw.Count);
         double arc = 0;
         for (int i = 0; i < raw.Count; i++)
         {
@@ -156,7 +162,7 @@ internal sealed class PathField
             if (i > 0) arc += Math.Sqrt((raw[i].X - raw[i - 1].X) * (raw[i].X - raw[i - 1].X) + (raw[i].Z - raw[i - 1].Z) * (raw[i].Z - raw[i - 1].Z));
             double off = amplitude * raw[i].M * TerrainNoise.Gradient(arc / wavelength, 0.37, seed);
             double nx = tl > 0 ? tz / tl : 0, nz = tl > 0 ? -tx / tl : 0;
-            result.Add((raw[i].X + nx * off, raw[i].Z + nz * off, raw[i].E, raw[i].W, raw[i].F));
+            result.Add((raw[i].X + nx * off, raw[i].Z + nz * off, raw[i].E, raw[i].W, raw[i].F, arc));
         }
         return result;
     }
