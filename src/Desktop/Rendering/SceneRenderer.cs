@@ -37,8 +37,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
 
     private readonly Runtime _rt;
     private readonly GpuCache _cache;
-    private readonly ShaderProgram _lit, _litTex, _sky;
-    private readonly LitUniforms _litU, _litTexU;
+    private readonly ShaderProgram _lit, _litTex, _sky, _terrain;
+    private readonly LitUniforms _litU, _litTexU, _terrainU;
     private readonly int _skyZenith, _skyHorizon, _skyGround, _skySunDir, _skySunColor, _skySunShape, _skyFog;
     private readonly RlMesh _skyDome;
     private readonly DynamicBatch _batch;
@@ -69,6 +69,8 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit = new ShaderProgram("lit", ShaderSources.LitVertex, ShaderSources.LitFragment);
         _litTex = new ShaderProgram("lit textured", ShaderSources.LitVertex, ShaderSources.LitTexturedFragment);
         _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
+        _terrain = new ShaderProgram("terrain", ShaderSources.TerrainVertex, ShaderSources.TerrainFragment);
+        _terrainU = new LitUniforms(_terrain);
         _litU = new LitUniforms(_lit);
         _litTexU = new LitUniforms(_litTex);
         _skyZenith = _sky.Location("zenithColor");
@@ -280,7 +282,10 @@ internal sealed unsafe class SceneRenderer : IDisposable
     {
         var o = s.Transform.Position;
         float quality = settings.QualityLevel switch { 0 => 0.7f, 1 => 0.85f, _ => 1.0f };
-        e.Renderer.Select(_camX - o.X, _camY - o.Y, _camZ - o.Z, _frustum, quality * s.Detail * settings.TerrainDetail, _frame);
+        float maxError = settings.QualityLevel switch { 0 => 4f, 1 => 2.5f, _ => 1.5f };
+        float pixelsPerRadian = _targetH * _camera.Viewport.Height / (_camera.FieldOfView * MathF.PI / 180f);
+        e.Renderer.Select(_camX - o.X, _camY - o.Y, _camZ - o.Z, _frustum, quality * s.Detail * settings.TerrainDetail,
+            pixelsPerRadian, maxError / MathF.Max(0.1f, s.Detail * settings.TerrainDetail), _frame);
     }
 
     private void DrawTerrains(RenderSettings settings)
@@ -294,20 +299,18 @@ internal sealed unsafe class SceneRenderer : IDisposable
             SelectTerrain(s, e, settings);
             TerrainMilliseconds += Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             TerrainPending = e.Renderer.PendingBuilds;
-            SetMaterialColour(_lit, Vector4.One);
-            SetSurface(_lit, _litU, Vector3.Zero, false, -1f);
             var o = s.Transform.Position;
             var items = e.Renderer.Items;
             for (int i = 0; i < items.Length; i++)
             {
                 var off = items[i].Offset;
                 var m = Matrix4x4.CreateTranslation(off) * Mirror;
-                Raylib.DrawMesh(items[i].Mesh, _lit.Material, Matrix4x4.Transpose(m));
+                Raylib.DrawMesh(items[i].Mesh, _terrain.Material, Matrix4x4.Transpose(m));
                 DrawCalls++;
             }
             TerrainTriangles += e.Renderer.TriangleCount;
             var ring = Matrix4x4.CreateTranslation((float)(o.X - _camX), (float)(o.Y - _camY), (float)(o.Z - _camZ)) * Mirror;
-            Raylib.DrawMesh(e.FarRing, _lit.Material, Matrix4x4.Transpose(ring));
+            Raylib.DrawMesh(e.FarRing, _terrain.Material, Matrix4x4.Transpose(ring));
             DrawCalls++;
         }
     }
@@ -473,8 +476,13 @@ internal sealed unsafe class SceneRenderer : IDisposable
         public struct Enumerator(SceneRenderer r)
         {
             private int _i = -1;
-            public bool MoveNext() => ++_i < 2;
-            public readonly (ShaderProgram, LitUniforms) Current => _i == 0 ? (r._lit, r._litU) : (r._litTex, r._litTexU);
+            public bool MoveNext() => ++_i < 3;
+            public readonly (ShaderProgram, LitUniforms) Current => _i switch
+            {
+                0 => (r._lit, r._litU),
+                1 => (r._litTex, r._litTexU),
+                _ => (r._terrain, r._terrainU),
+            };
         }
     }
 
@@ -860,5 +868,6 @@ internal sealed unsafe class SceneRenderer : IDisposable
         _lit.Dispose();
         _litTex.Dispose();
         _sky.Dispose();
+        _terrain.Dispose();
     }
 }

@@ -60,6 +60,49 @@ internal static class ShaderSources
         }
         """;
 
+    /// <summary>The terrain: sun, ambient and fog only (no texture, no point lights), the cheapest vertex work.</summary>
+    public const string TerrainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambGround;
+        uniform vec4 fogParams;
+        out vec4 fragTint;
+        out float fragFog;
+        void main()
+        {
+            // Terrain chunks are only translated (and mirrored), so the model matrix turns normals too.
+            vec3 n = (matModel * vec4(vertexNormal, 0.0)).xyz;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 light = mix(ambGround, ambSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0);
+            fragTint = vec4(vertexColor.rgb * light, 1.0);
+            float d = length(world.xyz);
+            float k = fogParams.x * d;
+            fragFog = fogParams.y < 0.5 ? 1.0
+                : fogParams.y < 1.5 ? clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0)
+                : fogParams.y < 2.5 ? exp(-k) : exp(-k * k);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string TerrainFragment = """
+        #version 330
+        in vec4 fragTint;
+        in float fragFog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fogColor, fragTint.rgb, fragFog), 1.0);
+        }
+        """;
+
     public const string LitFragment = """
         #version 330
         in vec4 fragTint;

@@ -245,23 +245,22 @@ internal sealed class DemoSweep : Component
 /// <summary>Frame rate and position in the corner, to show text and measure the UI path.</summary>
 internal sealed class DemoHud : Component
 {
-    private string _text = "";
-    private int _lastSecond = -1;
+    // Numbers are drawn from strings made once, so steady frames build none.
+    private static readonly string[] Numbers = Enumerable.Range(0, 1000).Select(i => i.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
 
     protected override void OnFrame()
     {
-        // The label changes once a second, so steady frames build no strings.
-        int second = (int)Time.UnscaledTime;
-        if (second != _lastSecond)
-        {
-            _lastSecond = second;
-            var cam = Runtime.Rendering.MainCamera;
-            float alt = cam?.Transform.Position.Y ?? 0f;
-            _text = $"Windrose render test  {1f / Math.Max(1e-4f, Time.SmoothDeltaTime):0} fps  altitude {alt:0} m";
-        }
         var o = Runtime.Overlay;
-        o.AddRect(new RectF(12, 12, 520, 40), new Color32(0, 0, 0, 150), 8f);
-        o.AddText(_text, new Vector2(24, 21), 20, Color32.White);
+        int fps = Math.Clamp((int)(1f / Math.Max(1e-4f, Time.SmoothDeltaTime)), 0, 999);
+        var cam = Runtime.Rendering.MainCamera;
+        var terrain = Runtime.Rendering.Terrains.Count > 0 ? Runtime.Rendering.Terrains[0] : null;
+        int height = cam == null || terrain == null ? 0 : Math.Clamp((int)(cam.Transform.Position.Y - terrain.SampleWorldHeight(cam.Transform.Position)), 0, 999);
+        o.AddRect(new RectF(12, 12, 470, 40), new Color32(0, 0, 0, 150), 8f);
+        o.AddText("Windrose render test", new Vector2(24, 21), 20, Color32.White);
+        o.AddText(Numbers[fps], new Vector2(250, 21), 20, Color32.White);
+        o.AddText("fps", new Vector2(290, 21), 20, Color32.White);
+        o.AddText(Numbers[height], new Vector2(350, 21), 20, Color32.White);
+        o.AddText("m above ground", new Vector2(390, 21), 16, Color32.White);
     }
 }
 

@@ -43,7 +43,7 @@ internal static class TerrainChunkBuilder
         public readonly float[] Heights = new float[Border * Border];
     }
 
-    public static unsafe Mesh Build(TerrainSampler s, double centerX, double centerZ, double size, Scratch scratch, out float minY, out float maxY)
+    public static unsafe Mesh Build(TerrainSampler s, double centerX, double centerZ, double size, Scratch scratch, out float minY, out float maxY, out float error)
     {
         double cell = size / Cells;
         double x0 = centerX - size * 0.5, z0 = centerZ - size * 0.5;
@@ -102,6 +102,20 @@ internal static class TerrainChunkBuilder
             }
         }
         minY -= skirt;
+
+        // How far the surface strays from this grid between its points: the height error of drawing
+        // the chunk at this detail, which decides whether it is worth splitting.
+        error = 0f;
+        for (int j = 0; j < Cells; j += 2)
+        {
+            for (int i = 0; i < Cells; i += 2)
+            {
+                float a = Clamp(s, h[(j + 1) * Border + i + 1]), b = Clamp(s, h[(j + 1) * Border + i + 2]);
+                float c = Clamp(s, h[(j + 2) * Border + i + 1]), d = Clamp(s, h[(j + 2) * Border + i + 2]);
+                float mid = Clamp(s, s.Height(x0 + (i + 0.5) * cell, z0 + (j + 0.5) * cell));
+                error = MathF.Max(error, MathF.Abs(mid - (a + b + c + d) * 0.25f));
+            }
+        }
 
         // Skirt vertices copy the edge vertices, lowered. Edges in order: south (j = 0), north, west (i = 0), east.
         int sv = Side * Side;
@@ -162,6 +176,8 @@ internal static class TerrainChunkBuilder
         }
         return mesh;
     }
+
+    private static float Clamp(TerrainSampler s, float h) => s.HasWater && h < s.SeaLevel ? s.SeaLevel : (float.IsFinite(h) ? h : 0f);
 
     private static int EdgeVertex(int edge, int k) => edge switch
     {

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Numerics;
 using Raylib_cs;
@@ -19,7 +18,7 @@ internal sealed class TerrainRenderer : IDisposable
         public int Level, Ix, Iz;
         public double CenterX, CenterZ, Size;
         public Mesh Mesh;
-        public float MinY, MaxY;
+        public float MinY, MaxY, Error;
         public volatile int State; // 0 idle, 1 queued, 2 built (awaiting upload), 3 uploaded
         public long LastUsed;
         public volatile int LastWanted;
@@ -45,9 +44,10 @@ internal sealed class TerrainRenderer : IDisposable
     private readonly double rootSize;
     private readonly int maxLevel;
     private readonly float globalMinY, globalMaxY;
-    private readonly Dictionary<long, Chunk> chunks = new(2048);
-    private readonly ConcurrentQueue<Chunk> buildQueue = new();
-    private readonly ConcurrentQueue<Chunk> doneQueue = new();
+    private readonly Dictionary<long, Chunk> chunks = new(MaxChunks * 2);
+    private readonly Queue<Chunk> buildQueue = new(256);
+    private readonly Queue<Chunk> doneQueue = new(256);
+    private readonly Stack<Chunk> pool = new(MaxChunks * 2);
     private readonly SemaphoreSlim work = new(0);
     private readonly Thread[] workers;
     private readonly long[] evictScratch = new long[MaxChunks * 2];
@@ -59,6 +59,8 @@ internal sealed class TerrainRenderer : IDisposable
     private double camX, camY, camZ; // camera position in map coordinates (relative to the terrain origin)
     private FrustumPlanes frustum;
     private float splitFactor = 1.0f;
+    private float _pixelsPerRadian = 600f;
+    private float _maxErrorPixels = 2f;
 
     public int DrawCount { get; private set; }
     public int TriangleCount { get; private set; }
@@ -73,6 +75,7 @@ internal sealed class TerrainRenderer : IDisposable
         maxLevel = Math.Clamp((int)Math.Ceiling(Math.Log2(rootSize / (TerrainChunkBuilder.Cells * 4.0))), 0, 14);
         globalMinY = minHeight;
         globalMaxY = maxHeight;
+        for (int i = 0; i < MaxChunks * 2; i++) pool.Push(new Chunk());
         workers = new Thread[Math.Max(1, workerCount)];
         for (int i = 0; i < workers.Length; i++)
         {
@@ -90,8 +93,12 @@ internal sealed class TerrainRenderer : IDisposable
     public int MaxLevel => maxLevel;
 
     /// <summary>Selects and orders the chunks to draw for a camera. <paramref name="detail"/> scales the split distance.</summary>
-    public void Select(double cameraX, double cameraY, double cameraZ, in FrustumPlanes planes, float detail, long frame)
+    /// <param name="pixelsPerRadian">Screen height over the vertical field of view: turns an angle into pixels.</param>
+    /// <param name="maxErrorPixels">A chunk splits only while its height error would show as more than this.</param>
+    public void Select(double cameraX, double cameraY, double cameraZ, in FrustumPlanes planes, float detail, float pixelsPerRadian, float maxErrorPixels, long frame)
     {
+        _pixelsPerRadian = pixelsPerRadian;
+        _maxErrorPixels = maxErrorPixels;
         camX = cameraX;
         camY = cameraY;
         camZ = cameraZ;
@@ -140,7 +147,8 @@ internal sealed class TerrainRenderer : IDisposable
             chunk.LastUsed = frame;
         }
         float dist = DistanceToBox(min, max);
-        if (level < maxLevel && dist < splitFactor * size)
+        float error = chunk != null && chunk.State == 3 ? chunk.Error : float.MaxValue;
+        if (level < maxLevel && dist < splitFactor * size && error * _pixelsPerRadian > _maxErrorPixels * Math.Max(dist, 1f))
         {
             bool ready = true;
             for (int c = 0; c < 4; c++)
@@ -197,7 +205,7 @@ internal sealed class TerrainRenderer : IDisposable
         }
         chunk.State = 1;
         Interlocked.Increment(ref queued);
-        buildQueue.Enqueue(chunk);
+        lock (buildQueue) buildQueue.Enqueue(chunk);
         work.Release();
     }
 
@@ -207,7 +215,7 @@ internal sealed class TerrainRenderer : IDisposable
         long start = Stopwatch.GetTimestamp();
         long budget = (long)(budgetMilliseconds * Stopwatch.Frequency / 1000.0);
         int uploaded = 0;
-        while (doneQueue.TryDequeue(out var chunk))
+        while (TryTake(doneQueue, out var chunk))
         {
             Raylib.UploadMesh(ref chunk.Mesh, false);
             chunk.State = 3;
@@ -243,6 +251,9 @@ internal sealed class TerrainRenderer : IDisposable
                 Raylib.UnloadMesh(c.Mesh);
             }
             chunks.Remove(evictScratch[i]);
+            c.Mesh = default;
+            c.State = 0;
+            pool.Push(c);
         }
     }
 
@@ -252,15 +263,17 @@ internal sealed class TerrainRenderer : IDisposable
         if (!chunks.TryGetValue(key, out var chunk))
         {
             double size = rootSize / (1 << level);
-            chunk = new Chunk
-            {
-                Level = level,
-                Ix = ix,
-                Iz = iz,
-                Size = size,
-                CenterX = -rootSize * 0.5 + (ix + 0.5) * size,
-                CenterZ = -rootSize * 0.5 + (iz + 0.5) * size,
-            };
+            // Chunks come from a pool filled at start, so flying over new ground allocates nothing.
+            chunk = pool.Count > 0 ? pool.Pop() : new Chunk();
+            chunk.Level = level;
+            chunk.Ix = ix;
+            chunk.Iz = iz;
+            chunk.Size = size;
+            chunk.CenterX = -rootSize * 0.5 + (ix + 0.5) * size;
+            chunk.CenterZ = -rootSize * 0.5 + (iz + 0.5) * size;
+            chunk.State = 0;
+            chunk.LastUsed = 0;
+            chunk.LastWanted = 0;
             chunks.Add(key, chunk);
         }
         return chunk;
@@ -270,7 +283,7 @@ internal sealed class TerrainRenderer : IDisposable
 
     private void BuildNow(Chunk chunk, TerrainChunkBuilder.Scratch scratch)
     {
-        chunk.Mesh = TerrainChunkBuilder.Build(sampler, chunk.CenterX, chunk.CenterZ, chunk.Size, scratch, out chunk.MinY, out chunk.MaxY);
+        chunk.Mesh = TerrainChunkBuilder.Build(sampler, chunk.CenterX, chunk.CenterZ, chunk.Size, scratch, out chunk.MinY, out chunk.MaxY, out chunk.Error);
     }
 
     private void WorkerLoop()
@@ -279,7 +292,7 @@ internal sealed class TerrainRenderer : IDisposable
         while (!stopping)
         {
             work.Wait();
-            if (stopping || !buildQueue.TryDequeue(out var chunk))
+            if (stopping || !TryTake(buildQueue, out var chunk))
             {
                 continue;
             }
@@ -294,7 +307,7 @@ internal sealed class TerrainRenderer : IDisposable
             {
                 BuildNow(chunk, scratch);
                 chunk.State = 2;
-                doneQueue.Enqueue(chunk);
+                lock (doneQueue) doneQueue.Enqueue(chunk);
             }
             catch (Exception)
             {
@@ -304,13 +317,23 @@ internal sealed class TerrainRenderer : IDisposable
         }
     }
 
+    private static bool TryTake(Queue<Chunk> queue, out Chunk chunk)
+    {
+        lock (queue) return queue.TryDequeue(out chunk!);
+    }
+
+    private bool DoneEmpty()
+    {
+        lock (doneQueue) return doneQueue.Count == 0;
+    }
+
     /// <summary>Blocks until nothing is waiting to be built and everything built is uploaded (tests, screenshots).</summary>
     public void Settle(Func<bool> reselect, int maxRounds = 400)
     {
         for (int i = 0; i < maxRounds; i++)
         {
             bool busy = reselect();
-            while (Volatile.Read(ref queued) > 0 || !doneQueue.IsEmpty)
+            while (Volatile.Read(ref queued) > 0 || !DoneEmpty())
             {
                 Thread.Sleep(1);
                 Upload(1000, 0);
@@ -324,7 +347,7 @@ internal sealed class TerrainRenderer : IDisposable
         }
     }
 
-    public bool HasPendingWork => Volatile.Read(ref queued) > 0 || !doneQueue.IsEmpty;
+    public bool HasPendingWork => Volatile.Read(ref queued) > 0 || !DoneEmpty();
 
     private static float DistanceToBox(Vector3 min, Vector3 max)
     {
