@@ -58,6 +58,7 @@ internal static class WindowLoop
     private static int Loop(Runtime runtime, LaunchOptions options, SceneRenderer renderer, OverlayRenderer overlay, AudioOutput audio)
     {
         if (!SceneStart.Begin(runtime, options)) return 2;
+        if (options.RenderScale is float scale) runtime.RenderSettings.RenderScale = scale;
         var poll = FindInputPoll();
         int targetFps = options.Stats ? 0 : runtime.Rendering.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
