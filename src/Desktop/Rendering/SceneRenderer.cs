@@ -5,8 +5,8 @@ using Windrose.Desktop.Rendering.Terrain;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using EngineBlend = Windrose.Engine.Rendering.BlendMode;
-using RlBlend = Raylib_cs.BlendMode;
 using Material = Windrose.Engine.Rendering.Material;
+using RlBlend = Raylib_cs.BlendMode;
 using RlMesh = Raylib_cs.Mesh;
 
 namespace Windrose.Desktop.Rendering;
