@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Numerics;
-using System.Reflection;
 using Raylib_cs;
 using Windrose.Desktop.Audio;
 using Windrose.Desktop.Rendering;
@@ -59,7 +58,6 @@ internal static class WindowLoop
     {
         if (!SceneStart.Begin(runtime, options)) return 2;
         if (options.RenderScale is float scale) runtime.RenderSettings.RenderScale = scale;
-        var poll = FindInputPoll();
         int targetFps = options.Stats ? 0 : runtime.Rendering.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
 
@@ -87,7 +85,7 @@ internal static class WindowLoop
 
             ToggleFullscreenKeys();
             runtime.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-            poll?.Invoke(runtime);
+            Input.RaylibInput.Poll(runtime);
             runtime.Tick(dt);
             gameSeconds += dt * runtime.Time.TimeScale;
             long afterSim = Stopwatch.GetTimestamp();
@@ -128,14 +126,6 @@ internal static class WindowLoop
         {
             Raylib.ToggleBorderlessWindowed();
         }
-    }
-
-    /// <summary>The input reader lives with the input layer; the loop calls it when it is there.</summary>
-    private static Action<Runtime>? FindInputPoll()
-    {
-        var type = typeof(WindowLoop).Assembly.GetType("Windrose.Desktop.Input.RaylibInput");
-        var method = type?.GetMethod("Poll", BindingFlags.Public | BindingFlags.Static, [typeof(Runtime)]);
-        return method?.CreateDelegate<Action<Runtime>>();
     }
 
     private static string? FindFont()

@@ -113,7 +113,7 @@ public sealed class AnimationPlayer : Component
         Pose();
     }
 
-    protected internal override void OnFrame() => Advance(Time.DeltaTime);
+    protected override void OnFrame() => Advance(Time.DeltaTime);
 
     private void Pose()
     {

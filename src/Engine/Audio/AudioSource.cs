@@ -117,27 +117,27 @@ public sealed class AudioSource : Component
         }
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         if (PlayOnCreate && !Playing) Play();
         if (Playing) EnsureRegistered();
     }
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         // A disabled source falls silent, as a hidden object makes no sound.
         Stop();
     }
 
-    protected internal override void OnDestroyed() => Stop();
+    protected override void OnDestroyed() => Stop();
 }
 
 /// <summary>Where the sound is heard from (usually on the active camera).</summary>
 public sealed class AudioListener : Component
 {
-    protected internal override void OnEnabled() => Runtime.Audio.Listener = this;
+    protected override void OnEnabled() => Runtime.Audio.Listener = this;
 
-    protected internal override void OnDisabled()
+    protected override void OnDisabled()
     {
         if (Runtime.Audio.Listener == this) Runtime.Audio.Listener = null;
     }

@@ -128,12 +128,12 @@ public sealed class ParticleEffect : RenderComponent
         set => _seed = value == 0 ? 0x9E3779B9u : (uint)value;
     }
 
-    protected internal override void OnCreate()
+    protected override void OnCreate()
     {
         _seed ^= (uint)Runtime.Random.Range(1, int.MaxValue);
     }
 
-    protected internal override void OnEnabled()
+    protected override void OnEnabled()
     {
         base.OnEnabled();
         if (PlayOnCreate && !_playing && _count == 0 && _time == 0f) Play();

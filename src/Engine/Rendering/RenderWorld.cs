@@ -159,6 +159,6 @@ public sealed class RenderWorld
 /// <summary>A component that is listed in the <see cref="RenderWorld"/> while it is live.</summary>
 public abstract class RenderComponent : Component
 {
-    protected internal override void OnEnabled() => Runtime.Rendering.Add(this);
-    protected internal override void OnDisabled() => Runtime.Rendering.Remove(this);
+    protected override void OnEnabled() => Runtime.Rendering.Add(this);
+    protected override void OnDisabled() => Runtime.Rendering.Remove(this);
 }
