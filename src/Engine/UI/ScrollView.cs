@@ -134,7 +134,7 @@ public sealed class ScrollView : Component, IBeginDragHandler, IDragHandler, IEn
         {
             return;
         }
-        SetOffset(offset + new Vector2(-e.Delta.X / scale.X, e.Delta.Y / scale.Y));
+        SetOffset(offset - new Vector2(e.Delta.X / scale.X, e.Delta.Y / scale.Y)); // the content follows the pointer
     }
 
     public void OnEndDrag(PointerEventData e)
