@@ -228,7 +228,11 @@ public static class UiBuilder
             g.SetPadding(8);
             g.FitContent = true;
         });
-        return obj.AddComponent<ScrollView>();
+        return obj.AddComponent<ScrollView>(s =>
+        {
+            s.Viewport = viewport.GetComponent<RectTransform>();
+            s.Content = content.GetComponent<RectTransform>();
+        });
     }
 
     /// <summary>A stack of children (vertical or horizontal) with the theme's spacing.</summary>
