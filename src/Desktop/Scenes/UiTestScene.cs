@@ -24,14 +24,19 @@ public static class UiTestScene
         var root = canvas.Transform;
         yield return 0.25f;
 
+        var header = UiBuilder.Rect(root, "Header", new Vector2(0, 110), Vector2.Zero, UiTheme.Panel);
+        header.RectTransform.AnchorMin = new Vector2(0, 1);
+        header.RectTransform.AnchorMax = Vector2.One;
+        header.RectTransform.Pivot = new Vector2(0.5f, 1);
+        header.RectTransform.AnchoredPosition = Vector2.Zero;
         var title = UiBuilder.Label(root, "Title", "Windrose  ·  Interface test", new Vector2(900, 50), Vector2.Zero,
             UiTheme.TitleSize, TextAlign.MiddleLeft, bold: true, UiTheme.TextHeading);
         title.RectTransform.SetAnchor(new Vector2(0, 1), new Vector2(0, 1));
-        title.RectTransform.AnchoredPosition = new Vector2(40, -24);
+        title.RectTransform.AnchoredPosition = new Vector2(40, -20);
         var subtitle = UiBuilder.Label(root, "Subtitle", "Panels, buttons, toggles, sliders, drop-downs, scroll view, bars, dialog — body 19 / small 15",
             new Vector2(1100, 24), Vector2.Zero, UiTheme.SmallSize, TextAlign.MiddleLeft, color: UiTheme.TextMuted);
         subtitle.RectTransform.SetAnchor(new Vector2(0, 1), new Vector2(0, 1));
-        subtitle.RectTransform.AnchoredPosition = new Vector2(42, -76);
+        subtitle.RectTransform.AnchoredPosition = new Vector2(42, -72);
 
         FlightPanel(root);
         yield return 0.5f;

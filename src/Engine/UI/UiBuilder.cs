@@ -186,7 +186,7 @@ public static class UiBuilder
         });
         var caption = FillLabel(obj.Transform, "Label", "", UiTheme.BodySize, TextAlign.MiddleLeft, false, UiTheme.TextHeading, 14);
         caption.RectTransform.Stretch(14, 36, 0, 0);
-        var arrow = Label(obj.Transform, "Arrow", "\u25BE", new Vector2(28, size.Y), Vector2.Zero, UiTheme.BodySize, TextAlign.MiddleCenter, false, UiTheme.TextMuted);
+        var arrow = Label(obj.Transform, "Arrow", "\u25BC", new Vector2(28, size.Y), Vector2.Zero, UiTheme.SmallSize, TextAlign.MiddleCenter, false, UiTheme.TextMuted);
         arrow.RectTransform.SetAnchor(new Vector2(1, 0.5f), new Vector2(1, 0.5f));
         arrow.RectTransform.AnchoredPosition = new Vector2(-8, 0);
         var dd = obj.AddComponent<Dropdown>(d =>

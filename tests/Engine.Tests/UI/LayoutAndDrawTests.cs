@@ -105,7 +105,7 @@ public sealed class LayoutAndDrawTests
         Assert.Equal((2048, 1901, -483), (regular.UnitsPerEm, regular.Ascender, regular.Descender));
         Assert.Equal(1401, regular.Advance('A'));
         Assert.Equal(651, regular.Advance(' '));
-        Assert.True(regular.HasGlyph('°') && regular.HasGlyph('▾') && regular.HasGlyph('×'));
+        Assert.True(regular.HasGlyph('°') && regular.HasGlyph('▼') && regular.HasGlyph('×'));
         Assert.True(metrics.Font(UiFonts.Bold).Advance('A') > regular.Advance('A'));
         // Size is the line box: 2384 units tall. "AA" at 23.84 px is 2 × 1401 / 100 px wide.
         Assert.Equal(28.02f, metrics.MeasureText("AA", 23.84f).X, 3);
