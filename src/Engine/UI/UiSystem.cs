@@ -361,6 +361,11 @@ public sealed class UiSystem
     {
         e.Delta = position - e.Position;
         e.Position = position;
+        if (e.Hovered != null && (e.Hovered.IsDestroyed || !e.Hovered.ActiveInHierarchy))
+        {
+            // Hidden under the pointer: its widgets already reset themselves; enter again when it returns.
+            e.Hovered = null;
+        }
         var hit = Raycast(position)?.SceneObject;
         UpdateHover(e, hit);
 
@@ -444,6 +449,7 @@ public sealed class UiSystem
         }
         // Enter and exit go to the hit object and its parents, only where the chains differ.
         Chain(e.Hovered, hoverChain);
+        hoverChain.RemoveAll(static o => o.IsDestroyed || !o.ActiveInHierarchy);
         Chain(hit, newHoverChain);
         e.Hovered = hit;
         foreach (var o in hoverChain)

@@ -35,7 +35,7 @@ public static class UiTheme
     public static readonly Color32 Track = new(255, 255, 255, 38);
     public static readonly Color32 Handle = new(250, 252, 255);
     public static readonly Color32 ControlBox = new(8, 12, 20, 170);
-    public static readonly Color32 ListBackground = new(16, 22, 34, 246);
+    public static readonly Color32 ListBackground = new(16, 22, 34, 255);
     public static readonly Color32 ListItemHover = new(56, 148, 255, 90);
 
     // Shapes

@@ -99,6 +99,20 @@ public sealed class PointerRoutingTests
     }
 
     [Fact]
+    public void Hover_follows_an_element_hidden_and_shown_under_a_resting_pointer()
+    {
+        var b = Button("b", 0, 0);
+        ui.MoveTo(0, 0);
+        Assert.Equal(SelectableState.Highlighted, b.State);
+        b.SceneObject.SetActive(false);
+        ui.Frame();
+        b.SceneObject.SetActive(true);
+        ui.Frame();
+        Assert.Equal(SelectableState.Highlighted, b.State);
+        Assert.True(ui.Rt.Ui.IsPointerOverUi());
+    }
+
+    [Fact]
     public void Touches_press_independently_and_count_as_held()
     {
         Button("left", -300, 0);
