@@ -92,7 +92,9 @@ public sealed class UiBench : IToolVerb
 
     private static void Measure(string label, int frames, Action frame)
     {
-        for (int i = 0; i < 100; i++)
+        // Long enough a warm-up for the JIT's second tier to replace the first.
+        var warm = Stopwatch.StartNew();
+        while (warm.ElapsedMilliseconds < 400)
         {
             frame();
         }

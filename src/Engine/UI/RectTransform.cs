@@ -80,8 +80,8 @@ public sealed class RectTransform : Component
     /// <summary>False when a canvas group above or here lets pointers through.</summary>
     public bool GroupBlocksRaycasts { get; internal set; } = true;
 
-    /// <summary>Whether the element was laid out in the latest pass (active, under a canvas, scale not 0).</summary>
-    public bool LaidOut => LayoutFrame == Runtime.Time.FrameCount && Invertible;
+    /// <summary>Whether the element was placed by the latest layout pass (active, under a canvas, scale not 0).</summary>
+    public bool LaidOut => LayoutFrame == Runtime.Ui.LayoutPass && Invertible;
 
     internal long LayoutFrame { get; set; } = -1;
     internal bool Invertible { get; private set; }

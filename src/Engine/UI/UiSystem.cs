@@ -24,7 +24,6 @@ public sealed class UiSystem
     private readonly List<SceneObject> hoverChain = new();
     private readonly List<SceneObject> newHoverChain = new();
     private long canvasCounter;
-    private long layoutFrame = -1;
     private Graphic? hitResult;
     private Vector2 hitPoint;
 
@@ -89,15 +88,22 @@ public sealed class UiSystem
 
     // ------------------------------------------------------------------ layout
 
-    /// <summary>Lays every canvas out for the current screen size (once per frame unless forced).</summary>
+    /// <summary>Counts layout passes; elements carry the number of the pass that placed them.</summary>
+    public long LayoutPass { get; private set; }
+
+    /// <summary>
+    /// Lays every canvas out for the current screen size. The frame's drawing does this after all
+    /// game code has run; pointers are then routed against that same layout at the next frame start,
+    /// so a click lands on what the player saw. Without <paramref name="force"/> it only lays out
+    /// when nothing has been laid out yet.
+    /// </summary>
     public void UpdateLayout(bool force = false)
     {
-        long frame = runtime.Time.FrameCount;
-        if (!force && layoutFrame == frame)
+        if (!force && LayoutPass > 0)
         {
             return;
         }
-        layoutFrame = frame;
+        long frame = ++LayoutPass;
         var screen = runtime.ScreenSize;
         var fullScreen = new RectF(0, 0, screen.X, screen.Y);
         sorted.Clear();

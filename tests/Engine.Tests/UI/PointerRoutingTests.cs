@@ -102,12 +102,15 @@ public sealed class PointerRoutingTests
     public void Hover_follows_an_element_hidden_and_shown_under_a_resting_pointer()
     {
         var b = Button("b", 0, 0);
+        ui.Frame();
         ui.MoveTo(0, 0);
         Assert.Equal(SelectableState.Highlighted, b.State);
         b.SceneObject.SetActive(false);
         ui.Frame();
         b.SceneObject.SetActive(true);
+        ui.Frame(); // drawn again; pointers meet it from the next frame on
         ui.Frame();
+        Assert.Equal("b", ui.Rt.Ui.Mouse.Hovered?.Name);
         Assert.Equal(SelectableState.Highlighted, b.State);
         Assert.True(ui.Rt.Ui.IsPointerOverUi());
     }
@@ -117,6 +120,7 @@ public sealed class PointerRoutingTests
     {
         Button("left", -300, 0);
         Button("right", 300, 0);
+        ui.Frame();
         ui.Rt.Input.Mouse.SetScreenPosition(ui.Screen(-300, 0));
         ui.Rt.Input.Mouse.SetButton(MouseButton.Left, true);
         ui.Rt.Input.Touches.Set(4, ui.Screen(300, 0));
