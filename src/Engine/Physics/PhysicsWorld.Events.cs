@@ -230,6 +230,12 @@ public sealed partial class PhysicsWorld
         for (int i = 0; i < _recordList.Count; i++)
         {
             var rec = _recordList[i];
+            if (rec.New && rec.ImpulseOnB == Vector3.Zero)
+            {
+                // A speculative contact that has not touched yet: report it when it does, or never.
+                if (rec.Ended) rec.New = false;
+                continue;
+            }
             var kind = rec.New ? EventKind.Enter : rec.Ended ? EventKind.Exit : EventKind.Stay;
             Fill(rec, rec.ForA, rec.A, rec.B, -1f);
             Fill(rec, rec.ForB, rec.B, rec.A, 1f);
@@ -242,6 +248,7 @@ public sealed partial class PhysicsWorld
         {
             var rec = _recordList[i];
             if (!rec.Ended || rec.New) continue;
+            foreach (var arb in rec.Arbiters) _byArbiter.Remove(arb);
             _records.Remove(rec.Key);
             _recordList.RemoveAt(i);
         }
@@ -261,9 +268,10 @@ public sealed partial class PhysicsWorld
             ref var cd = ref arb.Handle.Data;
             var p1 = arb.Body1.Data.Position.N();
             bool flip = self.Handle != null && arb.Body1 == self.Handle.J;
+            uint live = (cd.UsageMask | cd.UsageMask >> 4) & 0xF;
             for (int k = 0; k < 4 && list.Count < 8; k++)
             {
-                if ((cd.UsageMask & (1u << k)) == 0) continue;
+                if ((live & (1u << k)) == 0) continue;
                 var ct = k switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
                 var n = ct.Normal.N();
                 list.Add(new ContactPoint(p1 + ct.RelativePosition1.N(), flip ? -n : n, 0f));

@@ -73,6 +73,11 @@ public sealed partial class PhysicsWorld
         float len = n.Length();
         if (len < 1e-12f) return;
         n *= 1f / len;
+        // Cheap rejection: the shape's deepest point towards the triangle's plane is beyond the margin.
+        var towards = JVector.ConjugatedTransform(-n, q);
+        cs.SupportMap(towards, out var deepest);
+        var deepestRel = JVector.Transform(deepest, q);
+        if (JVector.Dot(deepestRel - tri.A, n) > margin) return;
         if (NarrowPhase.MprEpa(tri, cs, q, zero, out JVector pa, out JVector pb, out _, out _))
         {
             var p1 = pa + pos;

@@ -426,6 +426,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         var g = Gravity;
         foreach (var rb in _bodies)
         {
+            if (rb.Wheels.Count == 0 || rb.IsKinematic || !rb.Handle!.J.IsActive) continue;
+            WheelSolver.Suspend(this, rb, h);
+        }
+        foreach (var rb in _bodies)
+        {
             if (rb.IsKinematic || !rb.Handle!.J.IsActive) continue;
             rb.IntegrateSubstep(h, g);
         }
@@ -433,7 +438,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         foreach (var rb in _bodies)
         {
             if (rb.Wheels.Count == 0 || rb.IsKinematic || !rb.Handle!.J.IsActive) continue;
-            WheelSolver.Solve(this, rb, h);
+            WheelSolver.Grip(rb, h);
         }
     }
 

@@ -11,7 +11,8 @@ internal static class WheelSolver
 {
     private const int Iterations = 4;
 
-    public static void Solve(PhysicsWorld world, Rigidbody rb, float h)
+    /// <summary>Suspension forces, from the velocities before this substep's forces (so the damper sees no gravity kick).</summary>
+    public static void Suspend(PhysicsWorld world, Rigidbody rb, float h)
     {
         if (rb.SprungMassesDirty) ComputeSprungMasses(rb, world.Gravity.Length());
         var handle = rb.Handle!;
@@ -99,6 +100,11 @@ internal static class WheelSolver
             };
         }
 
+    }
+
+    /// <summary>Tyre impulses, after every other force of the substep, so that they can cancel it.</summary>
+    public static void Grip(Rigidbody rb, float h)
+    {
         for (int it = 0; it < Iterations; it++)
         {
             foreach (var w in rb.Wheels)
