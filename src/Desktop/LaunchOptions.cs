@@ -1,0 +1,95 @@
+using System.Globalization;
+
+namespace Windrose.Desktop;
+
+/// <summary>The command-line flags of the game.</summary>
+public sealed class LaunchOptions
+{
+    public const string Usage = """
+        Usage: windrose [flags]            run the game
+               windrose <command> [args]   run a tool (flight-test, …)
+        Flags:
+          --scene NAME         start in this scene
+          --headless           no window, no sound, fixed frame time
+          --frames N           run N frames, then exit
+          --seconds S          run S seconds of game time, then exit
+          --screenshot FILE    save the last frame to FILE
+          --size WxH           window size in pixels
+          --fullscreen         start in full screen
+          --hidden             hidden window (for tests)
+          --settings-dir DIR   keep the stored settings in DIR
+          --set KEY=VALUE      override a stored setting for this run (repeatable)
+          --stats              print frame timings at exit
+        """;
+
+    public string? Scene { get; set; }
+    public bool Headless { get; set; }
+    public int? Frames { get; set; }
+    public double? Seconds { get; set; }
+    public string? Screenshot { get; set; }
+    public int Width { get; set; } = 1280;
+    public int Height { get; set; } = 720;
+    public bool Fullscreen { get; set; }
+    public bool Hidden { get; set; }
+    public string? SettingsDirectory { get; set; }
+    public List<KeyValuePair<string, string>> Overrides { get; } = new();
+    public bool Stats { get; set; }
+    public bool ShowHelp { get; set; }
+    /// <summary>Frame time of headless runs, in seconds.</summary>
+    public float FrameTime { get; set; } = 1f / 60f;
+
+    public static LaunchOptions Parse(string[] args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Length; i++)
+        {
+            string a = args[i];
+            string Value()
+            {
+                if (i + 1 >= args.Length) throw new FormatException($"{a} needs a value.");
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--scene": o.Scene = Value(); break;
+                case "--headless": o.Headless = true; break;
+                case "--frames": o.Frames = ParseInt(a, Value(), 0); break;
+                case "--seconds": o.Seconds = ParseDouble(a, Value()); break;
+                case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
+                case "--size":
+                    var parts = Value().Split('x', 'X');
+                    if (parts.Length != 2) throw new FormatException("--size wants WIDTHxHEIGHT, e.g. 1280x720.");
+                    o.Width = ParseInt(a, parts[0], 320);
+                    o.Height = ParseInt(a, parts[1], 200);
+                    break;
+                case "--fullscreen": o.Fullscreen = true; break;
+                case "--hidden": o.Hidden = true; break;
+                case "--settings-dir": o.SettingsDirectory = Path.GetFullPath(Value()); break;
+                case "--set":
+                    var kv = Value();
+                    int eq = kv.IndexOf('=');
+                    if (eq <= 0) throw new FormatException("--set wants KEY=VALUE.");
+                    o.Overrides.Add(new(kv[..eq], kv[(eq + 1)..].Trim('"')));
+                    break;
+                case "--stats": o.Stats = true; break;
+                case "--help" or "-h": o.ShowHelp = true; break;
+                default: throw new FormatException($"Unknown flag '{a}'.");
+            }
+        }
+        return o;
+    }
+
+    private static int ParseInt(string flag, string s, int min)
+    {
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
+            throw new FormatException($"{flag}: '{s}' is not a whole number of at least {min}.");
+        return v;
+    }
+
+    private static double ParseDouble(string flag, string s)
+    {
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || v < 0)
+            throw new FormatException($"{flag}: '{s}' is not a positive number.");
+        return v;
+    }
+}
