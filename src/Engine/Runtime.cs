@@ -46,9 +46,9 @@ public sealed partial class Runtime
     private double _physicsAccumulator;
     private bool _inBuilderStep;
 
-    private static readonly Action<Component> CallFrame = static c => c.Runtime.Guard(c, static x => x.OnFrame());
-    private static readonly Action<Component> CallLateFrame = static c => c.Runtime.Guard(c, static x => x.OnLateFrame());
-    private static readonly Action<Component> CallPhysics = static c => c.Runtime.Guard(c, static x => x.OnPhysicsStep());
+    private static readonly Action<Component> CallFrame = static c => c.Runtime.Guard(c, static x => x.CallFrame());
+    private static readonly Action<Component> CallLateFrame = static c => c.Runtime.Guard(c, static x => x.CallLateFrame());
+    private static readonly Action<Component> CallPhysics = static c => c.Runtime.Guard(c, static x => x.CallPhysicsStep());
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -206,7 +206,7 @@ public sealed partial class Runtime
     {
         if (c.Created || c.Destroyed) return;
         c.Created = true;
-        Guard(c, static x => x.OnCreate());
+        Guard(c, static x => x.CallCreate());
         RefreshLive(c);
     }
 
@@ -218,7 +218,7 @@ public sealed partial class Runtime
         c.Live = live;
         if (live)
         {
-            Guard(c, static x => x.OnEnabled());
+            Guard(c, static x => x.CallEnabled());
             if (!c.Live) return; // disabled itself
             if (!c.Started)
             {
@@ -230,7 +230,7 @@ public sealed partial class Runtime
         {
             Unregister(c);
             c.StopAllRoutines();
-            Guard(c, static x => x.OnDisabled());
+            Guard(c, static x => x.CallDisabled());
         }
     }
 
@@ -264,7 +264,7 @@ public sealed partial class Runtime
                 c.StartQueued = false;
                 if (!c.Live || c.Started) continue;
                 c.Started = true;
-                if (c.TypeInfo.HasStart) Guard(c, static x => x.OnStart());
+                if (c.TypeInfo.HasStart) Guard(c, static x => x.CallStart());
                 if (c.Live) Register(c);
             }
         }
@@ -463,13 +463,13 @@ public sealed partial class Runtime
         {
             c.Live = false;
             Unregister(c);
-            Guard(c, static x => x.OnDisabled());
+            Guard(c, static x => x.CallDisabled());
         }
         c.StopAllRoutines();
         c.CancelAllInvokes();
         bool created = c.Created;
         c.Destroyed = true;
-        if (created) Guard(c, static x => x.OnDestroyed());
+        if (created) Guard(c, static x => x.CallDestroyed());
     }
 
     private void RunDelayedDestroys()
@@ -552,7 +552,7 @@ public sealed partial class Runtime
             var t = _timers[i];
             int fired = 0;
             // Catch up on missed calls after a long frame, within reason.
-            while (!t.IsCancelled && now >= t.Due - 1e-9 && fired < 100)
+            while (!t.IsCancelled && now >= t.Due - 1e-6 && fired < 100)
             {
                 fired++;
                 if (t.IsRepeating) t.Due += t.Interval;

@@ -43,7 +43,8 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
-            Runtime.RefreshLive(this);
+            // Set inside an AddComponent initialiser, before the component is attached.
+            if (SceneObject != null) Runtime.RefreshLive(this);
         }
     }
 
@@ -51,15 +52,25 @@ public abstract class Component
     public bool IsDestroyed => Destroyed;
 
     /// <summary>At creation: inside AddComponent or Instantiate, before anything else sees the component.</summary>
-    protected internal virtual void OnCreate() { }
-    protected internal virtual void OnEnabled() { }
-    protected internal virtual void OnDisabled() { }
+    protected virtual void OnCreate() { }
+    protected virtual void OnEnabled() { }
+    protected virtual void OnDisabled() { }
     /// <summary>Once, before the component's first frame, only when it is enabled and active.</summary>
-    protected internal virtual void OnStart() { }
-    protected internal virtual void OnFrame() { }
-    protected internal virtual void OnLateFrame() { }
-    protected internal virtual void OnPhysicsStep() { }
-    protected internal virtual void OnDestroyed() { }
+    protected virtual void OnStart() { }
+    protected virtual void OnFrame() { }
+    protected virtual void OnLateFrame() { }
+    protected virtual void OnPhysicsStep() { }
+    protected virtual void OnDestroyed() { }
+
+    // The runtime calls the callbacks through these, so subclasses everywhere override them as plain protected members.
+    internal void CallCreate() => OnCreate();
+    internal void CallEnabled() => OnEnabled();
+    internal void CallDisabled() => OnDisabled();
+    internal void CallStart() => OnStart();
+    internal void CallFrame() => OnFrame();
+    internal void CallLateFrame() => OnLateFrame();
+    internal void CallPhysicsStep() => OnPhysicsStep();
+    internal void CallDestroyed() => OnDestroyed();
 
     public T? GetComponent<T>() where T : class => SceneObject.GetComponent<T>();
     public T AddComponent<T>(Action<T>? init = null) where T : Component, new() => SceneObject.AddComponent(init);
@@ -115,10 +126,10 @@ internal sealed class ComponentTypeInfo
         return new ComponentTypeInfo
         {
             Order = type.GetCustomAttribute<ExecutionOrderAttribute>(true)?.Order ?? 0,
-            HasStart = Overrides(nameof(Component.OnStart)),
-            HasFrame = Overrides(nameof(Component.OnFrame)),
-            HasLateFrame = Overrides(nameof(Component.OnLateFrame)),
-            HasPhysicsStep = Overrides(nameof(Component.OnPhysicsStep)),
+            HasStart = Overrides("OnStart"),
+            HasFrame = Overrides("OnFrame"),
+            HasLateFrame = Overrides("OnLateFrame"),
+            HasPhysicsStep = Overrides("OnPhysicsStep"),
         };
     }
 }

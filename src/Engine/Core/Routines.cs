@@ -144,8 +144,8 @@ public sealed class Routine
         return WaitKind switch
         {
             RoutineWaitKind.Frame => true,
-            RoutineWaitKind.ScaledTime => rt.Time.ScaledNow >= WaitUntil - 1e-9,
-            RoutineWaitKind.RealTime => rt.Time.UnscaledNow >= WaitUntil - 1e-9,
+            RoutineWaitKind.ScaledTime => rt.Time.ScaledNow >= WaitUntil - 1e-6,
+            RoutineWaitKind.RealTime => rt.Time.UnscaledNow >= WaitUntil - 1e-6,
             RoutineWaitKind.Condition => Condition!.Satisfied(),
             RoutineWaitKind.Routine => !Awaited!.IsRunning,
             _ => false,
