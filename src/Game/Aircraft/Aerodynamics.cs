@@ -1,3 +1,4 @@
+using Windrose.Engine.Maths;
 using static Windrose.Game.Aircraft.FlightMath;
 
 namespace Windrose.Game.Aircraft;
@@ -103,7 +104,7 @@ public static class Aerodynamics
         float a = MathF.Abs(angleOfAttack);
         float u = -Sign0(inputYtrimmed) * MathF.Pow(MathF.Abs(inputYtrimmed), 0.8f) * cLiftInputCoeff;
         if (a > 0.9f * criticalAoa)
-            u *= Clamp01((1.4f * criticalAoa - a) / (1.4f * criticalAoa - 0.9f * criticalAoa));
+            u *= MathUtil.Clamp01((1.4f * criticalAoa - a) / (1.4f * criticalAoa - 0.9f * criticalAoa));
         return MathF.Min(a / 70f, 1f) * Sign0(angleOfAttack) * cLiftElevAoACoef + cLiftBaseElev + u;
     }
 
@@ -122,7 +123,7 @@ public static class Aerodynamics
     public static float DragMachMultiplier(float mach, float mmo, float kmax, float wingSweep, float reductionPostPeak)
     {
         float m = mmo < 1f ? mmo : 0.86f;
-        float mp = 1f + 0.2f * Clamp01(wingSweep / 45f);
+        float mp = 1f + 0.2f * MathUtil.Clamp01(wingSweep / 45f);
         if (mach <= 0.75f)
             return 1f;
         if (mach <= m)

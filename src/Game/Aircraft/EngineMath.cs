@@ -1,3 +1,4 @@
+using Windrose.Engine.Maths;
 using static Windrose.Game.Aircraft.FlightMath;
 
 namespace Windrose.Game.Aircraft;
@@ -41,7 +42,7 @@ public static class EngineMath
 
     /// <summary>Engine spool lag: the delayed throttle closes on the lever at a rate set per second.</summary>
     public static float Spool(float throttlePosDelayed, float throttlePos, float spoolDelayCoef, float deltaTime) =>
-        throttlePosDelayed + (throttlePos - throttlePosDelayed) * Clamp01(spoolDelayCoef * deltaTime);
+        throttlePosDelayed + (throttlePos - throttlePosDelayed) * MathUtil.Clamp01(spoolDelayCoef * deltaTime);
 
     /// <summary>Fraction of the available dry thrust for a spooled throttle; idle thrust is produced even at
     /// zero throttle. With afterburners full dry thrust comes at the threshold and the rest of the lever
@@ -57,7 +58,7 @@ public static class EngineMath
             afterburnerPercentage = 0f;
             return s * (i + a * (1f - i));
         }
-        afterburnerPercentage = Clamp01((throttlePosDelayed - afterburnerThreshold) / (1f - afterburnerThreshold));
+        afterburnerPercentage = MathUtil.Clamp01((throttlePosDelayed - afterburnerThreshold) / (1f - afterburnerThreshold));
         return Math.Clamp(s * (i + a / afterburnerThreshold * (1f - i)), -1f, 1f);
     }
 

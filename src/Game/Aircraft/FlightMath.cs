@@ -1,4 +1,5 @@
 using System.Numerics;
+using Windrose.Engine.Maths;
 
 namespace Windrose.Game.Aircraft;
 
@@ -8,8 +9,8 @@ namespace Windrose.Game.Aircraft;
 /// </summary>
 public static class FlightMath
 {
-    public const float Rad2Deg = 180f / MathF.PI;
-    public const float Deg2Rad = MathF.PI / 180f;
+    public const float Rad2Deg = MathUtil.Rad2Deg;
+    public const float Deg2Rad = MathUtil.Deg2Rad;
     public const float Gravity = 9.81f;
 
     /// <summary>Turbulence fades out over the last 120 ft above the ground.</summary>
@@ -18,11 +19,11 @@ public static class FlightMath
     /// <summary>20 kt of gust at full turbulence.</summary>
     public const float TurbulenceGustAtFullLevel = 10.289f;
 
-    public static float Sign0(float x) => x > 0f ? 1f : x < 0f ? -1f : 0f;
+    /// <summary>Sign that is 0 at 0.</summary>
+    public static float Sign0(float x) => MathUtil.Sign(x, 0f);
 
-    public static float Sign1(float x) => x < 0f ? -1f : 1f;
-
-    public static float Clamp01(float x) => x < 0f ? 0f : x > 1f ? 1f : x;
+    /// <summary>Sign that is 1 at 0.</summary>
+    public static float Sign1(float x) => MathUtil.Sign(x, 1f);
 
     /// <summary>atan(num / den) in degrees, kept within ±90°. A zero numerator gives 0 even when the
     /// denominator is zero too, so air moving purely sideways or vertically never yields NaN.</summary>
@@ -86,7 +87,7 @@ public static class FlightMath
 
     /// <summary>Turbulence strength near the ground: 0 on it, full from 36.6 m up, full when nothing is below (−1).</summary>
     public static float TurbulenceHeightFactor(float groundAltitude) =>
-        groundAltitude < 0f ? 1f : Clamp01(groundAltitude / TurbulenceFadeHeightM);
+        groundAltitude < 0f ? 1f : MathUtil.Clamp01(groundAltitude / TurbulenceFadeHeightM);
 
     /// <summary>Angle in degrees by which the gust is turned about the nose: a smooth pseudo-random swing
     /// that runs faster with airspeed.</summary>
