@@ -1,0 +1,121 @@
+using Windrose.Engine;
+using Windrose.Engine.Storage;
+using Windrose.Game.World;
+
+namespace Windrose.Game.Menu.Common;
+
+/// <summary>The settings a version reset carries over: flying time, stick sensitivity and the review flag.</summary>
+public sealed class PrefsPersistingAcrossVersions
+{
+    public float controlsSensitivity;
+    public float hoursFlown;
+    public int requestForReviewShown;
+}
+
+/// <summary>
+/// The main menu's care of the stored settings: the reset when the game's version changes, the
+/// first-run defaults and the refilling of empty flight set-up keys. The main menu owns one.
+/// </summary>
+public sealed class PrefsSetup
+{
+    private readonly Prefs _prefs;
+    private readonly Log? _log;
+    private readonly string _appVersion;
+    private readonly bool _mobile;
+
+    public PrefsSetup(Prefs prefs, Log? log = null)
+        : this(prefs, log, Utils.AppVersion, Utils.IsRunningOnMobileDevice())
+    {
+    }
+
+    internal PrefsSetup(Prefs prefs, Log? log, string appVersion, bool mobile)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        _prefs = prefs;
+        _log = log;
+        _appVersion = appVersion;
+        _mobile = mobile;
+    }
+
+    /// <summary>Held only between a version reset and the first-run defaults that follow it.</summary>
+    public PrefsPersistingAcrossVersions? prefsPersistingAcrossVersions { get; private set; }
+
+    /// <summary>
+    /// When the stored version differs from the running one (a fresh install included), remembers
+    /// what survives an update (if the store was in use) and deletes every key.
+    /// </summary>
+    /// <returns>True when the store was reset; the main menu then runs its first-run sequence.</returns>
+    public bool resetPrefsIfAppVersionChanged()
+    {
+        if (_prefs.GetString(PrefKeys.lastUsedAppVersion) == _appVersion)
+            return false;
+        if (_prefs.GetString(PrefKeys.FirstTimeInitializing).Length > 0)
+        {
+            prefsPersistingAcrossVersions = new PrefsPersistingAcrossVersions
+            {
+                controlsSensitivity = _prefs.GetFloat(PrefKeys.controlsSensitivity),
+                hoursFlown = _prefs.GetFloat(PrefKeys.HoursFlown),
+                requestForReviewShown = _prefs.GetInt(PrefKeys.RequestForReviewShown),
+            };
+        }
+        _prefs.DeleteAll();
+        return true;
+    }
+
+    /// <summary>
+    /// Writes the first-run defaults when the store is uninitialised, refills empty flight set-up
+    /// keys, makes the next flight a free flight and records the running version.
+    /// </summary>
+    public void assignAnyMissingPrefs()
+    {
+        string firstTime = _prefs.GetString(PrefKeys.FirstTimeInitializing);
+        if (firstTime.Length == 0)
+        {
+            _prefs.SetString(PrefKeys.FirstTimeInitializing, "true");
+            Utils.setDefaultAircraftValues(_prefs);
+            _prefs.SetInt(PrefKeys.calculateAdvancedPropEffects, 0);
+            _prefs.SetString(PrefKeys.AirspeedType, "TAS");
+            _prefs.SetFloat(PrefKeys.normalizedTime, StoredSettings.DefaultNormalizedTime);
+            if (_mobile)
+                _prefs.SetString(PrefKeys.ControlsType, "touch");
+            _prefs.SetFloat(PrefKeys.controlsSensitivity, _mobile ? 0.5f : 0f);
+            _prefs.SetString(PrefKeys.WeatherData, Json.ToJson(new WeatherData()));
+            _prefs.SetString(PrefKeys.CombatSettingsData, Json.ToJson(new CombatSettingsData()));
+            _prefs.SetString(PrefKeys.SmokeColor, Json.ToJson(new SmokeColor()));
+            _prefs.SetString(PrefKeys.TRACKERExceedingMTOW, "");
+            _prefs.SetInt(PrefKeys.StartWithEnginesON, 1);
+            _prefs.SetFloat(PrefKeys.HoursFlown, 0f);
+            _prefs.SetInt(PrefKeys.RequestForReviewShown, 0);
+            setPrefsPersistingAcrossVersions();
+        }
+        else if (firstTime == "true")
+        {
+            _prefs.SetString(PrefKeys.FirstTimeInitializing, "false");
+        }
+
+        Location firstMap = MapsData.Maps[0];
+        StartingPoint firstPoint = firstMap.startPoints[0];
+        if (_prefs.GetString(PrefKeys.CurrentLocation).Length == 0)
+            _prefs.SetString(PrefKeys.CurrentLocation, firstMap.name);
+        if (_prefs.GetString(PrefKeys.CurrentStartingPoint).Length == 0)
+            _prefs.SetString(PrefKeys.CurrentStartingPoint, firstPoint.name);
+        if (_prefs.GetString(PrefKeys.CurrentStartPosition).Length == 0)
+            _prefs.SetString(PrefKeys.CurrentStartPosition, firstPoint.positions[0].name);
+
+        // Refills an empty weather record, and replaces an unreadable one the same way.
+        _ = StoredSettings.ReadWeatherData(_prefs, _log);
+
+        _prefs.SetInt(PrefKeys.RunChallengeNo, -1);
+        _prefs.SetString(PrefKeys.lastUsedAppVersion, _appVersion);
+    }
+
+    /// <summary>Writes the remembered flying time, sensitivity and review flag back; nothing when none is held.</summary>
+    public void setPrefsPersistingAcrossVersions()
+    {
+        if (prefsPersistingAcrossVersions is not { } kept)
+            return;
+        _prefs.SetFloat(PrefKeys.HoursFlown, kept.hoursFlown);
+        _prefs.SetFloat(PrefKeys.controlsSensitivity, kept.controlsSensitivity);
+        _prefs.SetInt(PrefKeys.RequestForReviewShown, kept.requestForReviewShown);
+    }
+}

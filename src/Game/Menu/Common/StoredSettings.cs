@@ -1,0 +1,114 @@
+using Windrose.Engine;
+using Windrose.Engine.Storage;
+
+namespace Windrose.Game.Menu.Common;
+
+/// <summary>How a stored record was found.</summary>
+public enum StoredRecordStatus
+{
+    /// <summary>The stored text was read.</summary>
+    Read,
+
+    /// <summary>Nothing was stored; the record is a new one.</summary>
+    Empty,
+
+    /// <summary>The stored text could not be read; the record is a new one.</summary>
+    Unreadable,
+}
+
+/// <summary>
+/// Typed readers of the stored settings that the menus and the flight scene share. They never
+/// fail: a missing or damaged record, or a number outside its range, gives the value the game
+/// would have had on a fresh install.
+/// </summary>
+public static class StoredSettings
+{
+    public const float DefaultFuelPercent = 0.5f;
+    public const float DefaultPayloadPercent = 0.45f;
+    public const float DefaultNormalizedTime = 0.6f;
+
+    /// <summary>
+    /// The stored weather. An empty or unreadable record is replaced by a new one, which is
+    /// written back so the next run starts clean; an unreadable one is logged.
+    /// </summary>
+    public static WeatherData ReadWeatherData(Prefs prefs, Log? log = null) =>
+        ReadOrRepair<WeatherData>(prefs, PrefKeys.WeatherData, log, "weather");
+
+    /// <summary>The stored smoke colour; an empty or unreadable record becomes opaque white, as <see cref="ReadWeatherData"/>.</summary>
+    public static SmokeColor ReadSmokeColor(Prefs prefs, Log? log = null) =>
+        ReadOrRepair<SmokeColor>(prefs, PrefKeys.SmokeColor, log, "smoke colour");
+
+    /// <summary>
+    /// The stored combat choice. Empty gives a new record (the key is only filled at first start);
+    /// unreadable also gives a new record, and the caller shows its error dialog.
+    /// </summary>
+    public static StoredRecordStatus ReadCombatSettings(Prefs prefs, out CombatSettingsData data)
+    {
+        StoredRecordStatus status = Read(prefs, PrefKeys.CombatSettingsData, out data);
+        if (!Enum.IsDefined(data.enemyDensity))
+            data.enemyDensity = EnemyDensity.Low;
+        return status;
+    }
+
+    /// <summary>The stored loadout; empty and unreadable both give an empty record (the aircraft's default loadout).</summary>
+    public static StoredRecordStatus ReadWeaponryInfo(Prefs prefs, out WeaponrySelectionInfo data) =>
+        Read(prefs, PrefKeys.WeaponryInfo, out data);
+
+    /// <summary>"FuelPercent" within 0..1 (the default when it is not a number).</summary>
+    public static float FuelPercent(Prefs prefs) => Fraction(prefs, PrefKeys.FuelPercent, DefaultFuelPercent);
+
+    /// <summary>"PayloadPercent" within 0..1 (the default when it is not a number).</summary>
+    public static float PayloadPercent(Prefs prefs) => Fraction(prefs, PrefKeys.PayloadPercent, DefaultPayloadPercent);
+
+    /// <summary>"normalizedTime" within 0..1 (the default when it is not a number).</summary>
+    public static float NormalizedTime(Prefs prefs) => Fraction(prefs, PrefKeys.normalizedTime, DefaultNormalizedTime);
+
+    /// <summary>
+    /// "RunChallengeNo" when it indexes one of <paramref name="challengeCount"/> challenges, else -1
+    /// (free flight).
+    /// </summary>
+    public static int RunChallengeNo(Prefs prefs, int challengeCount)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        int n = prefs.GetInt(PrefKeys.RunChallengeNo);
+        return n >= 0 && n < challengeCount ? n : -1;
+    }
+
+    private static float Fraction(Prefs prefs, string key, float fallback)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        float v = prefs.GetFloat(key);
+        return float.IsNaN(v) ? fallback : Math.Clamp(v, 0f, 1f);
+    }
+
+    private static StoredRecordStatus Read<T>(Prefs prefs, string key, out T data)
+        where T : new()
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        string text = prefs.GetString(key);
+        if (text.Length == 0)
+        {
+            data = new T();
+            return StoredRecordStatus.Empty;
+        }
+        if (Json.TryFromJson(text, out T? read))
+        {
+            data = read;
+            return StoredRecordStatus.Read;
+        }
+        data = new T();
+        return StoredRecordStatus.Unreadable;
+    }
+
+    private static T ReadOrRepair<T>(Prefs prefs, string key, Log? log, string what)
+        where T : new()
+    {
+        StoredRecordStatus status = Read(prefs, key, out T data);
+        if (status == StoredRecordStatus.Read)
+            return data;
+        if (status == StoredRecordStatus.Unreadable)
+            log?.Warning($"The stored {what} (\"{key}\") could not be read; using the default and storing it.");
+        prefs.SetString(key, Json.ToJson(data));
+        return data;
+    }
+}
