@@ -2,6 +2,7 @@ using System.Collections;
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.Menu.Common;
 
 namespace Windrose.Game.Aircraft;
 
@@ -25,15 +26,15 @@ public sealed partial class PlaneBehavior
     /// <summary>Partners found before the first frame by their object names; each is optional.</summary>
     private SceneObject? inGameManageObject, challengeManagerObject, virtualJoystickContainer, flightScenePreLoadObject;
 
-    public override void OnCreate()
+    protected override void OnCreate()
     {
         body = GetComponent<Rigidbody>();
-        currentFuelPercent = StoredFloat("FuelPercent");
-        currentPayloadPercent = StoredFloat("PayloadPercent");
+        currentFuelPercent = StoredSettings.FuelPercent(Runtime.Prefs);
+        currentPayloadPercent = StoredSettings.PayloadPercent(Runtime.Prefs);
         inGameManageObject = Runtime.Find("InGameManage");
     }
 
-    public override void OnStart()
+    protected override void OnStart()
     {
         challengeManagerObject = Runtime.Find("ChallengeManager");
         virtualJoystickContainer = Runtime.Find("VirtualJoystickContainer");
@@ -53,7 +54,7 @@ public sealed partial class PlaneBehavior
         spoilersDeployWarning = Runtime.FindIncludingInactive("SpoilersDeployWarning");
         spoilersDeployWarning?.SetActive(false);
 
-        calculateAdvancedPropEffects = StoredInt("calculateAdvancedPropEffects") == 1;
+        calculateAdvancedPropEffects = Runtime.Prefs.GetInt(PrefKeys.calculateAdvancedPropEffects) == 1;
         groundEffectEquationSlopeCoeff = FlightMath.GroundEffectSlopeCoeff(WingAspectRatio);
         groundProbeMask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.Water);
 
@@ -62,7 +63,7 @@ public sealed partial class PlaneBehavior
     }
 
     /// <summary>The frame step: throttle handling (the pilot's stick, rudder and key commands come around it).</summary>
-    public override void OnFrame() => UpdateThrottle(Time.DeltaTime);
+    protected override void OnFrame() => UpdateThrottle(Time.DeltaTime);
 
     /// <summary>Gives the rigid body the authored centre of mass and principal inertia.</summary>
     public void setCenterOfMassAndMomentOfInertia()
@@ -161,9 +162,6 @@ public sealed partial class PlaneBehavior
         onOrHoveringAboveWater = water;
     }
 
+    /// <summary>Whether the player's aircraft has been lost; without an in-flight manager it never is.</summary>
     private bool PlayerIsDead() => false;
-
-    private float StoredFloat(string key) => Runtime.Prefs.GetFloat(key);
-
-    private int StoredInt(string key) => Runtime.Prefs.GetInt(key);
 }

@@ -20,7 +20,8 @@ public sealed partial class PlaneBehavior
     private float groundEffectEquationSlopeCoeff = 2f;
     private Vector3 lastPhysicsTimeStepVelocity;
     private float lastTimestepAltitudeInMetres;
-    private Vector3 parentVelocityIfOnMovingPlatform;
+    /// <summary>Velocity of the ship the aircraft stands on (world, m/s).</summary>
+    public Vector3 parentVelocityIfOnMovingPlatform;
     private bool calculateAdvancedPropEffects;
 
     /// <summary>The air the aircraft flies through. Calm standard air until a weather model supplies its own.</summary>
@@ -38,7 +39,7 @@ public sealed partial class PlaneBehavior
     /// <summary>Whether the wing is stalled (roll control and damping at a fifth).</summary>
     public bool Stalling => stalling;
 
-    public override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         if (body == null || body.IsDestroyed)
             return;

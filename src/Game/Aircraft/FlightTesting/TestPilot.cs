@@ -62,17 +62,20 @@ public sealed class TestPilot : Component
     public float targetBank;
     public bool holdWingsLevel = true;
 
+    /// <summary>When set, the rudder steers to this heading (the ground roll) instead of taking out sideslip.</summary>
+    public float? targetHeading;
+
     /// <summary>Most nose-up attitude the speed and altitude loops may ask for, degrees.</summary>
     public float maxPitch = 20f;
 
     public float minPitch = -15f;
 
     private PlaneBehavior plane = null!;
-    private Pid attitude = new(0.12f, 0.10f, 0.9f, 4f);
-    private Pid climb = new(1.2f, 0.35f, 0f, 20f);
+    private Pid attitude = new(0.02f, 0.01f, 0.01f, 20f);
+    private Pid climb = new(1.0f, 0.2f, 0f, 20f);
     private Pid speed = new(1.0f, 0.15f, 0f, 40f);
 
-    public override void OnCreate() => plane = GetComponent<PlaneBehavior>()!;
+    protected override void OnCreate() => plane = GetComponent<PlaneBehavior>()!;
 
     public void Reset()
     {
@@ -81,14 +84,17 @@ public sealed class TestPilot : Component
         speed.Reset();
     }
 
-    public override void OnPhysicsStep()
+    protected override void OnPhysicsStep()
     {
         float dt = Time.DeltaTime;
         if (holdWingsLevel)
         {
             float rollRate = plane.angularVelocityLocalAxis.Z * MathUtil.Rad2Deg;
             plane.inputX = Math.Clamp(0.05f * (targetBank - plane.currentBankAngle) - 0.02f * rollRate, -1f, 1f);
-            plane.InputRudder = Math.Clamp(0.1f * plane.AngleOfAttackYaw, -1f, 1f);
+            float yawRate = -plane.angularVelocityLocalAxis.Y * MathUtil.Rad2Deg;
+            plane.InputRudder = targetHeading is float heading
+                ? Math.Clamp(0.3f * MathUtil.DeltaAngle(plane.currentHeading, heading) - 0.2f * yawRate, -1f, 1f)
+                : Math.Clamp(0.1f * plane.AngleOfAttackYaw, -1f, 1f);
         }
 
         float pitch = pitchMode switch
