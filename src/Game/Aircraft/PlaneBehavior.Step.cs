@@ -39,7 +39,10 @@ public sealed partial class PlaneBehavior
     /// <summary>Whether the wing is stalled (roll control and damping at a fifth).</summary>
     public bool Stalling => stalling;
 
-    protected override void OnPhysicsStep()
+    protected override void OnPhysicsStep() => StepFlightModel();
+
+    /// <summary>The flight model's physics step, in its fixed order.</summary>
+    internal void StepFlightModel()
     {
         if (body == null || body.IsDestroyed)
             return;
