@@ -1,0 +1,21 @@
+using Jitter2.Collision.Shapes;
+using Jitter2.LinearMath;
+
+namespace Windrose.Engine.Physics;
+
+/// <summary>A collider's shape inside the solver, placed relative to its body's centre of mass.</summary>
+internal sealed class ColliderShape : TransformedShape
+{
+    public ColliderShape(Collider owner, RigidBodyShape inner, in JVector translation, in JMatrix rotation)
+        : base(inner, translation, rotation)
+    {
+        Owner = owner;
+    }
+
+    public Collider Owner { get; }
+    public BodyHandle Handle { get; set; } = null!;
+
+    /// <summary>Pose of the collider relative to its body's object (unscaled, world units).</summary>
+    public System.Numerics.Vector3 LocalPosition;
+    public System.Numerics.Quaternion LocalRotation = System.Numerics.Quaternion.Identity;
+}

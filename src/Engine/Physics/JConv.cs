@@ -1,0 +1,33 @@
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using Jitter2.LinearMath;
+
+namespace Windrose.Engine.Physics;
+
+/// <summary>Conversions between our maths types and the solver's (same layout, same conventions).</summary>
+internal static class JConv
+{
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static JVector J(this Vector3 v) => new(v.X, v.Y, v.Z);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 N(this in JVector v) => new(v.X, v.Y, v.Z);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static JQuaternion J(this Quaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Quaternion N(this in JQuaternion q) => new(q.X, q.Y, q.Z, q.W);
+
+    public static JMatrix Matrix(Quaternion q) => JMatrix.CreateFromQuaternion(q.J());
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static Vector3 Mul(in JSymmetricMatrix m, Vector3 v) => new(
+        m.M11 * v.X + m.M12 * v.Y + m.M13 * v.Z,
+        m.M12 * v.X + m.M22 * v.Y + m.M23 * v.Z,
+        m.M13 * v.X + m.M23 * v.Y + m.M33 * v.Z);
+
+    public static Aabb Box(in JBoundingBox b) => new(b.Min.N(), b.Max.N());
+
+    public static bool Finite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
+}

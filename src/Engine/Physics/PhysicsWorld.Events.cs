@@ -1,0 +1,326 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Dynamics;
+
+namespace Windrose.Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    private enum EventKind { Enter, Stay, Exit }
+
+    private readonly List<ColliderShape> _triggers = new();
+    private Dictionary<(long, long), (Collider A, Collider B)> _pairs = new();
+    private Dictionary<(long, long), (Collider A, Collider B)> _nextPairs = new();
+    private readonly List<(EventKind Kind, Collider Self, Collider Other)> _triggerEvents = new();
+    private readonly List<(Collider Survivor, Collider Gone)> _orphanExits = new();
+    private readonly List<Component> _receivers = new();
+
+    private readonly Dictionary<(long, long), CollisionRecord> _records = new();
+    private readonly List<CollisionRecord> _recordList = new();
+    private readonly Dictionary<Arbiter, CollisionRecord> _byArbiter = new();
+    private Action<Arbiter>? _beginCollide, _endCollide;
+
+    private sealed class CollisionRecord
+    {
+        public (long, long) Key;
+        public Collider A = null!, B = null!;
+        public readonly List<Arbiter> Arbiters = new(2);
+        public Vector3 RelativeVelocity; // of B relative to A
+        public float Closing;
+        public Vector3 ImpulseOnB;
+        public bool New = true, Ended;
+        public readonly Collision ForA = new(), ForB = new();
+    }
+
+    // ------------------------------------------------------------ triggers
+
+    private void AddTrigger(ColliderShape s)
+    {
+        if (!_triggers.Contains(s)) _triggers.Add(s);
+    }
+
+    private void RemoveTrigger(ColliderShape s) => _triggers.Remove(s);
+
+    private void ForgetTriggerPairs(Collider c)
+    {
+        foreach (var kv in _pairs.ToArray())
+        {
+            if (kv.Value.A != c && kv.Value.B != c) continue;
+            _pairs.Remove(kv.Key);
+            _orphanExits.Add((kv.Value.A == c ? kv.Value.B : kv.Value.A, c));
+        }
+    }
+
+    private void UpdateTriggers()
+    {
+        _nextPairs.Clear();
+        foreach (var ts in _triggers)
+        {
+            var tc = ts.Owner;
+            var box = ts.WorldBoundingBox;
+            _query.Clear();
+            J.DynamicTree.Query(_query, box);
+            ref var da = ref ts.Handle.J.Data;
+            foreach (var p in _query)
+            {
+                if (p is ColliderShape o)
+                {
+                    var oc = o.Owner;
+                    if (o == ts || o.Handle == ts.Handle) continue;
+                    if (oc.IsTrigger && oc.Id < tc.Id) continue; // that trigger's own pass finds the pair
+                    if (!LayersCollide(tc.SceneObject.Layer, oc.SceneObject.Layer)) continue;
+                    ref var db = ref o.Handle.J.Data;
+                    if (!NarrowPhase.Overlap(ts, o, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
+                    _nextPairs[Key(tc, oc)] = (tc, oc);
+                }
+                else if (p is TerrainProxy tp)
+                {
+                    var t = tp.Owner;
+                    if (!LayersCollide(tc.SceneObject.Layer, t.SceneObject.Layer)) continue;
+                    if (TerrainTouches(t, ts)) _nextPairs[Key(tc, t)] = (tc, t);
+                }
+            }
+        }
+        _triggerEvents.Clear();
+        foreach (var (s, g) in _orphanExits) _triggerEvents.Add((EventKind.Exit, s, g));
+        _orphanExits.Clear();
+        foreach (var kv in _nextPairs)
+        {
+            var kind = _pairs.ContainsKey(kv.Key) ? EventKind.Stay : EventKind.Enter;
+            _triggerEvents.Add((kind, kv.Value.A, kv.Value.B));
+            _triggerEvents.Add((kind, kv.Value.B, kv.Value.A));
+        }
+        foreach (var kv in _pairs)
+        {
+            if (_nextPairs.ContainsKey(kv.Key)) continue;
+            _triggerEvents.Add((EventKind.Exit, kv.Value.A, kv.Value.B));
+            _triggerEvents.Add((EventKind.Exit, kv.Value.B, kv.Value.A));
+        }
+        (_pairs, _nextPairs) = (_nextPairs, _pairs);
+        foreach (var (kind, self, other) in _triggerEvents) SendTrigger(kind, self, other);
+        _triggerEvents.Clear();
+    }
+
+    private static (long, long) Key(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
+
+    private void SendTrigger(EventKind kind, Collider self, Collider other)
+    {
+        if (self.IsDestroyed) return;
+        CollectReceivers(self);
+        foreach (var c in _receivers)
+        {
+            if (c is not ITriggerReceiver r || !c.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Enter: r.OnTriggerEnter(other); break;
+                    case EventKind.Stay: r.OnTriggerStay(other); break;
+                    default: r.OnTriggerExit(other); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportException(e, c);
+            }
+        }
+        _receivers.Clear();
+    }
+
+    /// <summary>Components on the collider's object and on its body's object (once each).</summary>
+    private void CollectReceivers(Collider self)
+    {
+        _receivers.Clear();
+        _receivers.AddRange(self.SceneObject.Components);
+        var rb = self.AttachedRigidbody;
+        if (rb != null && rb.SceneObject != self.SceneObject) _receivers.AddRange(rb.SceneObject.Components);
+    }
+
+    private static bool HasCollisionReceiver(Collider c)
+    {
+        foreach (var comp in c.SceneObject.Components)
+            if (comp is ICollisionReceiver) return true;
+        var rb = c.AttachedRigidbody;
+        if (rb != null && rb.SceneObject != c.SceneObject)
+            foreach (var comp in rb.SceneObject.Components)
+                if (comp is ICollisionReceiver) return true;
+        return false;
+    }
+
+    // ------------------------------------------------------------ collisions
+
+    private Collider? ColliderOf(ulong key, RigidBody b1, RigidBody b2)
+    {
+        if (_shapesById.TryGetValue(key, out var cs)) return cs.Owner;
+        if ((key & TriangleIdBit) != 0)
+        {
+            if (b1.Tag is TerrainCollider t1) return t1;
+            if (b2.Tag is TerrainCollider t2) return t2;
+        }
+        return null;
+    }
+
+    private void OnBeginCollide(Arbiter arb)
+    {
+        if (_byArbiter.ContainsKey(arb)) return;
+        ref var cd = ref arb.Handle.Data;
+        var b1 = arb.Body1;
+        var b2 = arb.Body2;
+        var c1 = ColliderOf(cd.Key.Key1, b1, b2);
+        var c2 = ColliderOf(cd.Key.Key2, b1, b2);
+        if (c1 == null || c2 == null) return;
+        // Key1 belongs to body 1 for our terrain contacts; for shape pairs check which body owns it.
+        if (c1.Handle != null && c1.Handle.J != b1) (c1, c2) = (c2, c1);
+        if (!HasCollisionReceiver(c1) && !HasCollisionReceiver(c2)) return;
+        var key = Key(c1, c2);
+        if (!_records.TryGetValue(key, out var rec))
+        {
+            rec = new CollisionRecord { Key = key, A = c1, B = c2 };
+            ref var d1 = ref b1.Data;
+            ref var d2 = ref b2.Data;
+            var p = (d1.Position.N() + d2.Position.N()) * 0.5f;
+            var n = Vector3.Normalize(d2.Position.N() - d1.Position.N());
+            if ((cd.UsageMask & ContactData.MaskContactAll) != 0)
+            {
+                p = d1.Position.N() + cd.Contact0.RelativePosition1.N();
+                n = cd.Contact0.Normal.N();
+            }
+            else if (b1.Tag is TerrainCollider) n = Vector3.UnitY;
+            var v1 = d1.Velocity.N() + Vector3.Cross(d1.AngularVelocity.N(), p - d1.Position.N());
+            var v2 = d2.Velocity.N() + Vector3.Cross(d2.AngularVelocity.N(), p - d2.Position.N());
+            rec.RelativeVelocity = v2 - v1;
+            rec.Closing = float.IsFinite(n.X) ? -Vector3.Dot(v2 - v1, n) : (v2 - v1).Length();
+            _records[key] = rec;
+            _recordList.Add(rec);
+        }
+        rec.Ended = false;
+        rec.Arbiters.Add(arb);
+        _byArbiter[arb] = rec;
+    }
+
+    private void OnEndCollide(Arbiter arb)
+    {
+        if (!_byArbiter.Remove(arb, out var rec)) return;
+        rec.Arbiters.Remove(arb);
+        if (rec.Arbiters.Count == 0) rec.Ended = true;
+    }
+
+    private void OnPostSubStep(TimeStep ts)
+    {
+        foreach (var rec in _recordList)
+        {
+            foreach (var arb in rec.Arbiters)
+            {
+                ref var cd = ref arb.Handle.Data;
+                uint used = cd.UsageMask >> 4;
+                var sum = Vector3.Zero;
+                if ((used & 1) != 0) sum += cd.Contact0.Normal.N() * cd.Contact0.Impulse;
+                if ((used & 2) != 0) sum += cd.Contact1.Normal.N() * cd.Contact1.Impulse;
+                if ((used & 4) != 0) sum += cd.Contact2.Normal.N() * cd.Contact2.Impulse;
+                if ((used & 8) != 0) sum += cd.Contact3.Normal.N() * cd.Contact3.Impulse;
+                // The solver's normal points from body 1 to body 2; flip when B sits on body 1.
+                rec.ImpulseOnB += rec.B.Handle != null && arb.Body1 == rec.B.Handle.J ? -sum : sum;
+            }
+        }
+    }
+
+    private void DispatchCollisionEvents()
+    {
+        for (int i = 0; i < _recordList.Count; i++)
+        {
+            var rec = _recordList[i];
+            if (rec.New && rec.ImpulseOnB == Vector3.Zero)
+            {
+                // A speculative contact that has not touched yet: report it when it does, or never.
+                if (rec.Ended) rec.New = false;
+                continue;
+            }
+            var kind = rec.New ? EventKind.Enter : rec.Ended ? EventKind.Exit : EventKind.Stay;
+            Fill(rec, rec.ForA, rec.A, rec.B, -1f);
+            Fill(rec, rec.ForB, rec.B, rec.A, 1f);
+            SendCollision(kind, rec.A, rec.ForA);
+            SendCollision(kind, rec.B, rec.ForB);
+            rec.New = false;
+            rec.ImpulseOnB = Vector3.Zero;
+        }
+        for (int i = _recordList.Count - 1; i >= 0; i--)
+        {
+            var rec = _recordList[i];
+            if (!rec.Ended || rec.New) continue;
+            foreach (var arb in rec.Arbiters) _byArbiter.Remove(arb);
+            _records.Remove(rec.Key);
+            _recordList.RemoveAt(i);
+        }
+    }
+
+    private static void Fill(CollisionRecord rec, Collision c, Collider self, Collider other, float sign)
+    {
+        c.ThisCollider = self;
+        c.Collider = other;
+        c.RelativeVelocity = rec.RelativeVelocity * -sign;
+        c.ClosingSpeed = rec.Closing;
+        c.Impulse = rec.ImpulseOnB * sign;
+        var list = c.ContactList;
+        list.Clear();
+        foreach (var arb in rec.Arbiters)
+        {
+            ref var cd = ref arb.Handle.Data;
+            var p1 = arb.Body1.Data.Position.N();
+            bool flip = self.Handle != null && arb.Body1 == self.Handle.J;
+            uint live = (cd.UsageMask | cd.UsageMask >> 4) & 0xF;
+            for (int k = 0; k < 4 && list.Count < 8; k++)
+            {
+                if ((live & (1u << k)) == 0) continue;
+                var ct = k switch { 0 => cd.Contact0, 1 => cd.Contact1, 2 => cd.Contact2, _ => cd.Contact3 };
+                var n = ct.Normal.N();
+                list.Add(new ContactPoint(p1 + ct.RelativePosition1.N(), flip ? -n : n, 0f));
+            }
+        }
+    }
+
+    private void SendCollision(EventKind kind, Collider self, Collision c)
+    {
+        if (self.IsDestroyed) return;
+        CollectReceivers(self);
+        foreach (var comp in _receivers)
+        {
+            if (comp is not ICollisionReceiver r || !comp.IsActiveAndEnabled) continue;
+            try
+            {
+                switch (kind)
+                {
+                    case EventKind.Enter: r.OnCollisionEnter(c); break;
+                    case EventKind.Stay: r.OnCollisionStay(c); break;
+                    default: r.OnCollisionExit(c); break;
+                }
+            }
+            catch (Exception e)
+            {
+                _runtime.ReportException(e, comp);
+            }
+        }
+        _receivers.Clear();
+    }
+
+    private void DropCollisionRecords(BodyHandle h)
+    {
+        foreach (var s in h.Shapes.ToArray()) DropCollisionRecords(s);
+    }
+
+    private void DropCollisionRecords(ColliderShape s) => DropRecordsOf(s.Owner);
+
+    private void DropTerrainRecords(TerrainCollider t) => DropRecordsOf(t);
+
+    private void DropRecordsOf(Collider c)
+    {
+        for (int i = _recordList.Count - 1; i >= 0; i--)
+        {
+            var rec = _recordList[i];
+            if (rec.A != c && rec.B != c) continue;
+            foreach (var arb in rec.Arbiters) _byArbiter.Remove(arb);
+            _records.Remove(rec.Key);
+            _recordList.RemoveAt(i);
+        }
+    }
+}

@@ -1,0 +1,460 @@
+using System.Numerics;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Windrose.Engine.Physics;
+
+/// <summary>
+/// The runtime's physics: bodies, colliders, terrain, queries, trigger and collision events and the
+/// origin shift, over one single-threaded, deterministic solver world.
+/// </summary>
+public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
+{
+    private readonly Runtime _runtime;
+    private readonly int[] _collisionMasks = new int[Layers.Count];
+    private readonly List<BodyHandle> _statics = new();
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Rigidbody> _writeOrder = new();
+    private readonly List<TerrainCollider> _terrains = new();
+    private readonly List<SpringJoint> _springs = new();
+    private readonly Dictionary<ulong, ColliderShape> _shapesById = new();
+    private float _stepDt = 0.02f;
+
+    internal World J { get; }
+
+    public PhysicsWorld(Runtime runtime)
+    {
+        _runtime = runtime;
+        J = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            Gravity = JVector.Zero,
+            SubstepCount = 4,
+            SolverIterations = (8, 4),
+        };
+        J.BroadPhaseFilter = this;
+        J.PreStep += OnPreStep;
+        J.PreSubStep += OnPreSubStep;
+        J.PostSubStep += OnPostSubStep;
+        Array.Fill(_collisionMasks, Layers.AllMask);
+        // Flora masks and UI never touch anything; flares and chaff only meet the ground and water.
+        foreach (int l in new[] { Layers.FloraMask, Layers.UI })
+            for (int o = 0; o < Layers.Count; o++) IgnoreLayerCollision(l, o);
+        for (int o = 0; o < Layers.Count; o++)
+            if (o != Layers.Terrain && o != Layers.Water) IgnoreLayerCollision(Layers.FlareChaff, o);
+        _cachedRayPre = RayPre;
+        _cachedRayPost = RayPost;
+    }
+
+    public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
+
+    /// <summary>Solver substeps per physics step.</summary>
+    public int Substeps
+    {
+        get => J.SubstepCount;
+        set => J.SubstepCount = Math.Max(1, value);
+    }
+
+    /// <summary>Total offset applied by origin shifts since the world was made.</summary>
+    public Vector3 AccumulatedShift { get; private set; }
+
+    internal IReadOnlyList<Rigidbody> Bodies => _bodies;
+
+    // ------------------------------------------------------------ layers
+
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        if (a is < 0 or >= Layers.Count || b is < 0 or >= Layers.Count) return;
+        if (ignore)
+        {
+            _collisionMasks[a] &= ~(1 << b);
+            _collisionMasks[b] &= ~(1 << a);
+        }
+        else
+        {
+            _collisionMasks[a] |= 1 << b;
+            _collisionMasks[b] |= 1 << a;
+        }
+    }
+
+    public bool GetIgnoreLayerCollision(int a, int b) => !LayersCollide(a, b);
+
+    /// <summary>Layers that collide with a layer.</summary>
+    public int GetCollisionMask(int layer) => layer is >= 0 and < Layers.Count ? _collisionMasks[layer] : 0;
+
+    internal bool LayersCollide(int a, int b) =>
+        a is >= 0 and < Layers.Count && (_collisionMasks[a] & Layers.Mask(b)) != 0;
+
+    // ------------------------------------------------------------ registration
+
+    internal void AddBody(Rigidbody rb)
+    {
+        if (rb.Handle != null) return;
+        var handle = new BodyHandle(this, rb.Transform, rb);
+        handle.J.BeginCollide += _beginCollide ??= OnBeginCollide;
+        handle.J.EndCollide += _endCollide ??= OnEndCollide;
+        _bodies.Add(rb);
+        rb.Handle = handle;
+        // Take over the colliders of this object and of children without a body of their own.
+        foreach (var c in rb.SceneObject.GetComponentsInChildren<Collider>())
+        {
+            if (c is TerrainCollider || !c.IsActiveAndEnabled) continue;
+            if (c.SceneObject.GetComponentInParent<Rigidbody>() != rb) continue;
+            if (c.Handle != null) RemoveCollider(c);
+            AttachShape(handle, c);
+        }
+        rb.Bound(handle);
+        handle.PlaceDirect(rb.Transform.Position, rb.Transform.Rotation, wake: true);
+        handle.RecordWritten(rb.Carrier);
+        foreach (var w in rb.SceneObject.GetComponentsInChildren<WheelContact>())
+            if (w.IsActiveAndEnabled) w.Bind();
+    }
+
+    internal void RemoveBody(Rigidbody rb)
+    {
+        var h = rb.Handle;
+        if (h == null) return;
+        foreach (var w in rb.Wheels.ToArray()) w.Unbind();
+        var colliders = h.Shapes.Select(s => s.Owner).ToList();
+        foreach (var c in colliders) DetachShape(c);
+        DropCollisionRecords(h);
+        rb.Unbound();
+        h.Removed = true;
+        J.Remove(h.J);
+        _bodies.Remove(rb);
+        // The colliders stay in the world as static ones (or join a body further up).
+        foreach (var c in colliders)
+            if (c.IsActiveAndEnabled && !c.SceneObject.IsDestroyed) AddCollider(c);
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.Handle != null || c is TerrainCollider) return;
+        var rb = c.SceneObject.GetComponentInParent<Rigidbody>();
+        if (rb is { Handle: { } h } && rb.IsActiveAndEnabled)
+        {
+            AttachShape(h, c);
+            rb.RebuildShapes();
+            h.RefreshProxies();
+            return;
+        }
+        var sh = new BodyHandle(this, c.Transform, null);
+        _statics.Add(sh);
+        AttachShape(sh, c);
+        sh.PlaceDirect(c.Transform.Position, c.Transform.Rotation, wake: false);
+        sh.RecordWritten(null);
+        sh.J.Friction = c.Friction;
+        sh.J.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        var h = c.Handle;
+        if (h == null) return;
+        DetachShape(c);
+        if (h.Rigidbody == null)
+        {
+            h.Removed = true;
+            J.Remove(h.J);
+            _statics.Remove(h);
+        }
+        else if (!h.Removed) h.Rigidbody.RebuildShapes();
+    }
+
+    private void AttachShape(BodyHandle h, Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        Vector3 localPos;
+        Quaternion localRot;
+        if (h.Rigidbody == null)
+        {
+            localPos = c.Center * scale;
+            localRot = Quaternion.Identity;
+        }
+        else
+        {
+            var bt = h.Transform;
+            var inv = Quaternion.Inverse(bt.Rotation);
+            localPos = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
+            localRot = Quaternion.Normalize(inv * t.Rotation);
+        }
+        var rot = localRot * c.ShapeRotation;
+        var inner = c.CreateShape(scale);
+        var cs = new ColliderShape(c, inner, (localPos - h.ComLocal).J(), JConv.Matrix(rot))
+        {
+            Handle = h,
+            LocalPosition = localPos,
+            LocalRotation = rot,
+        };
+        h.Shapes.Add(cs);
+        h.J.AddShape(cs, MassInertiaUpdateMode.Preserve);
+        c.Shape = cs;
+        c.Handle = h;
+        _shapesById[cs.ShapeId] = cs;
+        if (c.IsTrigger) AddTrigger(cs);
+    }
+
+    private void DetachShape(Collider c)
+    {
+        var cs = c.Shape;
+        var h = c.Handle;
+        if (cs == null || h == null) return;
+        RemoveTrigger(cs);
+        ForgetTriggerPairs(c);
+        DropCollisionRecords(cs);
+        h.Shapes.Remove(cs);
+        if (!h.Removed) h.J.RemoveShape(cs, MassInertiaUpdateMode.Preserve);
+        _shapesById.Remove(cs.ShapeId);
+        c.Shape = null;
+        c.Handle = null;
+    }
+
+    internal void AddTerrain(TerrainCollider t)
+    {
+        if (t.Proxy != null) return;
+        var p = t.Transform.Position;
+        t.Origin = (p.X, p.Y, p.Z);
+        t.StaticBody = J.CreateRigidBody();
+        t.StaticBody.MotionType = MotionType.Static;
+        t.StaticBody.Tag = t;
+        t.StaticBody.Friction = t.Friction;
+        t.Proxy = new TerrainProxy(t);
+        J.DynamicTree.AddProxy(t.Proxy, false);
+        _terrains.Add(t);
+    }
+
+    internal void RemoveTerrain(TerrainCollider t)
+    {
+        if (t.Proxy == null) return;
+        ForgetTriggerPairs(t);
+        DropTerrainRecords(t);
+        J.DynamicTree.RemoveProxy(t.Proxy);
+        if (t.StaticBody != null) J.Remove(t.StaticBody);
+        t.Proxy = null;
+        t.StaticBody = null;
+        _terrains.Remove(t);
+    }
+
+    internal void AddSpring(SpringJoint s)
+    {
+        if (!_springs.Contains(s)) _springs.Add(s);
+    }
+
+    internal void RemoveSpring(SpringJoint s) => _springs.Remove(s);
+
+    /// <summary>Moves a body to its object's transform at once (after a teleport by game code).</summary>
+    internal void Teleport(BodyHandle h)
+    {
+        h.PlaceDirect(h.Transform.Position, h.Transform.Rotation, wake: true);
+        h.RecordWritten(h.Rigidbody?.Carrier);
+    }
+
+    internal void TriggerFlagChanged(Collider c)
+    {
+        if (c.Shape == null) return;
+        if (c.IsTrigger) AddTrigger(c.Shape);
+        else
+        {
+            RemoveTrigger(c.Shape);
+            ForgetTriggerPairs(c);
+        }
+        c.Handle?.Rigidbody?.RebuildShapes();
+    }
+
+    /// <summary>Forgets everything (scene unload): bodies, colliders, terrain, joints, events.</summary>
+    internal void Clear(Scene scene)
+    {
+        foreach (var rb in _bodies.ToArray())
+            if (rb.SceneObject.Scene == scene) RemoveBody(rb);
+        foreach (var h in _statics.ToArray())
+            if (h.Transform.SceneObject.Scene == scene && h.Shapes.Count > 0) RemoveCollider(h.Shapes[0].Owner);
+        foreach (var t in _terrains.ToArray())
+            if (t.SceneObject.Scene == scene) RemoveTerrain(t);
+        _springs.RemoveAll(s => s.SceneObject.Scene == scene);
+    }
+
+    public void Dispose() => J.Dispose();
+
+    // ------------------------------------------------------------ the step
+
+    internal void Step(float dt)
+    {
+        if (!(dt > 0f)) return;
+        _stepDt = dt;
+        SyncFromTransforms(dt);
+        J.Step(dt, multiThread: false);
+        FinishKinematicMoves();
+        WriteBack();
+        foreach (var rb in _bodies) rb.ClearForces();
+        UpdateTriggers();
+        DispatchCollisionEvents();
+    }
+
+    private void SyncFromTransforms(float dt)
+    {
+        for (int i = 0; i < _statics.Count; i++)
+        {
+            var h = _statics[i];
+            if (h.Transform.Version == h.WrittenVersion) continue;
+            var t = h.Transform;
+            if (t.Position != h.WrittenPosition || t.Rotation != h.WrittenRotation)
+                h.PlaceDirect(t.Position, t.Rotation, wake: true);
+            h.RecordWritten(null);
+        }
+        for (int i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var h = rb.Handle!;
+            if (rb.IsKinematic)
+            {
+                SyncKinematic(rb, h, dt);
+                continue;
+            }
+            if (h.Transform.Version == h.WrittenVersion) continue;
+            var t = h.Transform;
+            var carrier = rb.Carrier;
+            bool moved;
+            if (carrier != null)
+            {
+                var ft = carrier.Transform;
+                var inv = Quaternion.Inverse(ft.Rotation);
+                var rel = Vector3.Transform(t.Position - ft.Position, inv);
+                var relRot = inv * t.Rotation;
+                moved = Vector3.DistanceSquared(rel, h.WrittenRelPosition) > 1e-8f ||
+                        MathF.Abs(Quaternion.Dot(relRot, h.WrittenRelRotation)) < 1f - 1e-7f;
+            }
+            else
+            {
+                moved = t.Position != h.WrittenPosition || t.Rotation != h.WrittenRotation;
+            }
+            if (moved) h.PlaceDirect(t.Position, t.Rotation, wake: true);
+            h.RecordWritten(carrier);
+        }
+    }
+
+    private static void SyncKinematic(Rigidbody rb, BodyHandle h, float dt)
+    {
+        // A kinematic body moved through its transform travels there during the step, so riders follow.
+        if (h.Transform.Version != h.WrittenVersion && rb.MoveTargetPosition == null && rb.MoveTargetRotation == null)
+        {
+            var t = h.Transform;
+            if (t.Position != h.WrittenPosition) rb.MoveTargetPosition = t.Position;
+            if (t.Rotation != h.WrittenRotation) rb.MoveTargetRotation = t.Rotation;
+            if (rb.MoveTargetPosition == null && rb.MoveTargetRotation == null) h.RecordWritten(null);
+        }
+        if (rb.MoveTargetPosition == null && rb.MoveTargetRotation == null) return;
+        ref var d = ref h.J.Data;
+        rb.KinematicVelocityBeforeMove = d.Velocity.N();
+        rb.KinematicAngularVelocityBeforeMove = d.AngularVelocity.N();
+        var q = d.Orientation.N();
+        var targetRot = rb.MoveTargetRotation ?? q;
+        var targetObj = rb.MoveTargetPosition ?? h.ObjectPosition;
+        var targetCom = targetObj + Vector3.Transform(h.ComLocal, targetRot);
+        var v = (targetCom - d.Position.N()) / dt;
+        var dq = Quaternion.Normalize(targetRot * Quaternion.Conjugate(q));
+        if (dq.W < 0) dq = -dq;
+        float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
+        float s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
+        var w = s > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt) : Vector3.Zero;
+        h.J.Velocity = v.J();
+        h.J.AngularVelocity = w.J();
+    }
+
+    private void FinishKinematicMoves()
+    {
+        foreach (var rb in _bodies)
+        {
+            if (!rb.IsKinematic || (rb.MoveTargetPosition == null && rb.MoveTargetRotation == null)) continue;
+            var h = rb.Handle!;
+            var pos = rb.MoveTargetPosition ?? h.ObjectPosition;
+            var rot = rb.MoveTargetRotation ?? h.ObjectRotation;
+            h.PlaceDirect(pos, rot, wake: false);
+            h.J.Velocity = rb.KinematicVelocityBeforeMove.J();
+            h.J.AngularVelocity = rb.KinematicAngularVelocityBeforeMove.J();
+            rb.MoveTargetPosition = null;
+            rb.MoveTargetRotation = null;
+        }
+    }
+
+    private void WriteBack()
+    {
+        // Parents first: a carrier's write moves its riders' transforms, which their own write then settles.
+        _writeOrder.Clear();
+        foreach (var rb in _bodies)
+        {
+            int depth = 0;
+            for (var p = rb.Transform.Parent; p != null; p = p.Parent) depth++;
+            rb.Handle!.Depth = depth;
+            int i = _writeOrder.Count;
+            _writeOrder.Add(rb);
+            while (i > 0 && _writeOrder[i - 1].Handle!.Depth > depth)
+            {
+                _writeOrder[i] = _writeOrder[i - 1];
+                i--;
+            }
+            _writeOrder[i] = rb;
+        }
+        foreach (var rb in _writeOrder)
+        {
+            var h = rb.Handle!;
+            if (!h.J.IsActive && h.Transform.Version == h.WrittenVersion) continue;
+            var pos = h.ObjectPosition;
+            var rot = h.ObjectRotation;
+            if (!JConv.Finite(pos)) continue;
+            h.Transform.SetPositionAndRotation(pos, rot);
+            h.RecordWritten(rb.Carrier);
+        }
+    }
+
+    private void OnPreStep(TimeStep ts)
+    {
+        foreach (var rb in _bodies)
+        {
+            if (rb.IsKinematic || !rb.HasInstantChange) continue;
+            rb.ApplyInstantChanges();
+        }
+        foreach (var t in _terrains) t.Proxy!.Refresh();
+    }
+
+    private void OnPreSubStep(TimeStep ts)
+    {
+        float h = ts.SubstepDt;
+        var g = Gravity;
+        foreach (var rb in _bodies)
+        {
+            if (rb.Wheels.Count == 0 || rb.IsKinematic || !rb.Handle!.J.IsActive) continue;
+            WheelSolver.Suspend(this, rb, h);
+        }
+        foreach (var rb in _bodies)
+        {
+            if (rb.IsKinematic || !rb.Handle!.J.IsActive) continue;
+            rb.IntegrateSubstep(h, g);
+        }
+        foreach (var s in _springs) s.Apply(h);
+        foreach (var rb in _bodies)
+        {
+            if (rb.Wheels.Count == 0 || rb.IsKinematic || !rb.Handle!.J.IsActive) continue;
+            WheelSolver.Grip(rb, h);
+        }
+    }
+
+    // ------------------------------------------------------------ broad phase
+
+    bool IBroadPhaseFilter.Filter(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is TerrainProxy ta) return CollideTerrain(ta, b);
+        if (b is TerrainProxy tb) return CollideTerrain(tb, a);
+        if (a is ColliderShape ca && b is ColliderShape cb)
+        {
+            if (ca.Owner.IsTrigger || cb.Owner.IsTrigger) return false;
+            return LayersCollide(ca.Owner.SceneObject.Layer, cb.Owner.SceneObject.Layer);
+        }
+        return true;
+    }
+
+    internal ColliderShape? ShapeById(ulong id) => _shapesById.GetValueOrDefault(id);
+}

@@ -1,0 +1,216 @@
+using System.Numerics;
+
+namespace Windrose.Engine.Physics;
+
+/// <summary>
+/// One substep of a body's wheels: suspension forces first, then a few passes of tyre impulses that
+/// cancel slip up to the friction limit (so a braked aircraft stands still on a slope instead of
+/// creeping), with the wheels' spin solved together with the tyre (stable for any brake torque).
+/// </summary>
+internal static class WheelSolver
+{
+    private const int Iterations = 4;
+
+    /// <summary>Suspension forces, from the velocities before this substep's forces (so the damper sees no gravity kick).</summary>
+    public static void Suspend(PhysicsWorld world, Rigidbody rb, float h)
+    {
+        if (rb.SprungMassesDirty) ComputeSprungMasses(rb, world.Gravity.Length());
+        var handle = rb.Handle!;
+        var q = handle.ObjectRotation;
+        var objPos = handle.ObjectPosition;
+        float g = world.Gravity.Length();
+        foreach (var w in rb.Wheels)
+        {
+            float R = w.Radius, sd = MathF.Max(0f, w.SuspensionDistance);
+            var top = objPos + Vector3.Transform(w.LocalTop, q);
+            var wheelRot = q * w.LocalRotation;
+            var up = Vector3.Transform(Vector3.UnitY, wheelRot);
+            var steer = wheelRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f);
+            var fwd = Vector3.Transform(Vector3.UnitZ, steer);
+            float inertia = w.SpinInertia;
+            w.AccLateral = w.AccLongitudinal = 0f;
+            if (!w.IsActiveAndEnabled
+                || !world.RaycastIgnoring(top, -up, out var hit, sd + R, w.GroundMask, QueryTriggers.Ignore, handle))
+            {
+                w.Grounded = false;
+                w.Travel = sd;
+                w.Omega += w.MotorTorque * h / inertia;
+                float stop = w.BrakeTorque * h / inertia;
+                w.Omega = MathF.Abs(w.Omega) <= stop ? 0f : w.Omega - MathF.Sign(w.Omega) * stop;
+                w.SpinAngle = WrapAngle(w.SpinAngle + w.Omega * h);
+                continue;
+            }
+            w.Grounded = true;
+            w.Travel = Math.Clamp(hit.Distance - R, 0f, sd);
+            float compression = sd - w.Travel;
+            var ground = hit.Collider.AttachedRigidbody;
+            w.GroundBody = ground is { Handle: not null } ? ground : null;
+            var p = hit.Point;
+            var vrel = RelativeVelocity(rb, w.GroundBody, p);
+            float rate = -Vector3.Dot(vrel, up);
+            var spring = w.Spring;
+            float target = sd * Math.Clamp(spring.TargetPosition, 0f, 1f);
+            float force = w.SprungMassValue * g + spring.Spring * (compression - target) + spring.Damper * rate;
+            force = MathF.Max(0f, force);
+            w.Load = force;
+            var impulse = up * (force * h);
+            rb.ApplyImpulseAt(impulse, p);
+            if (w.GroundBody is { IsKinematic: false } gb && gb.Handle!.J.IsActive) gb.ApplyImpulseAt(-impulse, p);
+
+            var n = hit.Normal;
+            var f = fwd - n * Vector3.Dot(fwd, n);
+            f = f.LengthSquared() > 1e-10f ? Vector3.Normalize(f) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, steer), n));
+            var side = Vector3.Normalize(Vector3.Cross(n, f));
+            w.Fwd = f;
+            w.Side = side;
+            w.Up = up;
+            w.HitPoint = p;
+            vrel = RelativeVelocity(rb, w.GroundBody, p);
+            float vLong = Vector3.Dot(vrel, f);
+            w.SlipLateral = Vector3.Dot(vrel, side);
+            w.SlipLongitudinal = vLong - w.Omega * R;
+
+            // Motor, then the brake: hold the wheel when the brake can, else let it slip at full torque.
+            float omegaF = w.Omega + w.MotorTorque * h / inertia;
+            float brake = MathF.Max(0f, w.BrakeTorque) * h;
+            w.Locked = false;
+            w.Omega = omegaF;
+            if (brake > 0f)
+            {
+                float jMax = w.ForwardFriction.Evaluate(vLong) * force * h;
+                float jLock = Math.Clamp(-vLong / rb.InverseEffectiveMass(p, f), -jMax, jMax);
+                float need = -inertia * omegaF + jLock * R;
+                if (MathF.Abs(need) <= brake)
+                {
+                    w.Locked = true;
+                    w.Omega = 0f;
+                }
+                else w.Omega = omegaF + Math.Clamp(need, -brake, brake) / inertia;
+            }
+            w.Hit = new WheelHit
+            {
+                Point = p,
+                Normal = n,
+                ForwardDir = f,
+                SidewaysDir = side,
+                Force = force,
+                ForwardSlip = w.SlipLongitudinal,
+                SidewaysSlip = w.SlipLateral,
+                Collider = hit.Collider,
+            };
+        }
+
+    }
+
+    /// <summary>Tyre impulses, after every other force of the substep, so that they can cancel it.</summary>
+    public static void Grip(Rigidbody rb, float h)
+    {
+        for (int it = 0; it < Iterations; it++)
+        {
+            foreach (var w in rb.Wheels)
+            {
+                if (!w.Grounded || w.Load <= 0f) continue;
+                var p = w.HitPoint;
+                float R = w.Radius, inertia = w.SpinInertia;
+                var vrel = RelativeVelocity(rb, w.GroundBody, p);
+                // Across the rolling direction.
+                float maxLat = w.SidewaysFriction.Evaluate(w.SlipLateral) * w.Load * h;
+                float vLat = Vector3.Dot(vrel, w.Side);
+                float dLat = -vLat / rb.InverseEffectiveMass(p, w.Side);
+                float newLat = Math.Clamp(w.AccLateral + dLat, -maxLat, maxLat);
+                ApplyTyre(rb, w, w.Side * (newLat - w.AccLateral), p);
+                w.AccLateral = newLat;
+                // Along it, with the wheel's spin unless the brake holds it.
+                vrel = RelativeVelocity(rb, w.GroundBody, p);
+                float vLong = Vector3.Dot(vrel, w.Fwd);
+                float maxLong = w.ForwardFriction.Evaluate(w.SlipLongitudinal) * w.Load * h;
+                float invM = rb.InverseEffectiveMass(p, w.Fwd);
+                float dLong = w.Locked ? -vLong / invM : -(vLong - w.Omega * R) / (invM + R * R / inertia);
+                float newLong = Math.Clamp(w.AccLongitudinal + dLong, -maxLong, maxLong);
+                float applied = newLong - w.AccLongitudinal;
+                ApplyTyre(rb, w, w.Fwd * applied, p);
+                w.AccLongitudinal = newLong;
+                if (!w.Locked) w.Omega -= applied * R / inertia;
+            }
+        }
+        foreach (var w in rb.Wheels)
+            if (w.Grounded) w.SpinAngle = WrapAngle(w.SpinAngle + w.Omega * h);
+    }
+
+    private static void ApplyTyre(Rigidbody rb, WheelContact w, Vector3 impulse, Vector3 p)
+    {
+        rb.ApplyImpulseAt(impulse, p);
+        if (w.GroundBody is { IsKinematic: false } gb && gb.Handle!.J.IsActive) gb.ApplyImpulseAt(-impulse, p);
+    }
+
+    private static Vector3 RelativeVelocity(Rigidbody rb, Rigidbody? ground, Vector3 p) =>
+        rb.WorldPointVelocity(p) - (ground?.WorldPointVelocity(p) ?? Vector3.Zero);
+
+    private static float WrapAngle(float a)
+    {
+        const float twoPi = 2f * MathF.PI;
+        a %= twoPi;
+        return a < 0 ? a + twoPi : a;
+    }
+
+    /// <summary>
+    /// Shares the body's weight among its wheels so that, at rest, the loads balance about the centre of
+    /// mass (exact for three wheels; the least-squares share for more; equal for fewer).
+    /// </summary>
+    internal static void ComputeSprungMasses(Rigidbody rb, float g)
+    {
+        rb.SprungMassesDirty = false;
+        var wheels = rb.Wheels;
+        int n = wheels.Count;
+        if (n == 0) return;
+        float m = rb.Mass;
+        var com = rb.CenterOfMass;
+        if (n < 3)
+        {
+            foreach (var w in wheels) w.SprungMassValue = m / n;
+            return;
+        }
+        // Minimise Σ mᵢ² subject to Σ mᵢ = M and Σ mᵢ·(xᵢ, zᵢ) = M·(x_c, z_c): m = Aᵀ(AAᵀ)⁻¹b.
+        Span<double> xs = stackalloc double[n];
+        Span<double> zs = stackalloc double[n];
+        for (int i = 0; i < n; i++)
+        {
+            var local = wheels[i].LocalTop - com;
+            xs[i] = local.X;
+            zs[i] = local.Z;
+        }
+        double s1 = n, sx = 0, sz = 0, sxx = 0, sxz = 0, szz = 0;
+        for (int i = 0; i < n; i++)
+        {
+            sx += xs[i]; sz += zs[i];
+            sxx += xs[i] * xs[i]; sxz += xs[i] * zs[i]; szz += zs[i] * zs[i];
+        }
+        var a = new double[3, 3] { { s1, sx, sz }, { sx, sxx, sxz }, { sz, sxz, szz } };
+        double[] b = [m, 0, 0];
+        if (!Solve3(a, b, out var y))
+        {
+            foreach (var w in wheels) w.SprungMassValue = m / n;
+            return;
+        }
+        for (int i = 0; i < n; i++)
+            wheels[i].SprungMassValue = (float)Math.Max(0.0, y[0] + y[1] * xs[i] + y[2] * zs[i]);
+    }
+
+    private static bool Solve3(double[,] a, double[] b, out double[] x)
+    {
+        x = new double[3];
+        double det = a[0, 0] * (a[1, 1] * a[2, 2] - a[1, 2] * a[2, 1])
+                   - a[0, 1] * (a[1, 0] * a[2, 2] - a[1, 2] * a[2, 0])
+                   + a[0, 2] * (a[1, 0] * a[2, 1] - a[1, 1] * a[2, 0]);
+        if (Math.Abs(det) < 1e-9) return false;
+        for (int c = 0; c < 3; c++)
+        {
+            var m = (double[,])a.Clone();
+            for (int r = 0; r < 3; r++) m[r, c] = b[r];
+            x[c] = (m[0, 0] * (m[1, 1] * m[2, 2] - m[1, 2] * m[2, 1])
+                  - m[0, 1] * (m[1, 0] * m[2, 2] - m[1, 2] * m[2, 0])
+                  + m[0, 2] * (m[1, 0] * m[2, 1] - m[1, 1] * m[2, 0])) / det;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,18 @@
+using System.Numerics;
+using Windrose.Engine.Physics;
+
+namespace Windrose.Engine;
+
+public sealed partial class Runtime
+{
+    /// <summary>Rigid bodies, colliders, terrain, queries and physics events of this runtime.</summary>
+    public PhysicsWorld Physics { get; private set; } = null!;
+
+    partial void InitPhysics(RuntimeOptions options) => Physics = new PhysicsWorld(this);
+
+    partial void StepPhysics(float dt) => Physics.Step(dt);
+
+    partial void ShiftPhysicsOrigin(Vector3 delta) => Physics.ShiftOrigin(delta);
+
+    partial void SceneUnloading(Scene scene) => Physics.Clear(scene);
+}
