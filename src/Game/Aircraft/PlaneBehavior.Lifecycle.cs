@@ -48,6 +48,9 @@ public sealed partial class PlaneBehavior
         setCenterOfMassAndMomentOfInertia();
 
         seaLevelMaxThrust = seaLevelMaxThrustWithAllEnginesRunning = maxThrust;
+        // Engines stopped or failed before this point (a cold start) must not come back as thrust.
+        if (EngineInfos.Count > 0)
+            setThrustCenterAndMagForFailedOrStoppedEngines();
 
         stallWarningDisplay = Runtime.FindIncludingInactive("StallWarning");
         stallWarningDisplay?.SetActive(false);

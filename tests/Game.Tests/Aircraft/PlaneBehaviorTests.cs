@@ -95,6 +95,26 @@ public class PlaneBehaviorTests
         }
     }
 
+    [Theory]
+    [InlineData(false, 1, true)]
+    [InlineData(false, 0, false)]
+    [InlineData(true, 1, false)] // jets have no propeller torque
+    public void Propeller_torque_rolls_the_aircraft_left_only_when_asked(bool jet, int setting, bool rolls)
+    {
+        using var rig = Rig(adjust: p =>
+        {
+            p.IsJetEnginesType = jet;
+            p.Runtime.Prefs.SetInt("calculateAdvancedPropEffects", setting);
+        });
+        rig.Pilot.holdWingsLevel = false;
+        rig.Plane.setThrottlePosFromAutopilot(1f);
+        rig.Run(2f);
+        if (rolls)
+            Assert.True(rig.Plane.currentBankAngle < -1f, $"bank {rig.Plane.currentBankAngle}");
+        else
+            Assert.InRange(rig.Plane.currentBankAngle, -0.1f, 0.1f);
+    }
+
     [Fact]
     public void Engine_start_is_refused_without_fuel()
     {
@@ -108,6 +128,18 @@ public class PlaneBehaviorTests
         p.currentDropTankFuelPercent = 1f; // a drop tank that holds nothing does not count
         p.StartEngine(1);
         Assert.Equal(EngineState.Off, p.EngineInfos[0].state);
+    }
+
+    [Fact]
+    public void Engines_shut_down_before_the_first_frame_give_no_thrust()
+    {
+        using var rig = Rig(start: "stopped", altitude: TestAircraft.RestHeight);
+        rig.Plane.shutdownAllEngines(true);
+        rig.Plane.setThrottlePosFromAutopilot(1f);
+        rig.Run(3f);
+        Assert.Equal(0f, rig.Plane.seaLevelMaxThrust);
+        Assert.Equal(0f, rig.Plane.thrust);
+        Assert.Equal(EngineState.Off, rig.Plane.EngineInfos[0].state);
     }
 
     [Theory]
