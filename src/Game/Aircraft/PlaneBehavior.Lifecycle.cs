@@ -57,6 +57,9 @@ public sealed partial class PlaneBehavior
         spoilersDeployWarning = Runtime.FindIncludingInactive("SpoilersDeployWarning");
         spoilersDeployWarning?.SetActive(false);
 
+        // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
+        altitudeInMetres = Transform.Position.Y - referenceLevelY;
+
         calculateAdvancedPropEffects = Runtime.Prefs.GetInt(PrefKeys.calculateAdvancedPropEffects) == 1;
         groundEffectEquationSlopeCoeff = FlightMath.GroundEffectSlopeCoeff(WingAspectRatio);
         groundProbeMask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.Water);

@@ -37,6 +37,7 @@ public class PlaneBehaviorTests
         Assert.Equal(0.9f, p.throttlePos);
         Assert.Equal(p.cruiseSpd, p.windRelVelocityMag, 0);
         Assert.Equal(1000f, p.altitudeInMetres, 0);
+        Assert.InRange(p.verticalSpeedInMetresPerS, -1f, 1f);
         Assert.Equal(1000f, p.groundAltitude, 0); // the probe ran before the first step
         Assert.Equal(1f, p.groundEffectMultiplier);
     }
