@@ -22,6 +22,7 @@ public sealed partial class PlaneBehavior
     private bool aboveWater;
     private SceneObject? stallWarningDisplay;
     private SceneObject? spoilersDeployWarning;
+    private SceneObject? reverseThrustButton, gearButton, airshowSmokeButton, rudderRightButton, rudderLeftButton;
 
     /// <summary>Partners found before the first frame by their object names; each is optional.</summary>
     private SceneObject? inGameManageObject, challengeManagerObject, virtualJoystickContainer, flightScenePreLoadObject;
@@ -56,6 +57,20 @@ public sealed partial class PlaneBehavior
         stallWarningDisplay?.SetActive(false);
         spoilersDeployWarning = Runtime.FindIncludingInactive("SpoilersDeployWarning");
         spoilersDeployWarning?.SetActive(false);
+        reverseThrustButton = Runtime.FindIncludingInactive("ReverseThrustButton");
+        gearButton = Runtime.FindIncludingInactive("GearButton");
+        airshowSmokeButton = Runtime.FindIncludingInactive("AirshowSmokeButton");
+        rudderRightButton = Runtime.FindIncludingInactive("RudderRightButton");
+        rudderLeftButton = Runtime.FindIncludingInactive("RudderLeftButton");
+        if (!Utils.IsRunningOnMobileDevice())
+        {
+            rudderRightButton?.SetActive(false);
+            rudderLeftButton?.SetActive(false);
+        }
+        // The on-screen controls match the aircraft's equipment.
+        reverseThrustButton?.SetActive(HasReverseThrust);
+        airshowSmokeButton?.SetActive(HasAerobaticSmoke);
+        gearButton?.SetActive(hasRetractableGear);
 
         // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
         altitudeInMetres = Transform.Position.Y - referenceLevelY;

@@ -43,6 +43,23 @@ public class PlaneBehaviorTests
     }
 
     [Fact]
+    public void The_on_screen_controls_follow_the_equipment()
+    {
+        using var rig = Rig(adjust: p =>
+        {
+            p.HasReverseThrust = true;
+            foreach (var name in new[] { "ReverseThrustButton", "GearButton", "AirshowSmokeButton", "RudderLeftButton", "StallWarning" })
+                new SceneObject(p.Runtime, name);
+        });
+        rig.Step();
+        Assert.True(rig.Runtime.FindIncludingInactive("ReverseThrustButton")!.ActiveSelf);
+        Assert.False(rig.Runtime.FindIncludingInactive("GearButton")!.ActiveSelf);
+        Assert.False(rig.Runtime.FindIncludingInactive("AirshowSmokeButton")!.ActiveSelf);
+        Assert.False(rig.Runtime.FindIncludingInactive("RudderLeftButton")!.ActiveSelf); // not a mobile device
+        Assert.False(rig.Runtime.FindIncludingInactive("StallWarning")!.ActiveSelf);
+    }
+
+    [Fact]
     public void Ground_effect_near_the_runway()
     {
         using var rig = Rig(TestAircraft.RestHeight, "stopped");
