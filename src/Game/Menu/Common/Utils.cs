@@ -1,8 +1,11 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
+using Windrose.Engine;
 using Windrose.Engine.Maths;
+using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
 
@@ -301,6 +304,26 @@ public static partial class Utils
         prefs.SetFloat(PrefKeys.FuelPercent, StoredSettings.DefaultFuelPercent);
         prefs.SetFloat(PrefKeys.PayloadPercent, StoredSettings.DefaultPayloadPercent);
         prefs.SetString(PrefKeys.WeaponryInfo, "");
+    }
+
+    // ---- Placing ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Drops <paramref name="obj"/> onto the water (or the terrain) under the point whose x and z are
+    /// <paramref name="position2D"/>'s x and y: a ray straight down from a height of 99999 m against
+    /// that layer only. Without a hit the object stays where it is.
+    /// </summary>
+    /// <returns>True when the object was placed.</returns>
+    public static bool PlaceObjectOnTerrainOrWater(Vector2 position2D, SceneObject obj, bool onWater)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        const float top = 99999f;
+        var origin = new Vector3(position2D.X, top, position2D.Y);
+        int mask = Layers.Mask(onWater ? Layers.Water : Layers.Terrain);
+        if (!obj.Runtime.Physics.Raycast(origin, -Vector3.UnitY, out RaycastHit hit, float.PositiveInfinity, mask))
+            return false;
+        obj.Transform.Position = new Vector3(position2D.X, top - hit.Distance, position2D.Y);
+        return true;
     }
 
     // ---- Lists --------------------------------------------------------------------------------
