@@ -11,7 +11,8 @@ namespace Windrose.Game.Content.Maps;
 /// Registers the maps and what surrounds them as resources: the templates "CapeVerde",
 /// "GrandCanyons", "OceanWater" and "InfiniteFlatTerrain", the minimap pictures
 /// "Minimaps/CapeVerdeMap" and "Minimaps/GrandCanyonsMap" and the main menu's preview pictures
-/// "MapPreviews/CapeVerde" and "MapPreviews/GrandCanyons" (drawn on first use).
+/// "MapPreviews/CapeVerde" and "MapPreviews/GrandCanyons" (drawn on first use), and the light
+/// templates the flight scene puts on the light markers, unless they are registered already.
 /// </summary>
 public static class MapContent
 {
@@ -23,6 +24,7 @@ public static class MapContent
         resources.RegisterTemplate("GrandCanyons", root => GrandCanyonsMap.Build(root, scenery));
         resources.RegisterTemplate("OceanWater", root => Surroundings.Ocean(root, scenery));
         resources.RegisterTemplate("InfiniteFlatTerrain", root => Surroundings.FlatGround(root, scenery));
+        LightTemplates.Register(resources);
         foreach (var picture in MapPictureAreas.All)
         {
             var p = picture;

@@ -24,6 +24,7 @@ internal sealed class MapObjects
             c.MaxHeight = terrain.MaxHeight;
             c.ActiveHalfExtent = 500000f;
         });
+        scenery.Ground(ground, terrain);
         Ground = ground;
         Airports = MapBuild.Local(map, "Airports", System.Numerics.Vector3.Zero);
         Towns = MapBuild.Local(map, "Towns", System.Numerics.Vector3.Zero);

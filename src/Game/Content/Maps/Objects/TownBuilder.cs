@@ -23,7 +23,8 @@ internal static class TownBuilder
         var lightGroup = MapBuild.AtWorld(map, lights, town.Name + "_Lamps", town.X, 0, town.Z);
         uint seed = (uint)town.Name.GetHashCode(StringComparison.Ordinal) | 1u;
         var rng = new Random((int)seed);
-        int houses = 0, lamps = 0, planted = 0;
+        var houses = new List<(Vector3, Vector3, float)>();
+        int lamps = 0, planted = 0;
         int n = (int)(town.Radius / town.Spacing);
         for (int j = -n; j <= n; j++)
         {
@@ -53,12 +54,14 @@ internal static class TownBuilder
                 var size = new Vector3(7 + (float)rng.NextDouble() * 6, 4 + (float)rng.NextDouble() * 4 * (1 - (float)(r / town.Radius)),
                     8 + (float)rng.NextDouble() * 6);
                 float ground = AirportBuilder.GroundUnder(terrain, new MapPoint(x, z), size);
-                var house = MapBuild.AtWorld(map, root, "House", x, ground, z, rng.Next(4) * 90 + rng.NextDouble() * 12);
+                float heading = rng.Next(4) * 90 + (float)rng.NextDouble() * 12;
+                var house = MapBuild.AtWorld(map, root, "House", x, ground, z, heading);
                 MapBuild.Solid(house, size, new Vector3(0, size.Y / 2, 0), Layers.Default);
-                scenery.Building(house, size, tower: false);
-                houses++;
+                // The town's houses are drawn as one mesh in the town's frame.
+                houses.Add((house.Transform.LocalPosition, size, house.Transform.LocalEulerAngles.Y));
             }
         }
+        scenery.Town(root, houses, desert: !terrain.HasSea);
         var mask = MapBuild.AtWorld(map, root, "NoFlora", town.X, terrain.Height(town.X, town.Z), town.Z);
         MapBuild.Trigger(mask, new Vector3((float)town.Radius * 2, 400, (float)town.Radius * 2), Layers.FloraMask);
         return root;
