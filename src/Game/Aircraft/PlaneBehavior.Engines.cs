@@ -65,6 +65,7 @@ public sealed partial class PlaneBehavior
         setThrustCenterAndMagForFailedOrStoppedEngines();
         if (!failed)
             info.state = EngineState.On;
+        enginesButtonControllerScript?.UpdateEngineLight(n);
     }
 
     /// <summary>Stops engine n; it stops producing thrust at once and is off after the stop duration
@@ -80,12 +81,16 @@ public sealed partial class PlaneBehavior
         if (info == null)
             yield break;
         info.state = EngineState.ShuttingDown;
+        enginesButtonControllerScript?.UpdateEngineLight(n);
         runningEngines.Remove(n);
         setThrustCenterAndMagForFailedOrStoppedEngines();
         if (!immediately)
             yield return Wait.Seconds(EngineStartStopDuration);
         if (info.state != EngineState.Failed)
+        {
             info.state = EngineState.Off;
+            enginesButtonControllerScript?.UpdateEngineLight(n);
+        }
     }
 
     public void shutdownAllEngines(bool immediately)
@@ -110,6 +115,7 @@ public sealed partial class PlaneBehavior
         if (!failedEngines.Contains(engineNumber))
             failedEngines.Add(engineNumber);
         setThrustCenterAndMagForFailedOrStoppedEngines();
+        enginesButtonControllerScript?.UpdateEngineLight(engineNumber);
     }
 
     public void setAllEnginesToFailure(bool showSmoke)

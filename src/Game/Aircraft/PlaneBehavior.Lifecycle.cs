@@ -22,6 +22,7 @@ public sealed partial class PlaneBehavior
     private bool aboveWater;
     private SceneObject? stallWarningDisplay;
     private SceneObject? spoilersDeployWarning;
+    private EnginesButtonsController? enginesButtonControllerScript;
     private SceneObject? reverseThrustButton, gearButton, airshowSmokeButton, rudderRightButton, rudderLeftButton;
 
     /// <summary>Partners found before the first frame by their object names; each is optional.</summary>
@@ -71,6 +72,7 @@ public sealed partial class PlaneBehavior
         reverseThrustButton?.SetActive(HasReverseThrust);
         airshowSmokeButton?.SetActive(HasAerobaticSmoke);
         gearButton?.SetActive(hasRetractableGear);
+        enginesButtonControllerScript = Runtime.FindIncludingInactive("EnginesButton")?.GetComponent<EnginesButtonsController>();
 
         // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
         altitudeInMetres = Transform.Position.Y - referenceLevelY;
@@ -185,4 +187,7 @@ public sealed partial class PlaneBehavior
 
     /// <summary>Whether the player's aircraft has been lost; without an in-flight manager it never is.</summary>
     private bool PlayerIsDead() => false;
+
+    /// <summary>Whether a challenge is being flown; without a challenge manager none is.</summary>
+    public bool challengeInProgress => false;
 }
