@@ -83,6 +83,45 @@ public class EnginesButtonsControllerTests
     }
 }
 
+public class ThrottleSliderTests
+{
+    [Fact]
+    public void The_slider_is_the_throttle_and_its_handle_warns_of_the_afterburner()
+    {
+        Slider slider = null!;
+        Button reverse = null!;
+        using var rig = new FlightTestRig(TestAircraft.Template, 1f, 0.5f, new Vector3(0f, 500f, 0f), Quaternion.Identity, "cruise", p =>
+        {
+            p.HasAfterburners = true;
+            p.HasReverseThrust = true;
+            var canvas = UiBuilder.Canvas(p.Runtime, "Canvas");
+            slider = UiBuilder.Slider(canvas.Transform, "ThrottleSlider", new Vector2(40f, 200f));
+            UiBuilder.Element(slider.Transform, "AfterburnerLine", new Vector2(40f, 2f)).SetActive(false);
+            reverse = UiBuilder.Button(canvas.Transform, "ReverseThrustButton", "REV", new Vector2(60f, 40f));
+        });
+        rig.Step();
+        var plane = rig.Plane;
+        var handle = slider.SceneObject.FindPath("Handle Slide Area/Handle")!.GetComponent<Image>()!;
+        Assert.True(slider.SceneObject.FindChild("AfterburnerLine")!.ActiveSelf);
+        slider.Value = 0.5f;
+        rig.Step();
+        Assert.Equal(0.5f, plane.throttlePos);
+        Assert.Equal(new Color32(126, 148, 168, 255), handle.Color);
+        slider.Value = 0.9f;
+        rig.Step();
+        Assert.Equal(new Color32(248, 121, 65, 255), handle.Color);
+
+        reverse.Click();
+        rig.Step();
+        Assert.Equal(-0.4f, plane.throttlePos);
+        Assert.Equal(0f, slider.Value);
+        Assert.Equal(new Color32(235, 131, 52, 255), reverse.GetComponent<Image>()!.Color);
+        reverse.Click();
+        rig.Step();
+        Assert.Equal(0f, plane.throttlePos);
+    }
+}
+
 public class MixtureKnobControllerTests
 {
     [Theory]
