@@ -4,11 +4,13 @@ using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
 using Windrose.Engine;
+using Windrose.Engine.Animation;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
 using Windrose.Engine.UI;
+using Windrose.Game.Aircraft;
 
 namespace Windrose.Game.Menu.Common;
 
@@ -108,6 +110,35 @@ public static partial class Utils
         string quality = mobile && systemMemoryMB <= 2000 ? "Low" : "Med";
         prefs.SetString(PrefKeys.GfxSetting, quality);
         return quality;
+    }
+
+    // ---- Aircraft -----------------------------------------------------------------------------
+
+    /// <summary>True when the player can choose weapons for the aircraft (it has hardpoints or rocket pods).</summary>
+    public static bool checkIfAircraftHasCustomizableWeaponry(PlaneBehavior planeBehaviorScript)
+    {
+        ArgumentNullException.ThrowIfNull(planeBehaviorScript);
+        return planeBehaviorScript.hardpoints.Count > 0 || planeBehaviorScript.rocketPods.Count > 0;
+    }
+
+    /// <summary>True when the aircraft carries anything to fire or drop, flares and chaff included.</summary>
+    public static bool checkIfAircraftHasWeaponry(PlaneBehavior planeBehaviorScript)
+    {
+        ArgumentNullException.ThrowIfNull(planeBehaviorScript);
+        return checkIfAircraftHasCustomizableWeaponry(planeBehaviorScript)
+            || planeBehaviorScript.guns.Count > 0
+            || planeBehaviorScript.flareChaffDispensers.Count > 0;
+    }
+
+    /// <summary>
+    /// Switches off every animation player in the aircraft's hierarchy, inactive parts included, so
+    /// that nothing animates on its own; the aircraft's animation components drive them.
+    /// </summary>
+    public static void DisableAllAnimatorsOnAircraftToPreventAutoAnimPlaying(SceneObject aircraft)
+    {
+        ArgumentNullException.ThrowIfNull(aircraft);
+        foreach (AnimationPlayer player in aircraft.GetComponentsInChildren<AnimationPlayer>(includeInactive: true))
+            player.Enabled = false;
     }
 
     // ---- Names and codes ----------------------------------------------------------------------
