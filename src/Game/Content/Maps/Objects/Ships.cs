@@ -23,6 +23,7 @@ internal static class Ships
         ship.Layer = Layers.MarineVehicle;
         // Hull from 11 m under the water to the hangar deck, flight deck over it, the island to starboard.
         Part(ship, "Hull", new Vector3(40, 30, 320), new Vector3(0, 4, 0), scenery, deck: false);
+        Bow(ship, 40, 30, new Vector3(0, 4, 160), scenery);
         Part(ship, "FlightDeck", new Vector3(72, 4, 332), new Vector3(0, CarrierDeckHeight - 2, 6), scenery, deck: true);
         Part(ship, "Island", new Vector3(14, 28, 40), new Vector3(29, CarrierDeckHeight + 14, 0), scenery, deck: false);
         ship.AddComponent<Rigidbody>(b => b.IsKinematic = true);
@@ -53,6 +54,7 @@ internal static class Ships
         ship.Tag = "DestroyerDefaultOnMap";
         ship.Layer = Layers.MarineVehicle;
         Part(ship, "Hull", new Vector3(20, 14, 155), new Vector3(0, DestroyerDeckHeight - 7, 32.5f), scenery, deck: true);
+        Bow(ship, 20, 14, new Vector3(0, DestroyerDeckHeight - 7, 110), scenery);
         Part(ship, "Superstructure", new Vector3(14, 16, 50), new Vector3(0, DestroyerDeckHeight + 8, 15), scenery, deck: false);
         Part(ship, "Mast", new Vector3(3, 14, 3), new Vector3(0, DestroyerDeckHeight + 23, 20), scenery, deck: false);
         ship.AddComponent<Rigidbody>(b => b.IsKinematic = true);
@@ -61,6 +63,14 @@ internal static class Ships
         MapBuild.Trigger(volume, new Vector3(20, 30, 33), Layers.MarineVehicleTrigger);
         MapBuild.TryAdd(ship, "MarineVehicleBehavior");
         return ship;
+    }
+
+    /// <summary>A pointed bow: a square block turned 45° at the hull's front end, drawn only (the hull box is the collider).</summary>
+    private static void Bow(SceneObject ship, float beam, float height, Vector3 front, MapScenery scenery)
+    {
+        var o = MapBuild.Local(ship, "Bow", front, 45);
+        float side = beam / MathF.Sqrt(2);
+        scenery.Hull(o, new Vector3(side, height, side), Vector3.Zero, deck: false);
     }
 
     private static void Part(SceneObject ship, string name, Vector3 size, Vector3 center, MapScenery scenery, bool deck)
