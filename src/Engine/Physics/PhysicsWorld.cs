@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -36,6 +37,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             SolverIterations = (8, 4),
         };
         J.BroadPhaseFilter = this;
+        ShrinkPairSet(J.DynamicTree);
         J.PreStep += OnPreStep;
         J.PreSubStep += OnPreSubStep;
         J.PostSubStep += OnPostSubStep;
@@ -47,6 +49,29 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (o != Layers.Terrain && o != Layers.Water) IgnoreLayerCollision(Layers.FlareChaff, o);
         _cachedRayPre = RayPre;
         _cachedRayPost = RayPost;
+    }
+
+    /// <summary>
+    /// The broad phase keeps its candidate pairs in an open-addressing table of at least 16 384 slots and
+    /// scans every slot each step (about 17 µs, most of an aircraft's step). Our worlds hold a few dozen
+    /// moving shapes, so the table starts small; it still grows by itself once it fills. Done while the
+    /// table is empty; a library whose internals differ keeps its own table.
+    /// </summary>
+    private static void ShrinkPairSet(DynamicTree tree)
+    {
+        const int slots = 256;
+        try
+        {
+            var field = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+            var set = field?.GetValue(tree);
+            var slotsField = set?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+            if (set == null || slotsField == null || !slotsField.FieldType.IsArray || tree.HashSetInfo.Count != 0) return;
+            slotsField.SetValue(set, Array.CreateInstance(slotsField.FieldType.GetElementType()!, slots));
+        }
+        catch (Exception e) when (e is FieldAccessException or ArgumentException or MemberAccessException)
+        {
+            // Keep the library's table.
+        }
     }
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
