@@ -55,12 +55,11 @@ public sealed partial class PhysicsWorld
                 var v10 = new JVector(x1, heights[(int)(j * w + i + 1)], z0);
                 var v01 = new JVector(x0, heights[(int)((j + 1) * w + i)], z1);
                 var v11 = new JVector(x1, heights[(int)((j + 1) * w + i + 1)], z1);
-                ulong cellId = TriangleIdBit | ((ulong)(i0 + i) & 0xFFFFFF) << 25 | ((ulong)(j0 + j) & 0xFFFFFF) << 1;
                 TriangleSupport tri;
                 tri.A = v00; tri.B = v11; tri.C = v10;
-                TerrainTriangle(t, cs, body, ref tri, cellId, q, zero, pos, margin);
+                TerrainTriangle(t, cs, body, ref tri, TriangleIdBit, q, zero, pos, margin);
                 tri.A = v00; tri.B = v01; tri.C = v11;
-                TerrainTriangle(t, cs, body, ref tri, cellId | 1, q, zero, pos, margin);
+                TerrainTriangle(t, cs, body, ref tri, TriangleIdBit, q, zero, pos, margin);
             }
         }
         return false;
@@ -77,8 +76,11 @@ public sealed partial class PhysicsWorld
         var towards = JVector.ConjugatedTransform(-n, q);
         cs.SupportMap(towards, out var deepest);
         var deepestRel = JVector.Transform(deepest, q);
-        if (JVector.Dot(deepestRel - tri.A, n) > margin) return;
-        if (NarrowPhase.MprEpa(tri, cs, q, zero, out JVector pa, out JVector pb, out _, out _))
+        float separation = JVector.Dot(deepestRel - tri.A, n);
+        if (separation > margin) return;
+        JVector pa, pb;
+        // A shape wholly in front of the triangle's plane cannot overlap it: only the distance is needed.
+        if (separation <= 0f && NarrowPhase.MprEpa(tri, cs, q, zero, out pa, out pb, out _, out _))
         {
             var p1 = pa + pos;
             var p2 = pb + pos;

@@ -34,7 +34,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = JVector.Zero,
             SubstepCount = 4,
-            SolverIterations = (8, 4),
+            SolverIterations = (4, 2),
         };
         J.BroadPhaseFilter = this;
         ShrinkPairSet(J.DynamicTree);
