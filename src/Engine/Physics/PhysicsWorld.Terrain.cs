@@ -34,10 +34,9 @@ public sealed partial class PhysicsWorld
         if (ni <= 0 || nj <= 0 || ni * nj > MaxTerrainCells) return false;
         int w = (int)ni + 1;
         Span<float> heights = stackalloc float[(int)((ni + 1) * (nj + 1))];
-        var fn = t.HeightFunction;
         for (long j = 0; j <= nj; j++)
             for (long i = 0; i <= ni; i++)
-                heights[(int)(j * w + i)] = (float)(fn((i0 + i) * c, (j0 + j) * c) + oy - pos.Y);
+                heights[(int)(j * w + i)] = (float)(t.VertexHeight(i0 + i, j0 + j) + oy - pos.Y);
         // Quick rejection: the whole patch lies below the shape by more than the margin.
         float maxH = float.MinValue;
         foreach (float h in heights) maxH = MathF.Max(maxH, h);
@@ -109,12 +108,11 @@ public sealed partial class PhysicsWorld
         var pos = d.Position;
         var q = d.Orientation;
         var zero = JVector.Zero;
-        var fn = t.HeightFunction;
         for (long j = j0; j <= j1; j++)
         {
             for (long i = i0; i <= i1; i++)
             {
-                JVector V(long a, long b) => new((float)(a * c + ox - pos.X), (float)(fn(a * c, b * c) + oy - pos.Y), (float)(b * c + oz - pos.Z));
+                JVector V(long a, long b) => new((float)(a * c + ox - pos.X), (float)(t.VertexHeight(a, b) + oy - pos.Y), (float)(b * c + oz - pos.Z));
                 var v00 = V(i, j);
                 var v11 = V(i + 1, j + 1);
                 TriangleSupport tri;
@@ -158,11 +156,10 @@ public sealed partial class PhysicsWorld
         double tdx = Math.Abs(hx) > 1e-12 ? c / Math.Abs(hx) : double.PositiveInfinity;
         double tdz = Math.Abs(hz) > 1e-12 ? c / Math.Abs(hz) : double.PositiveInfinity;
         double tCell = 0;
-        var fn = t.HeightFunction;
         for (int guard = 0; guard < 500000 && tCell <= limit; guard++)
         {
             double x0 = i * c, z0 = j * c;
-            double h00 = fn(x0, z0), h10 = fn(x0 + c, z0), h01 = fn(x0, z0 + c), h11 = fn(x0 + c, z0 + c);
+            double h00 = t.VertexHeight(i, j), h10 = t.VertexHeight(i + 1, j), h01 = t.VertexHeight(i, j + 1), h11 = t.VertexHeight(i + 1, j + 1);
             double best = double.PositiveInfinity;
             Vector3 bn = default;
             RayTri(ox, oy, oz, dir, x0, h00, z0, x0 + c, h11, z0 + c, x0 + c, h10, z0, ref best, ref bn);

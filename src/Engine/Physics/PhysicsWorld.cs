@@ -442,7 +442,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (rb.IsKinematic || !rb.HasInstantChange) continue;
             rb.ApplyInstantChanges();
         }
-        foreach (var t in _terrains) t.Proxy!.Refresh();
+        foreach (var t in _terrains)
+        {
+            t.Proxy!.Refresh();
+            t.InvalidateHeights();
+        }
     }
 
     private void OnPreSubStep(TimeStep ts)
