@@ -167,7 +167,9 @@ public sealed class PhysicsBench : IToolVerb
             active += s.ActiveBodies;
         }
         double k = 1000.0 / steps;
-        Console.WriteLine($"{"",-40} {active / (double)steps:0} active bodies, {contacts / (double)steps:0.0} contacts; µs in " +
+        var last = rt.Physics.LastStepStats;
+        Console.WriteLine($"{"",-40} {active / (double)steps:0} active bodies, {contacts / (double)steps:0.0} contacts, " +
+                          $"{last.CandidatePairs} candidate pairs in {last.PairTableSlots} slots; µs in " +
                           $"narrow phase {narrow * k:0.0}, solve {solve * k:0.0}, broad phase {broad * k:0.0}, rest of the solver {other * k:0.0}");
     }
 

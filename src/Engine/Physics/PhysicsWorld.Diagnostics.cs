@@ -4,6 +4,8 @@ namespace Windrose.Engine.Physics;
 public readonly record struct PhysicsStepStats(
     int ActiveBodies,
     int Contacts,
+    int CandidatePairs,
+    int PairTableSlots,
     double NarrowPhaseMs,
     double SolveMs,
     double BroadPhaseMs,
@@ -23,7 +25,8 @@ public sealed partial class PhysicsWorld
             double broad = t[(int)Jitter2.World.Timings.BroadPhase];
             double total = 0;
             for (int i = 0; i < (int)Jitter2.World.Timings.Last; i++) total += t[i];
-            return new PhysicsStepStats(raw.ActiveRigidBodies.Length, raw.ActiveContacts.Length, narrow, solve, broad,
+            var pairs = J.DynamicTree.HashSetInfo;
+            return new PhysicsStepStats(raw.ActiveRigidBodies.Length, raw.ActiveContacts.Length, pairs.Count, pairs.TotalSize, narrow, solve, broad,
                 total - narrow - solve - broad);
         }
     }

@@ -77,6 +77,14 @@ public sealed partial class PhysicsWorld
         var deepestRel = JVector.Transform(deepest, q);
         float separation = JVector.Dot(deepestRel - tri.A, n);
         if (separation > margin) return;
+        // Over the triangle's face, the deepest point and its foot on the plane are the contact (for an
+        // overlap and a near miss alike): no iterative narrow phase needed. Edges and corners take it.
+        var foot = deepestRel - n * separation;
+        if (InsideTriangle(tri, foot, n))
+        {
+            J.RegisterContact(id, cs.ShapeId, t.StaticBody!, body, foot + pos, deepestRel + pos, n);
+            return;
+        }
         JVector pa, pb;
         // A shape wholly in front of the triangle's plane cannot overlap it: only the distance is needed.
         if (separation <= 0f && NarrowPhase.MprEpa(tri, cs, q, zero, out pa, out pb, out _, out _))
@@ -92,6 +100,11 @@ public sealed partial class PhysicsWorld
             J.RegisterContact(id, cs.ShapeId, t.StaticBody!, body, p1, p2, n);
         }
     }
+
+    private static bool InsideTriangle(in TriangleSupport tri, in JVector p, in JVector n) =>
+        JVector.Dot(JVector.Cross(tri.B - tri.A, p - tri.A), n) >= 0f
+        && JVector.Dot(JVector.Cross(tri.C - tri.B, p - tri.B), n) >= 0f
+        && JVector.Dot(JVector.Cross(tri.A - tri.C, p - tri.C), n) >= 0f;
 
     /// <summary>True when a (trigger) shape touches the terrain surface or lies below it.</summary>
     private bool TerrainTouches(TerrainCollider t, ColliderShape cs)
