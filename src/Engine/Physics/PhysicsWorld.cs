@@ -49,6 +49,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (o != Layers.Terrain && o != Layers.Water) IgnoreLayerCollision(Layers.FlareChaff, o);
         _cachedRayPre = RayPre;
         _cachedRayPost = RayPost;
+        _cachedSweepPre = SweepPre;
+        _cachedSweepPost = SweepPost;
     }
 
     /// <summary>
