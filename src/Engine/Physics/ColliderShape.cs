@@ -19,6 +19,9 @@ internal sealed class ColliderShape : TransformedShape
     public System.Numerics.Vector3 LocalPosition;
     public System.Numerics.Quaternion LocalRotation = System.Numerics.Quaternion.Identity;
 
+    /// <summary>The collider's transform version after the layer's last write (a later change is an animated part).</summary>
+    public int SeenVersion = int.MinValue;
+
     /// <summary>Body position at the last trigger update, where a continuous trigger's sweep starts.</summary>
     public JVector SweepFrom;
     public bool HasSweepFrom;

@@ -411,6 +411,12 @@ public sealed class Rigidbody : Component
         ApplyMassProperties();
     }
 
+    /// <summary>After colliders on child objects moved in the body: automatic mass properties follow them.</summary>
+    internal void PartsMoved()
+    {
+        if (_autoCenterOfMass || _autoInertia) RebuildShapes();
+    }
+
     private void ComputeFromShapes(out Vector3 com, out JSymmetricMatrix inertia)
     {
         float total = 0f;
