@@ -16,12 +16,12 @@ public class FastMoverTests
     // 700 m/s is 14 m a step: the step ends at z = 42 and 56, either side of a 2 m target at z = 49.
     private static readonly Vector3 MissileVelocity = new(0, 0, 700);
 
-    private static Recorder LaunchTriggerMissile(Runtime rt, bool continuous, Vector3 start)
+    private static Recorder LaunchTriggerMissile(Runtime rt, bool continuous, Vector3 start, Vector3 velocity)
     {
         var missile = rt.Body<SphereCollider>(start, 80f, s => { s.Radius = 0.2f; s.IsTrigger = true; }, null, "Missile");
         missile.IsKinematic = true;
         missile.ContinuousCollision = continuous;
-        missile.SceneObject.AddComponent<DirectMover>(m => m.Velocity = MissileVelocity);
+        missile.SceneObject.AddComponent<DirectMover>(m => m.Velocity = velocity);
         return missile.SceneObject.AddComponent<Recorder>();
     }
 
@@ -35,7 +35,7 @@ public class FastMoverTests
         var rt = PhysicsFixture.NewRuntime();
         if (ridge) rt.Terrain((_, z) => Math.Abs(z - 49) < 2.5 ? 10f : 0f, cell: 1f);
         else rt.Static<BoxCollider>(new Vector3(0, 5, 49), b => b.Size = new Vector3(2, 2, 2), name: "Target");
-        var rec = LaunchTriggerMissile(rt, continuous, new Vector3(0, 5, 0));
+        var rec = LaunchTriggerMissile(rt, continuous, new Vector3(0, 5, 0), MissileVelocity);
         rt.Steps(8);
 
         Assert.True(rec.Events.Contains(ridge ? "enter Terrain" : "enter Target") == continuous, string.Join(", ", rec.Events));
@@ -48,10 +48,7 @@ public class FastMoverTests
         var rt = PhysicsFixture.NewRuntime();
         // A sweep from the old origin would cross the target, which the shift moves to z = -2000.
         rt.Static<BoxCollider>(new Vector3(0, 5, 2000), b => b.Size = new Vector3(2, 2, 2), name: "Target");
-        var missile = rt.Body<SphereCollider>(new Vector3(0, 5, 0), 80f, s => { s.Radius = 0.2f; s.IsTrigger = true; }, null, "Missile");
-        missile.IsKinematic = true;
-        missile.ContinuousCollision = true;
-        var rec = missile.SceneObject.AddComponent<Recorder>();
+        var rec = LaunchTriggerMissile(rt, true, new Vector3(0, 5, 0), Vector3.Zero);
         rt.Steps(2);
         rt.ShiftOrigin(new Vector3(0, 0, -4000));
         rt.Steps(2);
