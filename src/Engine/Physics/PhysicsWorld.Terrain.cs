@@ -44,6 +44,9 @@ public sealed partial class PhysicsWorld
 
         var q = d.Orientation;
         var zero = JVector.Zero;
+        // One contact set per terrain and shape (up to four points over all its triangles): far fewer
+        // constraints for the solver than one set per triangle.
+        ulong contactId = TriangleIdBit | ((ulong)t.Id & ~TriangleIdBit);
         for (long j = 0; j < nj; j++)
         {
             for (long i = 0; i < ni; i++)
@@ -56,9 +59,9 @@ public sealed partial class PhysicsWorld
                 var v11 = new JVector(x1, heights[(int)((j + 1) * w + i + 1)], z1);
                 TriangleSupport tri;
                 tri.A = v00; tri.B = v11; tri.C = v10;
-                TerrainTriangle(t, cs, body, ref tri, TriangleIdBit, q, zero, pos, margin);
+                TerrainTriangle(t, cs, body, ref tri, contactId, q, zero, pos, margin);
                 tri.A = v00; tri.B = v01; tri.C = v11;
-                TerrainTriangle(t, cs, body, ref tri, TriangleIdBit, q, zero, pos, margin);
+                TerrainTriangle(t, cs, body, ref tri, contactId, q, zero, pos, margin);
             }
         }
         return false;
