@@ -81,10 +81,11 @@ public sealed partial class PlaneBehavior
 
         StartRoutine(MassRoutine());
         StartRoutine(GroundAltitudeProbe());
+        SetUpPilotInput();
     }
 
-    /// <summary>The frame step: throttle handling (the pilot's stick, rudder and key commands come around it).</summary>
-    protected override void OnFrame() => UpdateThrottle(Time.DeltaTime);
+    /// <summary>The frame step: the pilot's controls, with the throttle handling in their midst.</summary>
+    protected override void OnFrame() => UpdatePilotInput(Time.DeltaTime);
 
     /// <summary>Gives the rigid body the authored centre of mass and principal inertia.</summary>
     public void setCenterOfMassAndMomentOfInertia()
