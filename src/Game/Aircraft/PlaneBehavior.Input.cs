@@ -96,9 +96,9 @@ public sealed partial class PlaneBehavior
     public void UpdatePilotInput(float frameTime)
     {
         var keys = Runtime.Input.Keyboard;
-        if (keys.Released(Key.G) && hasRetractableGear)
+        if (keys.Released(DesktopKeys.Gear) && hasRetractableGear)
             GearToggleCommand();
-        if (keys.Released(Key.T) && HasReverseThrust)
+        if (keys.Released(DesktopKeys.ReverseThrust) && HasReverseThrust)
             toggleReverseThrust();
 
         ReadThrottleKeys(frameTime);
@@ -106,13 +106,13 @@ public sealed partial class PlaneBehavior
 
         UpdateStickAndRudder(frameTime);
 
-        if (keys.Pressed(Key.P))
+        if (keys.Pressed(DesktopKeys.Autopilot))
             ToggleAutopilot();
         if (!onMobile)
         {
-            if (keys.Pressed(Key.B))
+            if (keys.Pressed(DesktopKeys.WheelBrake))
                 WheelBrakeCommand(true);
-            if (keys.Released(Key.B))
+            if (keys.Released(DesktopKeys.WheelBrake))
                 WheelBrakeCommand(false);
         }
         else if (rudderLeftBtnPressed)
@@ -138,9 +138,9 @@ public sealed partial class PlaneBehavior
             return;
         }
         var input = Runtime.Input;
-        if (input.Keyboard.Held(Key.LeftShift))
+        if (input.Keyboard.Held(DesktopKeys.ThrottleUp))
             throttleDelta = KeyboardThrottleRate * frameTime;
-        else if (input.Keyboard.Held(Key.LeftControl))
+        else if (input.Keyboard.Held(DesktopKeys.ThrottleDown))
             throttleDelta = -KeyboardThrottleRate * frameTime;
         else
             throttleDelta = input.Mouse.WheelAxis;
@@ -149,7 +149,7 @@ public sealed partial class PlaneBehavior
     private void UpdateStickAndRudder(float frameTime)
     {
         var input = Runtime.Input;
-        bool altHeld = input.Keyboard.Held(Key.LeftAlt);
+        bool altHeld = input.Keyboard.Held(DesktopKeys.ReleaseStick);
         bool gamepad = GamepadInUse;
 
         if (!AutopilotEngaged && CanBeControlled)
@@ -179,9 +179,9 @@ public sealed partial class PlaneBehavior
 
         if (!RudderHeldByAutopilot && CanBeControlled && !gamepad && !onMobile)
         {
-            if (input.Keyboard.Held(Key.Z))
+            if (input.Keyboard.Held(DesktopKeys.RudderLeft))
                 RudderLeftButtonPress(frameTime);
-            else if (input.Keyboard.Held(Key.C))
+            else if (input.Keyboard.Held(DesktopKeys.RudderRight))
                 RudderRightButtonPress(frameTime);
             else
                 CenterTheRudder(frameTime);
@@ -200,14 +200,14 @@ public sealed partial class PlaneBehavior
         var keys = Runtime.Input.Keyboard;
         float r = KeyboardRampStep(keyboardCtrlsLerpSpd, Sensitivity, frameTime);
 
-        float pitchTarget = keys.Held(Key.W) ? 1f : keys.Held(Key.S) ? -1f : 0f;
+        float pitchTarget = keys.Held(DesktopKeys.PitchDown) ? 1f : keys.Held(DesktopKeys.PitchUp) ? -1f : 0f;
         float v = pitchTarget != 0f
             ? inputYforKeyboardUncorrectedForFlightComputer + (pitchTarget - inputYforKeyboardUncorrectedForFlightComputer) * r
             : 0f;
         inputYforKeyboardUncorrectedForFlightComputer = v;
         inputY = v;
 
-        float rollTarget = keys.Held(Key.A) ? -1f : keys.Held(Key.D) ? 1f : 0f;
+        float rollTarget = keys.Held(DesktopKeys.RollLeft) ? -1f : keys.Held(DesktopKeys.RollRight) ? 1f : 0f;
         inputX = rollTarget != 0f ? inputX + (rollTarget - inputX) * r : 0f;
     }
 
@@ -265,6 +265,8 @@ public sealed partial class PlaneBehavior
         if (!CanBeControlled || autoThrottleEngaged || reverseThrustActive || (autopilot?.autoThrottleModeEngaged ?? false))
             return;
         throttlePos = JoystickThrottleLever(value);
+        // The frame's throttle handling starts from the slider; it must show the lever the axis set.
+        throttleSlider?.SetValueWithoutNotify(throttlePos);
     }
 
     public static float JoystickThrottleLever(float axis) => MathUtil.Clamp01((1f - axis) / 2f);
