@@ -8,6 +8,7 @@ internal static class SceneStart
 {
     public static bool Begin(Runtime runtime, LaunchOptions options)
     {
+        Windrose.Game.Content.Scenes.MainMenuScene.Register(runtime); // scene 0: the game starts here
         DemoScenes.Register(runtime);
         UiTestScene.Register(runtime);
         MapTestScene.Register(runtime);
