@@ -69,9 +69,9 @@ public static class TestAnimatedAircraft
             r.Mesh = AircraftMeshes.Cone(0.32f, 3.2f);
             r.SharedMaterial = new Material("TestFlame")
             {
-                Color = new Vector4(1f, 0.55f, 0.15f, 1f),
-                Emission = new Vector3(1f, 0.5f, 0.1f),
-                Blend = BlendMode.Additive,
+                // Blended rather than added, so the flame reads against bright ground as well as the sky.
+                Color = new Vector4(1f, 0.45f, 0.1f, 1f),
+                Blend = BlendMode.Transparent,
                 Unlit = true,
                 DoubleSided = true,
             };
