@@ -46,7 +46,7 @@ public sealed class PhysicsBench : IToolVerb
         bool Wanted(string name) => only.Length == 0 || only == name;
         var rt = new Runtime(new RuntimeOptions { SettingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-bench") });
         var terrain = new SceneObject(rt, "Terrain") { Layer = Layers.Terrain }.AddComponent<TerrainCollider>(t =>
-            t.HeightFunction = static (x, z) => (float)(3 * Math.Sin(x * 0.01) * Math.Cos(z * 0.013) + 100));
+            t.HeightFunction = Height);
         var aircraft = BuildAircraft(rt, new Vector3(0, terrain.SampleHeight(Vector3.Zero) + 1.6f, 0));
         if (Wanted("aircraft")) Measure("aircraft, 3 wheel contacts", rt, steps, !report);
         if (only == "aircraft") return "";
@@ -88,6 +88,8 @@ public sealed class PhysicsBench : IToolVerb
         if (report) MeasureRays(rt);
         return hash;
     }
+
+    private static float Height(double x, double z) => (float)(3 * Math.Sin(x * 0.01) * Math.Cos(z * 0.013) + 100);
 
     private static Rigidbody BuildAircraft(Runtime rt, Vector3 position)
     {
@@ -195,6 +197,17 @@ public sealed class PhysicsBench : IToolVerb
             if (physics.RaycastTerrainDown(new Vector3(i % 1000, 500, i % 777), out _)) hits++;
         sw.Stop();
         Console.WriteLine($"{"analytic terrain ray",-40} {sw.Elapsed.TotalMilliseconds * 1e6 / n,8:0} ns/ray   {(GC.GetAllocatedBytesForCurrentThread() - bytes) / n,6} B/ray");
+        // A vertical ray reads the three corners of one triangle; most of its cost is this bench's height function.
+        double sum = 0;
+        sw.Restart();
+        for (int i = 0; i < n; i++)
+        {
+            double x = i % 1000, z = i % 777;
+            sum += Height(x, z) + Height(x + 4, z) + Height(x, z + 4);
+        }
+        sw.Stop();
+        Console.WriteLine($"{"  of which 3 height samples",-40} {sw.Elapsed.TotalMilliseconds * 1e6 / n,8:0} ns");
+        GC.KeepAlive(sum);
         bytes = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         for (int i = 0; i < n; i++)
