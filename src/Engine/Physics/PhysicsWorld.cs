@@ -498,11 +498,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (rb.IsKinematic || !rb.HasInstantChange) continue;
             rb.ApplyInstantChanges();
         }
-        foreach (var t in _terrains)
-        {
-            t.Proxy!.Refresh();
-            t.InvalidateHeights();
-        }
+        foreach (var t in _terrains) t.Proxy!.Refresh();
     }
 
     private void OnPreSubStep(TimeStep ts)
