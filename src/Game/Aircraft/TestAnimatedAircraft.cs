@@ -115,7 +115,7 @@ public static class TestAnimatedAircraft
             a.gearExtendRetractAnimation = gear;
         });
         root.AddComponent<WingTipTrails>();
-        VaporConeController.Create(plane);
+        plane.vaporCone = VaporConeController.Create(plane);
     }
 
     /// <summary>A two-second clip keyed by <paramref name="keys"/>.</summary>
