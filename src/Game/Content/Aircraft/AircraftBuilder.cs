@@ -106,6 +106,18 @@ public static class AircraftBuilder
             var piece = Child(holder, "Fuselage" + (i + 1), Vector3.Zero);
             piece.AddComponent<ConvexHullCollider>(c => c.SetPoints(points));
         }
+        if (layout.Skids is { } skids)
+        {
+            for (int side = -1; side <= 1; side += 2)
+            {
+                var skid = Child(holder, side < 0 ? "SkidLeft" : "SkidRight", Vector3.Zero);
+                skid.AddComponent<BoxCollider>(c =>
+                {
+                    c.Size = new Vector3(0.1f, 0.1f, skids.FrontZ - skids.RearZ);
+                    c.Center = new Vector3(side * skids.HalfTrack, -skids.Bottom + 0.05f, (skids.FrontZ + skids.RearZ) / 2f);
+                });
+            }
+        }
         foreach (var surface in layout.Surfaces)
         {
             if (surface.Kind == SurfaceKind.Fin)

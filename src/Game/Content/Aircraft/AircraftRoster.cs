@@ -14,6 +14,18 @@ public static class AircraftRoster
     public static IReadOnlyList<AircraftDefinition> All { get; } = new[]
     {
         WacoYmf5.Definition,
+        JodelD140.Definition,
+        JunkersF13.Definition,
+        Extra330sc.Definition,
+        DouglasDc3.Definition,
+        Boeing737.Definition,
+        Boeing787.Definition,
+        AirbusA380.Definition,
+        Concorde.Definition,
+        EurocopterEc135.Definition,
+        Ask21.Definition,
+        F18Hornet.Definition,
+        MiG29.Definition,
     };
 
     /// <summary>The resource path of an aircraft.</summary>
