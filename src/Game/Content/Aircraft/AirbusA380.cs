@@ -67,7 +67,7 @@ public static class AirbusA380
         p.cLiftBase = HalfWing(WingArea, 0.3053f);
         p.CLtoAoACoeff = HalfWing(WingArea, 0.0793f);
         p.dragCoeffBase = Area(WingArea, 0.0218f);
-        p.CDtoAoACoeff = 0.0328f;
+        p.CDtoAoACoeff = 0.15f;
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
@@ -83,9 +83,16 @@ public static class AirbusA380
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = Mps(488f), Density = 0.35f, TrimAoA = 2f,
-            PitchFrequency = 1.2f, RollRate = 15f, RollTimeConstant = 1.3f,
-            YawFrequency = 1f, FinArm = 34f, FinHeight = 8f, RudderSideslip = 7f,
+            Airspeed = Mps(488f),
+            Density = 0.35f,
+            TrimAoA = 2f,
+            PitchFrequency = 1.2f,
+            RollRate = 15f,
+            RollTimeConstant = 1.3f,
+            YawFrequency = 1f,
+            FinArm = 34f,
+            FinHeight = 8f,
+            RudderSideslip = 7f,
         });
 
         p.Vs = 155f;
@@ -103,7 +110,7 @@ public static class AirbusA380
         // Engines: four 312 kN turbofans, 1250 kN at sea level together.
         p.maxThrust = 1.25e6f;
         p.VelThrustTuningCoeff = 1097f;
-        p.thrustCorrectForAltCoeff = -0.00358f;
+        p.thrustCorrectForAltCoeff = -0.0024f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.35f;
         p.asymmetricThrustMomentReductionFactor = 0.86f;

@@ -53,17 +53,18 @@ public static class Ask21
         p.totalPayload = 240f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 17.95 m², aspect ratio 16. The flight model lifts along the body’s up axis, which costs drag in
-        // proportion to the angle of attack, so a glider needs a steep, early lift curve: CL 0.862 at zero, 0.2 per
-        // degree, limit 2.9° (34 kt at 500 kg); best glide about 34 at 45 kt, least sink 0.64 m/s.
+        // Wing: 17.95 m², aspect ratio 16. The flight model lifts along the body's up axis, which costs drag in
+        // proportion to the angle of attack, so a glider needs a steep, early lift curve: CL 0.762 at zero (best
+        // glide, 33.5 at 47 kt on a drag coefficient of 0.0227), 0.4 per degree, limit 1.94° (34 kt at 500 kg);
+        // least sink about 0.7 m/s at 38 kt.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 0f;
-        p.criticalAOA = 2.9f;
-        p.cLiftBase = HalfWing(WingArea, 0.862f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.2f);
-        p.dragCoeffBase = Area(WingArea, 0.024f);
-        p.CDtoAoACoeff = 2f;
+        p.criticalAOA = 1.94f;
+        p.cLiftBase = HalfWing(WingArea, 0.762f);
+        p.CLtoAoACoeff = HalfWing(WingArea, 0.4f);
+        p.dragCoeffBase = Area(WingArea, 0.0227f);
+        p.CDtoAoACoeff = 0f;
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
@@ -72,15 +73,22 @@ public static class Ask21
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = Mps(50f), Density = 1.19f, TrimAoA = -0.6f,
-            PitchFrequency = 3f, RollRate = 22f, RollTimeConstant = 0.6f,
-            YawFrequency = 2f, FinArm = 5f, FinHeight = 0.6f, RudderSideslip = 14f,
+            Airspeed = Mps(47f),
+            Density = 1.19f,
+            TrimAoA = 0f,
+            PitchFrequency = 3f,
+            RollRate = 22f,
+            RollTimeConstant = 0.6f,
+            YawFrequency = 2f,
+            FinArm = 5f,
+            FinHeight = 0.6f,
+            RudderSideslip = 14f,
         });
 
         p.Vs = 34f;
         p.Vne = 151f;
         p.Vno = 97f;
-        p.cruiseSpd = Mps(50f);
+        p.cruiseSpd = Mps(47f);
         p.approachSpd = Mps(52f);
         p.elevatorTrimType = ElevatorTrimType.SpringLoaded;
         p.ElevatorTrimEffectMultiplier = 0.3f;

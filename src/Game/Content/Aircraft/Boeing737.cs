@@ -67,7 +67,7 @@ public static class Boeing737
         p.cLiftBase = HalfWing(WingArea, 0.2986f);
         p.CLtoAoACoeff = HalfWing(WingArea, 0.0838f);
         p.dragCoeffBase = Area(WingArea, 0.0232f);
-        p.CDtoAoACoeff = 0.125f;
+        p.CDtoAoACoeff = 0.3f;
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
@@ -83,9 +83,16 @@ public static class Boeing737
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = Mps(450f), Density = 0.38f, TrimAoA = 2f,
-            PitchFrequency = 1.8f, RollRate = 18f, RollTimeConstant = 0.9f,
-            YawFrequency = 1.5f, FinArm = 18.5f, FinHeight = 4f, RudderSideslip = 8f,
+            Airspeed = Mps(450f),
+            Density = 0.38f,
+            TrimAoA = 2f,
+            PitchFrequency = 1.8f,
+            RollRate = 18f,
+            RollTimeConstant = 0.9f,
+            YawFrequency = 1.5f,
+            FinArm = 18.5f,
+            FinHeight = 4f,
+            RudderSideslip = 8f,
         });
 
         p.Vs = 150f;
@@ -103,7 +110,7 @@ public static class Boeing737
         // Engines: two CFM56-7B26, 234 kN at sea level together.
         p.maxThrust = 234000f;
         p.VelThrustTuningCoeff = 151f;
-        p.thrustCorrectForAltCoeff = -0.00108f;
+        p.thrustCorrectForAltCoeff = -0.00097f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.5f;
         p.asymmetricThrustMomentReductionFactor = 0.8f;

@@ -67,7 +67,7 @@ public static class Boeing787
         p.cLiftBase = HalfWing(WingArea, 0.2987f);
         p.CLtoAoACoeff = HalfWing(WingArea, 0.0745f);
         p.dragCoeffBase = Area(WingArea, 0.016f);
-        p.CDtoAoACoeff = 0.0015f;
+        p.CDtoAoACoeff = 0.15f;
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
@@ -83,9 +83,16 @@ public static class Boeing787
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = Mps(488f), Density = 0.32f, TrimAoA = 2f,
-            PitchFrequency = 1.4f, RollRate = 17f, RollTimeConstant = 1.1f,
-            YawFrequency = 1.2f, FinArm = 27f, FinHeight = 6f, RudderSideslip = 8f,
+            Airspeed = Mps(488f),
+            Density = 0.32f,
+            TrimAoA = 2f,
+            PitchFrequency = 1.4f,
+            RollRate = 17f,
+            RollTimeConstant = 1.1f,
+            YawFrequency = 1.2f,
+            FinArm = 27f,
+            FinHeight = 6f,
+            RudderSideslip = 8f,
         });
 
         p.Vs = 150f;
@@ -103,7 +110,7 @@ public static class Boeing787
         // Engines: two 280 kN turbofans, 560 kN at sea level together.
         p.maxThrust = 560000f;
         p.VelThrustTuningCoeff = 473f;
-        p.thrustCorrectForAltCoeff = -0.0019f;
+        p.thrustCorrectForAltCoeff = -0.00125f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.4f;
         p.asymmetricThrustMomentReductionFactor = 0.8f;

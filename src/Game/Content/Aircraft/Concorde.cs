@@ -58,7 +58,7 @@ public static class Concorde
         p.weightReductionCorrector = 1f;
 
         // Wing: 358 m² delta. Vortex lift: CL 0.05 at zero angle of attack, 0.055 per degree, limited to 16.5°;
-        // past Mach 1.2 the lift falls to 70 % at Mach 2, and the drag peak stays low (wave drag folded into 1.74).
+        // past Mach 1.2 the lift falls to 70 % at Mach 2, and the wave drag holds the parasite drag at 1.6 times from Mach 1.2 up.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 60f;
@@ -70,8 +70,8 @@ public static class Concorde
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 1.74f;
-        p.DragReductionFactorPostMaxDivergentDrag = 0.3f;
+        p.dragCoeffMultiplierAtMaxDivergence = 1.6f;
+        p.DragReductionFactorPostMaxDivergentDrag = 0f;
         p.ClReductionPercentAtMach2 = 0.7f;
         p.Mmo = 2.04f;
         p.GearDrag = Area(WingArea, 0.004f);
@@ -81,12 +81,19 @@ public static class Concorde
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = 600f, Density = 0.14f, TrimAoA = 3.5f,
-            PitchFrequency = 1.5f, RollRate = 20f, RollTimeConstant = 1f,
-            YawFrequency = 1.2f, FinArm = 26f, FinHeight = 5f, RudderSideslip = 8f,
+            Airspeed = 600f,
+            Density = 0.14f,
+            TrimAoA = 3.5f,
+            PitchFrequency = 1.5f,
+            RollRate = 20f,
+            RollTimeConstant = 1f,
+            YawFrequency = 1.2f,
+            FinArm = 26f,
+            FinHeight = 5f,
+            RudderSideslip = 8f,
         });
 
-        p.Vs = 130f;
+        p.Vs = 160f; // no conventional stall: the speed at the 16.5° limit at 150 t, about Vref
         p.Vne = 530f;
         p.Vno = 400f;
         p.cruiseSpd = 580f;
@@ -99,17 +106,17 @@ public static class Concorde
         p.autopilotIs3Axis = true;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 2f;
 
-        // Engines: four Olympus 593, 558 kN dry at sea level together; the intakes recover thrust with speed.
+        // Engines: four Olympus 593, 558 kN dry at sea level together; the intakes hold the thrust up as the speed grows.
         p.maxThrust = 558000f;
-        p.VelThrustTuningCoeff = -150f;
-        p.thrustCorrectForAltCoeff = -0.001466f;
-        p.AfterburnersExtraThrust = 20000f;
+        p.VelThrustTuningCoeff = 0f;
+        p.thrustCorrectForAltCoeff = -0.00057f;
+        p.AfterburnersExtraThrust = 10000f;
         p.AfterburnersExtraFuelFlow = 40000f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.4f;
         p.asymmetricThrustMomentReductionFactor = 0.7f;
         p.thrustCenterRelToAircraft = new Vector3(0f, -1.9f, 0f);
-        p.fuelBurnRateMilPower = 48000f; // 20 500 kg/h at Mach 2 on 90 % of the dry thrust
+        p.fuelBurnRateMilPower = 28430f; // 20 500 kg/h at Mach 2 on 90 % of the dry thrust
         p.fuelBurnRateIdlePower = 4400f;
         p.wheelBrakeForce = 800000f;
     }

@@ -55,15 +55,15 @@ public static class DouglasDc3
         p.totalPayload = 2980f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 91.7 m², NACA 22xx sections: CL 0.244 at zero angle of attack, 0.0857 per degree, stalling at 16°
+        // Wing: 91.7 m², NACA 22xx sections: CL 0.32 at zero angle of attack, 0.081 per degree, stalling at 16°
         // (68 kt at 11 431 kg); split flaps add 37.5 % to the lift (58 kt).
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 0f;
         p.criticalAOA = 16f;
-        p.cLiftBase = HalfWing(WingArea, 0.2437f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.0857f);
-        p.dragCoeffBase = Area(WingArea, 0.0333f);
+        p.cLiftBase = HalfWing(WingArea, 0.32f);
+        p.CLtoAoACoeff = HalfWing(WingArea, 0.081f);
+        p.dragCoeffBase = Area(WingArea, 0.0365f);
         p.CDtoAoACoeff = 0f;
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 3f;
@@ -76,9 +76,16 @@ public static class DouglasDc3
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = Mps(150f), Density = 0.963f, TrimAoA = 1.5f,
-            PitchFrequency = 2.2f, RollRate = 22f, RollTimeConstant = 0.7f,
-            YawFrequency = 2f, FinArm = 11.5f, FinHeight = 1.5f, RudderSideslip = 10f,
+            Airspeed = Mps(150f),
+            Density = 0.963f,
+            TrimAoA = 1.5f,
+            PitchFrequency = 2.2f,
+            RollRate = 22f,
+            RollTimeConstant = 0.7f,
+            YawFrequency = 2f,
+            FinArm = 11.5f,
+            FinHeight = 1.5f,
+            RudderSideslip = 10f,
         });
 
         p.Vs = 68f;
@@ -93,10 +100,10 @@ public static class DouglasDc3
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = false;
 
-        // Engines: two constant-speed propellers, 32 kN static together, falling 162 N per m/s above 68 kt.
-        p.maxThrust = 32015f;
+        // Engines: two constant-speed propellers with superchargers, 30.5 kN static together, falling 162 N per m/s above 68 kt.
+        p.maxThrust = 30500f;
         p.VelThrustTuningCoeff = 162f;
-        p.thrustCorrectForAltCoeff = -0.00076f;
+        p.thrustCorrectForAltCoeff = -0.0003f;
         p.thrustFractionAtIdle = 0.05f;
         p.EngineSpoolDelayCoef = 1.5f;
         p.asymmetricThrustMomentReductionFactor = 0.59f;

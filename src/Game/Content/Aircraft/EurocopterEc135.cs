@@ -13,7 +13,7 @@ public static class EurocopterEc135
 {
     public const string Name = "Eurocopter EC-135";
 
-    private const float WingArea = 1f, Span = 12f, Length = 10.2f, TestMass = 2800f;
+    private const float WingArea = 1f, Span = 13f, Length = 10.2f, TestMass = 2800f;
 
     public static AircraftDefinition Definition { get; } = new()
     {

@@ -69,9 +69,16 @@ public static class Extra330sc
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = Mps(165f), Density = 0.963f, TrimAoA = 0.8f,
-            PitchFrequency = 6f, RollRate = 400f, RollTimeConstant = 0.12f,
-            YawFrequency = 5f, FinArm = 4.2f, FinHeight = 0.5f, RudderSideslip = 18f,
+            Airspeed = Mps(165f),
+            Density = 0.963f,
+            TrimAoA = 0.8f,
+            PitchFrequency = 6f,
+            RollRate = 400f,
+            RollTimeConstant = 0.12f,
+            YawFrequency = 5f,
+            FinArm = 4.2f,
+            FinHeight = 0.5f,
+            RudderSideslip = 18f,
         });
 
         p.Vs = 53f;

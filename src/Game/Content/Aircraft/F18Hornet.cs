@@ -83,9 +83,16 @@ public static class F18Hornet
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = Mps(460f), Density = 0.38f, TrimAoA = 3f,
-            PitchFrequency = 3f, RollRate = 210f, RollTimeConstant = 0.25f,
-            YawFrequency = 2.5f, FinArm = 6.5f, FinHeight = 1.8f, RudderSideslip = 10f,
+            Airspeed = Mps(460f),
+            Density = 0.38f,
+            TrimAoA = 3f,
+            PitchFrequency = 3f,
+            RollRate = 210f,
+            RollTimeConstant = 0.25f,
+            YawFrequency = 2.5f,
+            FinArm = 6.5f,
+            FinHeight = 1.8f,
+            RudderSideslip = 10f,
         });
 
         p.Vs = 125f;

@@ -72,9 +72,16 @@ public static class JodelD140
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = Mps(120f), Density = 1.056f, TrimAoA = 1f,
-            PitchFrequency = 4.5f, RollRate = 65f, RollTimeConstant = 0.3f,
-            YawFrequency = 3.5f, FinArm = 5f, FinHeight = 0.6f, RudderSideslip = 14f,
+            Airspeed = Mps(120f),
+            Density = 1.056f,
+            TrimAoA = 1f,
+            PitchFrequency = 4.5f,
+            RollRate = 65f,
+            RollTimeConstant = 0.3f,
+            YawFrequency = 3.5f,
+            FinArm = 5f,
+            FinHeight = 0.6f,
+            RudderSideslip = 14f,
         });
 
         p.Vs = 50f;

@@ -67,9 +67,16 @@ public static class JunkersF13
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = Mps(95f), Density = 1.121f, TrimAoA = 1.5f,
-            PitchFrequency = 3.5f, RollRate = 30f, RollTimeConstant = 0.45f,
-            YawFrequency = 3f, FinArm = 5.6f, FinHeight = 0.7f, RudderSideslip = 12f,
+            Airspeed = Mps(95f),
+            Density = 1.121f,
+            TrimAoA = 1.5f,
+            PitchFrequency = 3.5f,
+            RollRate = 30f,
+            RollTimeConstant = 0.45f,
+            YawFrequency = 3f,
+            FinArm = 5.6f,
+            FinHeight = 0.7f,
+            RudderSideslip = 12f,
         });
 
         p.Vs = 46.5f;

@@ -52,14 +52,14 @@ public static class WacoYmf5
         p.totalPayload = 300f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: both wings together, 21.8 m². CL 0.233 at zero angle of attack (where it flies at its top
-        // speed), 0.0725 per degree, stalling at 15° with CL 1.32: 51 kt at 1250 kg.
+        // Wing: both wings together, 21.8 m². CL 0.30 at zero angle of attack (a little above what it needs at its top
+        // speed), 0.068 per degree, stalling at 15° with CL 1.32: 51 kt at 1250 kg.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 0f;
         p.criticalAOA = 15f;
-        p.cLiftBase = HalfWing(WingArea, 0.233f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.0725f);
+        p.cLiftBase = HalfWing(WingArea, 0.3f);
+        p.CLtoAoACoeff = HalfWing(WingArea, 0.068f);
         p.dragCoeffBase = Area(WingArea, 0.0504f); // wires, struts, radial and fixed gear
         p.CDtoAoACoeff = 0.01f;
         p.centerOfLiftOffsetFromCG = -0.05f;
@@ -68,9 +68,16 @@ public static class WacoYmf5
 
         Handling.Apply(p, new HandlingTargets
         {
-            Airspeed = Mps(105f), Density = 1.056f, TrimAoA = 1.5f,
-            PitchFrequency = 4.5f, RollRate = 55f, RollTimeConstant = 0.35f,
-            YawFrequency = 3.5f, FinArm = 4.6f, FinHeight = 0.6f, RudderSideslip = 14f,
+            Airspeed = Mps(105f),
+            Density = 1.056f,
+            TrimAoA = 1.5f,
+            PitchFrequency = 4.5f,
+            RollRate = 55f,
+            RollTimeConstant = 0.35f,
+            YawFrequency = 3.5f,
+            FinArm = 4.6f,
+            FinHeight = 0.6f,
+            RudderSideslip = 14f,
         });
 
         p.Vs = 51f;
@@ -87,7 +94,7 @@ public static class WacoYmf5
         // Engine: fixed-pitch propeller, about 3.7 kN static falling 27 N per m/s above 55 kt.
         p.maxThrust = 3690f;
         p.VelThrustTuningCoeff = 27.4f;
-        p.thrustCorrectForAltCoeff = ThrustLapseWithAltitude(3690f, 0.02f, 1524f);
+        p.thrustCorrectForAltCoeff = ThrustLapseWithAltitude(3690f, 0.015f, 1524f);
         p.thrustFractionAtIdle = 0.05f;
         p.EngineSpoolDelayCoef = 1.5f;
         p.asymmetricThrustMomentReductionFactor = 0f;
