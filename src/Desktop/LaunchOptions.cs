@@ -20,6 +20,7 @@ public sealed class LaunchOptions
           --settings-dir DIR   keep the stored settings in DIR
           --set KEY=VALUE      override a stored setting for this run (repeatable)
           --stats              print frame timings at exit
+          --render-scale F     draw the 3D view at F (0.5..1) of the window size, e.g. 0.75 for 960x540 in 1280x720
         """;
 
     public string? Scene { get; set; }
@@ -34,6 +35,7 @@ public sealed class LaunchOptions
     public string? SettingsDirectory { get; set; }
     public List<KeyValuePair<string, string>> Overrides { get; } = new();
     public bool Stats { get; set; }
+    public float? RenderScale { get; set; }
     public bool ShowHelp { get; set; }
     /// <summary>Frame time of headless runs, in seconds.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
@@ -72,6 +74,11 @@ public sealed class LaunchOptions
                     o.Overrides.Add(new(kv[..eq], kv[(eq + 1)..].Trim('"')));
                     break;
                 case "--stats": o.Stats = true; break;
+                case "--render-scale":
+                    double rs = ParseDouble(a, Value());
+                    if (rs is < 0.5 or > 1) throw new FormatException("--render-scale wants a number from 0.5 to 1.");
+                    o.RenderScale = (float)rs;
+                    break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown flag '{a}'.");
             }

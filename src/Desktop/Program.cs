@@ -38,7 +38,7 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        return HeadlessLoop.Run(options);
+        return options.Headless ? HeadlessLoop.Run(options) : Window.WindowLoop.Run(options);
     }
 }
 
@@ -53,6 +53,7 @@ internal static class HeadlessLoop
             LogToConsole = true,
             Headless = true,
         });
+        if (!SceneStart.Begin(runtime, options)) return 2;
         int frames = options.Frames ?? (options.Seconds.HasValue ? (int)Math.Ceiling(options.Seconds.Value / options.FrameTime) : 60);
         for (int i = 0; i < frames && !runtime.QuitRequested; i++) runtime.Tick(options.FrameTime);
         return runtime.ExceptionCount == 0 ? 0 : 1;

@@ -99,6 +99,7 @@ public sealed partial class Runtime
     partial void InitPhysics(RuntimeOptions options);
     partial void StepPhysics(float dt);
     partial void ShiftPhysicsOrigin(Vector3 delta);
+    partial void ShiftRenderingOrigin(Vector3 delta);
     partial void InitInput(RuntimeOptions options);
     partial void BeginFrameInput();
     partial void InitAudio(RuntimeOptions options);
@@ -187,6 +188,7 @@ public sealed partial class Runtime
     {
         foreach (var root in _active.RootObjects) root.Transform.LocalPosition += delta;
         ShiftPhysicsOrigin(delta);
+        ShiftRenderingOrigin(delta);
     }
 
     // ---------------------------------------------------------------- components

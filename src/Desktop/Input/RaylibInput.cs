@@ -66,7 +66,8 @@ public static class RaylibInput
     private static bool hadFocus = true;
 
     /// <summary>Reads the devices into <paramref name="runtime"/>'s input snapshot; call once per frame
-    /// after raylib has polled its events (after EndDrawing) and before <see cref="Runtime.Tick"/>.</summary>
+    /// after raylib has polled its events (after EndDrawing) and before <see cref="Runtime.Tick"/>,
+    /// with <see cref="Runtime.ScreenSize"/> already set (mouse y is flipped against it).</summary>
     public static void Poll(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
@@ -76,7 +77,6 @@ public static class RaylibInput
             exitKeyCleared = true;
         }
         var input = runtime.Input;
-        runtime.ScreenSize = new Vector2(Math.Max(1, Raylib.GetScreenWidth()), Math.Max(1, Raylib.GetScreenHeight()));
 
         bool focused = Raylib.IsWindowFocused();
         if (!focused && hadFocus)

@@ -1,10 +1,16 @@
 using System.Globalization;
+using System.Numerics;
 using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
+using Windrose.Engine;
+using Windrose.Engine.Animation;
 using Windrose.Engine.Maths;
+using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
+using Windrose.Engine.UI;
+using Windrose.Game.Aircraft;
 
 namespace Windrose.Game.Menu.Common;
 
@@ -104,6 +110,35 @@ public static partial class Utils
         string quality = mobile && systemMemoryMB <= 2000 ? "Low" : "Med";
         prefs.SetString(PrefKeys.GfxSetting, quality);
         return quality;
+    }
+
+    // ---- Aircraft -----------------------------------------------------------------------------
+
+    /// <summary>True when the player can choose weapons for the aircraft (it has hardpoints or rocket pods).</summary>
+    public static bool checkIfAircraftHasCustomizableWeaponry(PlaneBehavior planeBehaviorScript)
+    {
+        ArgumentNullException.ThrowIfNull(planeBehaviorScript);
+        return planeBehaviorScript.hardpoints.Count > 0 || planeBehaviorScript.rocketPods.Count > 0;
+    }
+
+    /// <summary>True when the aircraft carries anything to fire or drop, flares and chaff included.</summary>
+    public static bool checkIfAircraftHasWeaponry(PlaneBehavior planeBehaviorScript)
+    {
+        ArgumentNullException.ThrowIfNull(planeBehaviorScript);
+        return checkIfAircraftHasCustomizableWeaponry(planeBehaviorScript)
+            || planeBehaviorScript.guns.Count > 0
+            || planeBehaviorScript.flareChaffDispensers.Count > 0;
+    }
+
+    /// <summary>
+    /// Switches off every animation player in the aircraft's hierarchy, inactive parts included, so
+    /// that nothing animates on its own; the aircraft's animation components drive them.
+    /// </summary>
+    public static void DisableAllAnimatorsOnAircraftToPreventAutoAnimPlaying(SceneObject aircraft)
+    {
+        ArgumentNullException.ThrowIfNull(aircraft);
+        foreach (AnimationPlayer player in aircraft.GetComponentsInChildren<AnimationPlayer>(includeInactive: true))
+            player.Enabled = false;
     }
 
     // ---- Names and codes ----------------------------------------------------------------------
@@ -301,6 +336,87 @@ public static partial class Utils
         prefs.SetFloat(PrefKeys.FuelPercent, StoredSettings.DefaultFuelPercent);
         prefs.SetFloat(PrefKeys.PayloadPercent, StoredSettings.DefaultPayloadPercent);
         prefs.SetString(PrefKeys.WeaponryInfo, "");
+    }
+
+    // ---- Placing ------------------------------------------------------------------------------
+
+    /// <summary>
+    /// Drops <paramref name="obj"/> onto the water (or the terrain) under the point whose x and z are
+    /// <paramref name="position2D"/>'s x and y: a ray straight down from a height of 99999 m against
+    /// that layer only. Without a hit the object stays where it is.
+    /// </summary>
+    /// <returns>True when the object was placed.</returns>
+    public static bool PlaceObjectOnTerrainOrWater(Vector2 position2D, SceneObject obj, bool onWater)
+    {
+        ArgumentNullException.ThrowIfNull(obj);
+        const float top = 99999f;
+        var origin = new Vector3(position2D.X, top, position2D.Y);
+        int mask = Layers.Mask(onWater ? Layers.Water : Layers.Terrain);
+        if (!obj.Runtime.Physics.Raycast(origin, -Vector3.UnitY, out RaycastHit hit, float.PositiveInfinity, mask))
+            return false;
+        obj.Transform.Position = new Vector3(position2D.X, top - hit.Distance, position2D.Y);
+        return true;
+    }
+
+    // ---- UI -----------------------------------------------------------------------------------
+
+    /// <summary>Selects the first option whose text equals <paramref name="value"/>; leaves the dropdown as it is when none does.</summary>
+    /// <returns>True when an option was selected.</returns>
+    public static bool TrySetDropdownValue(Dropdown dropdown, string value)
+    {
+        ArgumentNullException.ThrowIfNull(dropdown);
+        return dropdown.TrySelectText(value);
+    }
+
+    /// <summary>
+    /// Puts a labelled notch (the interface template "UI/" + <paramref name="notchName"/>) on a
+    /// slider at <paramref name="percentLocation"/> of the handle's travel: 0 is the handle's
+    /// leftmost place, 1 its rightmost. The handle keeps drawing above the notch.
+    /// </summary>
+    /// <param name="inGameManageScript">The caller; not needed here, the slider's runtime creates the notch.</param>
+    /// <param name="sliderHandleFactor">Has no effect.</param>
+    /// <returns>The notch, or null when the template does not exist (the slider is left as it was).</returns>
+    public static SceneObject? addNotchToSlider(Component? inGameManageScript, Slider slider, float percentLocation, string label,
+        string notchName, float scaleFactor, float sliderHandleFactor = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(slider);
+        _ = inGameManageScript;
+        _ = sliderHandleFactor;
+        Runtime rt = slider.Runtime;
+        if (rt.Resources.Load<Template>("UI/" + notchName) is not { } template)
+        {
+            rt.Log.Warning($"No slider notch \"UI/{notchName}\"; the slider \"{slider.Name}\" has none.");
+            return null;
+        }
+
+        SceneObject notch = rt.Instantiate(template, slider.Transform);
+        notch.Transform.LocalScale = slider.Transform.LocalScale * scaleFactor;
+
+        float sliderWidth = slider.SceneObject.GetComponent<RectTransform>()?.Size.X ?? 0f;
+        float handleWidth = 0f;
+        foreach (Transform child in slider.Transform.Children)
+        {
+            if (child.SceneObject.FindChild("Handle")?.GetComponent<RectTransform>() is { } handle)
+                handleWidth = handle.Size.X;
+        }
+
+        // From the slider's centre along the notch's own right axis.
+        float offset = (percentLocation - 0.5f) * (sliderWidth - handleWidth);
+        if (notch.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.SetAnchor(new Vector2(0.5f, 0.5f));
+            float angle = rect.Rotation * (MathF.PI / 180f);
+            rect.AnchoredPosition = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * offset;
+        }
+        else
+        {
+            notch.Transform.LocalPosition = Vector3.Transform(Vector3.UnitX, notch.Transform.LocalRotation) * offset;
+        }
+
+        if (notch.FindPath("SliderNotchLabel/SliderNotchLabelTxt")?.GetComponent<Label>() is { } text)
+            text.Text = label;
+        slider.SceneObject.FindChild("Handle Slide Area")?.Transform.SetAsLastSibling();
+        return notch;
     }
 
     // ---- Lists --------------------------------------------------------------------------------

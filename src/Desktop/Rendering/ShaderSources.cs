@@ -1,0 +1,178 @@
+namespace Windrose.Desktop.Rendering;
+
+/// <summary>
+/// GLSL 330 sources of the renderer's one lit shader family. Everything is drawn camera-relative
+/// (the camera sits at the origin of the GL frame), so the length of the model-space position is the
+/// distance to the eye. Lighting and fog are evaluated per vertex: under a software rasteriser the
+/// fragment stage is what costs, so fragments only blend the interpolated colour with fog and a texture.
+/// </summary>
+internal static class ShaderSources
+{
+    public const string LitVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambGround;
+        uniform vec3 emissive;
+        uniform vec4 fogParams;   // x: density, y: mode (0 off, 1 linear, 2 exp, 3 exp2), z: start, w: end
+        uniform vec4 pointPos[4];   // xyz camera-relative, w: range (0 = unused)
+        uniform vec3 pointColor[4];
+        uniform float unlit;
+        out vec4 fragTint;
+        out vec2 fragUv;
+        out float fragFog;
+        float fogFactor(float d)
+        {
+            if (fogParams.y < 0.5) return 1.0;
+            if (fogParams.y < 1.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            float k = fogParams.x * d;
+            return fogParams.y < 2.5 ? exp(-k) : exp(-k * k);
+        }
+        void main()
+        {
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            float ndl = max(dot(n, sunDir), 0.0);
+            vec3 ambient = mix(ambGround, ambSky, n.y * 0.5 + 0.5);
+            vec3 lit = ambient + sunColor * ndl;
+            for (int i = 0; i < 4; i++)
+            {
+                if (pointPos[i].w <= 0.0) continue;
+                vec3 toLight = pointPos[i].xyz - world.xyz;
+                float dist = length(toLight);
+                float fall = clamp(1.0 - dist / pointPos[i].w, 0.0, 1.0);
+                lit += pointColor[i] * (fall * fall * max(dot(n, toLight / max(dist, 0.001)), 0.0));
+            }
+            vec3 light = mix(lit, vec3(1.0), unlit);
+            fragTint = vec4(vertexColor.rgb * colDiffuse.rgb * light + emissive, vertexColor.a * colDiffuse.a);
+            fragUv = vertexTexCoord;
+            fragFog = fogFactor(length(world.xyz));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>The terrain: sun, ambient and fog only (no texture, no point lights), the cheapest vertex work.</summary>
+    public const string TerrainVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambGround;
+        uniform vec4 fogParams;
+        out vec4 fragTint;
+        out float fragFog;
+        void main()
+        {
+            // Terrain chunks are only translated (and mirrored), so the model matrix turns normals too.
+            vec3 n = (matModel * vec4(vertexNormal, 0.0)).xyz;
+            vec4 world = matModel * vec4(vertexPosition, 1.0);
+            vec3 light = mix(ambGround, ambSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0);
+            fragTint = vec4(vertexColor.rgb * light, 1.0);
+            float d = length(world.xyz);
+            float k = fogParams.x * d;
+            fragFog = fogParams.y < 0.5 ? 1.0
+                : fogParams.y < 1.5 ? clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0)
+                : fogParams.y < 2.5 ? exp(-k) : exp(-k * k);
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    public const string TerrainFragment = """
+        #version 330
+        in vec4 fragTint;
+        in float fragFog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fogColor, fragTint.rgb, fragFog), 1.0);
+        }
+        """;
+
+    public const string LitFragment = """
+        #version 330
+        in vec4 fragTint;
+        in vec2 fragUv;
+        in float fragFog;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            finalColor = vec4(mix(fogColor, fragTint.rgb, fragFog), fragTint.a);
+        }
+        """;
+
+    public const string LitTexturedFragment = """
+        #version 330
+        in vec4 fragTint;
+        in vec2 fragUv;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform float alphaCutoff;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = fragTint * texture(texture0, fragUv);
+            if (c.a < alphaCutoff) discard;
+            finalColor = vec4(mix(fogColor, c.rgb, fragFog), c.a);
+        }
+        """;
+
+    /// <summary>
+    /// The sky: a camera-centred dome pushed to the far end of the depth range and drawn after the
+    /// opaque pass, so early depth rejection skips every pixel the world already covers.
+    /// </summary>
+    public const string SkyVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        uniform mat4 mvp;
+        out vec3 dir;
+        void main()
+        {
+            dir = vertexPosition;
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = vec4(p.xy, p.w * 0.999999, p.w);
+        }
+        """;
+
+    public const string SkyFragment = """
+        #version 330
+        in vec3 dir;
+        uniform vec3 zenithColor;
+        uniform vec3 horizonColor;
+        uniform vec3 groundColor;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec2 sunShape;    // x: cosine of the disc radius, y: glow strength
+        uniform vec4 fogBlend;    // rgb: fog colour, a: how much the fog tints the horizon
+        out vec4 finalColor;
+        void main()
+        {
+            vec3 d = normalize(dir);
+            float up = d.y;
+            vec3 sky = up >= 0.0
+                ? mix(horizonColor, zenithColor, sqrt(up))
+                : mix(horizonColor, groundColor, clamp(-up * 6.0, 0.0, 1.0));
+            sky = mix(sky, fogBlend.rgb, fogBlend.a * (1.0 - clamp(abs(up) * 4.0, 0.0, 1.0)));
+            float s = dot(d, sunDir);
+            float disc = smoothstep(sunShape.x - 0.00004, sunShape.x + 0.00004, s);
+            float glow = pow(max(s, 0.0), 64.0) * sunShape.y + pow(max(s, 0.0), 6.0) * sunShape.y * 0.25;
+            finalColor = vec4(sky + sunColor * (glow + disc * 4.0), 1.0);
+        }
+        """;
+}

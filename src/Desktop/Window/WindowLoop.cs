@@ -1,0 +1,181 @@
+using System.Diagnostics;
+using System.Numerics;
+using Raylib_cs;
+using Windrose.Desktop.Audio;
+using Windrose.Desktop.Rendering;
+using Windrose.Engine;
+
+namespace Windrose.Desktop.Window;
+
+/// <summary>The windowed game: input, the runtime's frame, the 3D view, the 2D overlay, sound.</summary>
+internal static class WindowLoop
+{
+    public const int NoDisplayExitCode = 3;
+
+    public static int Run(LaunchOptions options)
+    {
+        if (!DisplayCheck.HasDisplay(out string reason))
+        {
+            Console.Error.WriteLine(reason);
+            return NoDisplayExitCode;
+        }
+
+        var runtime = new Runtime(new RuntimeOptions
+        {
+            SettingsDirectory = options.SettingsDirectory,
+            LogToConsole = true,
+            Headless = false,
+        });
+
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
+        if (runtime.RenderSettings.AntiAliasing) flags |= ConfigFlags.Msaa4xHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(options.Width, options.Height, "Windrose");
+        if (!Raylib.IsWindowReady())
+        {
+            Console.Error.WriteLine("Could not open a window (no OpenGL 3.3 context?).");
+            return NoDisplayExitCode;
+        }
+        Raylib.SetExitKey(KeyboardKey.Null);
+        WindowIcon.Apply();
+        if (options.Fullscreen) Raylib.ToggleBorderlessWindowed();
+
+        int exit;
+        using (var renderer = new SceneRenderer(runtime))
+        using (var overlay = new OverlayRenderer(renderer.Cache, FontFiles()))
+        using (var audio = new AudioOutput(runtime))
+        {
+            runtime.FontMetrics = overlay;
+            exit = Loop(runtime, options, renderer, overlay, audio);
+        }
+        Raylib.CloseWindow();
+        return exit;
+    }
+
+    private static int Loop(Runtime runtime, LaunchOptions options, SceneRenderer renderer, OverlayRenderer overlay, AudioOutput audio)
+    {
+        if (!SceneStart.Begin(runtime, options)) return 2;
+        if (options.RenderScale is float scale) runtime.RenderSettings.RenderScale = scale;
+        int targetFps = options.Stats ? 0 : runtime.Rendering.TargetFrameRate;
+        Raylib.SetTargetFPS(targetFps);
+
+        var stats = options.Stats ? new FrameStats(options.Frames ?? 4096) : null;
+        long last = Stopwatch.GetTimestamp();
+        double gameSeconds = 0;
+        int frame = 0;
+        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        {
+            if (options.Frames is int maxFrames && frame >= maxFrames) break;
+            if (options.Seconds is double maxSeconds && gameSeconds >= maxSeconds) break;
+            bool lastFrame = options.Frames is int mf && frame == mf - 1;
+            frame++;
+
+            if (!options.Stats && runtime.Rendering.TargetFrameRate != targetFps)
+            {
+                targetFps = runtime.Rendering.TargetFrameRate;
+                Raylib.SetTargetFPS(targetFps);
+            }
+
+            long start = Stopwatch.GetTimestamp();
+            double dt = frame == 1 ? 1.0 / 60.0 : (start - last) / (double)Stopwatch.Frequency;
+            last = start;
+            long allocated = GC.GetAllocatedBytesForCurrentThread();
+
+            ToggleFullscreenKeys();
+            runtime.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+            Input.RaylibInput.Poll(runtime);
+            runtime.Tick(dt);
+            gameSeconds += dt * runtime.Time.TimeScale;
+            long afterSim = Stopwatch.GetTimestamp();
+
+            if (lastFrame && options.Screenshot != null) renderer.SettleTerrain();
+            Raylib.BeginDrawing();
+            renderer.Render();
+            long afterDraw = Stopwatch.GetTimestamp();
+            overlay.Draw(runtime.Overlay, Raylib.GetRenderHeight());
+            Rlgl.DrawRenderBatchActive();
+            long afterUi = Stopwatch.GetTimestamp();
+            if (lastFrame && options.Screenshot != null) Screenshot.Save(options.Screenshot, runtime);
+            Raylib.EndDrawing();
+            audio.Update();
+            long end = Stopwatch.GetTimestamp();
+
+            if (stats != null)
+            {
+                double f = 1000.0 / Stopwatch.Frequency;
+                stats.Add((afterSim - start) * f, renderer.TerrainMilliseconds, (afterDraw - afterSim) * f - renderer.TerrainMilliseconds,
+                    (afterUi - afterDraw) * f, (end - afterUi) * f, (end - start) * f, GC.GetAllocatedBytesForCurrentThread() - allocated);
+                stats.MaxDrawCalls = Math.Max(stats.MaxDrawCalls, renderer.DrawCalls);
+                stats.MaxTerrainTriangles = Math.Max(stats.MaxTerrainTriangles, renderer.TerrainTriangles);
+            }
+        }
+        if (options.Screenshot != null && options.Frames == null) Screenshot.Save(options.Screenshot, runtime);
+        if (stats != null)
+        {
+            Console.WriteLine(stats.Report(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), runtime.RenderSettings.RenderScale));
+        }
+        return runtime.ExceptionCount == 0 ? 0 : 1;
+    }
+
+    private static void ToggleFullscreenKeys()
+    {
+        bool alt = Raylib.IsKeyDown(KeyboardKey.LeftAlt) || Raylib.IsKeyDown(KeyboardKey.RightAlt);
+        if (Raylib.IsKeyPressed(KeyboardKey.F11) || (alt && Raylib.IsKeyPressed(KeyboardKey.Enter)))
+        {
+            Raylib.ToggleBorderlessWindowed();
+        }
+    }
+
+    /// <summary>The shipped fonts by font id (regular, bold), as the UI measures them.</summary>
+    private static IReadOnlyList<string> FontFiles() =>
+        Windrose.Engine.UI.UiFonts.FileNames.Select((_, id) => Windrose.Engine.UI.UiFonts.PathOf(id)).ToArray();
+}
+
+/// <summary>Saves the frame being drawn by reading it back, so the path (folder included) is honoured.</summary>
+internal static class Screenshot
+{
+    public static void Save(string path, Runtime runtime)
+    {
+        try
+        {
+            string full = Path.GetFullPath(path);
+            string? dir = Path.GetDirectoryName(full);
+            if (dir != null) Directory.CreateDirectory(dir);
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (!ok) runtime.Log.Error($"Could not write the screenshot to {full}.");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            runtime.Log.Error($"Could not write the screenshot: {e.Message}");
+        }
+    }
+}
+
+/// <summary>The window's icon: a compass rose drawn at start.</summary>
+internal static class WindowIcon
+{
+    public static void Apply()
+    {
+        const int n = 64;
+        var img = Raylib.GenImageColor(n, n, new Color(0, 0, 0, 0));
+        var c = new Vector2(n / 2f, n / 2f);
+        Raylib.ImageDrawCircle(ref img, n / 2, n / 2, 30, new Color(22, 46, 84, 255));
+        for (int i = 0; i < 8; i++)
+        {
+            float a = i * MathF.PI / 4f;
+            float len = i % 2 == 0 ? 28f : 16f;
+            var tip = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * len;
+            var side = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 5f;
+            var col = i == 0 ? new Color(220, 70, 60, 255) : new Color(235, 235, 225, 255);
+            Raylib.ImageDrawTriangle(ref img, tip, c + side, c - side, col);
+            Raylib.ImageDrawTriangle(ref img, tip, c - side, c + side, col);
+        }
+        Raylib.SetWindowIcon(img);
+        Raylib.UnloadImage(img);
+    }
+}

@@ -1,0 +1,289 @@
+using System.Numerics;
+using Windrose.Engine;
+using Windrose.Engine.Physics;
+
+namespace Windrose.Game.Aircraft.FlightTesting;
+
+/// <summary>One measured figure beside its target. A figure without a target is reported, not judged.</summary>
+public sealed record FlightTestFigure(string Name, string Unit, float Measured, float? Target, float? Tolerance)
+{
+    public bool Judged => Target.HasValue && Tolerance.HasValue;
+
+    public bool Passed => float.IsFinite(Measured) && (!Judged || MathF.Abs(Measured - Target!.Value) <= Tolerance!.Value);
+}
+
+/// <summary>An aircraft the flight test can fly, with the entry of the targets it is held to.</summary>
+public sealed record FlightTestSubject(string Name, string TargetId, Template Template);
+
+/// <summary>Everything measured for one aircraft.</summary>
+public sealed record FlightTestReport(string Aircraft, string TargetId, IReadOnlyList<FlightTestFigure> Figures, string? Problem)
+{
+    public bool Passed => Problem == null && Figures.All(f => f.Passed);
+}
+
+/// <summary>
+/// The scripted manoeuvres of the flight test: take-off roll to lift-off, best-rate climb through
+/// 1000 ft, level cruise until the speed settles (held for ten minutes to check the altitude hold),
+/// a 1 kt/s power-idle deceleration to the stall, and top speed in level flight.
+/// </summary>
+public static class FlightTestProgram
+{
+    public const float FeetToMetres = 1f / Atmosphere.FeetPerMetre;
+    public const float LevelHoldSeconds = 600f;
+
+    /// <summary>The aircraft the flight test knows.</summary>
+    public static IReadOnlyList<FlightTestSubject> Subjects { get; } = new List<FlightTestSubject>
+    {
+        new(TestAircraft.Name, TestAircraft.TargetId, TestAircraft.Template),
+    };
+
+    public static FlightTestSubject? FindSubject(string nameOrId)
+    {
+        foreach (var s in Subjects)
+            if (string.Equals(s.Name, nameOrId, StringComparison.OrdinalIgnoreCase)
+                || string.Equals(s.TargetId, nameOrId, StringComparison.OrdinalIgnoreCase))
+                return s;
+        return null;
+    }
+
+    public static FlightTestReport Fly(FlightTestSubject subject, FlightTestTargets targets)
+    {
+        var t = targets.Find(subject.TargetId);
+        if (t == null)
+            return new FlightTestReport(subject.Name, subject.TargetId, Array.Empty<FlightTestFigure>(), "no targets for this aircraft");
+        var tol = targets.defaultTolerances;
+        var figures = new List<FlightTestFigure>();
+
+        if (t.takeoffDistanceM.HasValue)
+        {
+            bool toScreen = t.takeoffMeasure == "fieldLengthTo35ft";
+            figures.Add(new(toScreen ? "take-off distance to 35 ft" : "take-off ground roll", "m",
+                TakeOff(subject, t, toScreen), t.takeoffDistanceM, t.takeoffToleranceM ?? t.takeoffDistanceM * tol.takeoffFraction));
+        }
+        if (t.climbRateSeaLevelFpm.HasValue)
+            figures.Add(new("climb rate through 1000 ft", "fpm", Climb(subject, t), t.climbRateSeaLevelFpm,
+                t.climbRateToleranceFpm ?? tol.climbFpm));
+        if (t.cruiseTasKts.HasValue && t.cruiseAltitudeFt.HasValue)
+        {
+            var (tas, fuel, hold, finite) = Cruise(subject, t);
+            figures.Add(new("cruise true airspeed", "kt", tas, t.cruiseTasKts, t.cruiseTasToleranceKts ?? tol.cruiseTasKts));
+            figures.Add(new("cruise fuel flow", "kg/h", fuel, t.cruiseFuelFlowKgPerH,
+                t.cruiseFuelFlowKgPerH * tol.fuelFlowFraction));
+            figures.Add(new("10 min level hold, largest altitude error", "m", hold, 0f, tol.levelHoldAltitudeM));
+            figures.Add(new("10 min level hold, state finite", "", finite ? 1f : float.NaN, 1f, 0f));
+        }
+        if (t.stallSpeedCleanKts.HasValue)
+            figures.Add(new("power-idle stall, indicated", "kt", Stall(subject, t), t.stallSpeedCleanKts,
+                t.stallToleranceKts ?? tol.stallKts));
+        if (t.topSpeedMach.HasValue || t.topSpeedKts.HasValue)
+        {
+            bool mach = t.topSpeedMach.HasValue;
+            float target = mach ? t.topSpeedMach!.Value : t.topSpeedKts!.Value;
+            figures.Add(new(mach ? "top speed, Mach" : "top speed, true airspeed", mach ? "" : "kt", TopSpeed(subject, t, mach),
+                target, target * tol.topSpeedFraction));
+        }
+        return new FlightTestReport(subject.Name, subject.TargetId, figures, null);
+    }
+
+    // ------------------------------------------------------------ rigs
+
+    private static FlightTestRig MakeRig(FlightTestSubject s, float? massKg, Vector3 position, string initSpeedType)
+    {
+        var (fuel, payload) = Facts(s.Template).LoadFor(massKg);
+        return new FlightTestRig(s.Template, fuel, payload, position, Quaternion.Identity, initSpeedType);
+    }
+
+    /// <summary>The authored masses and spawn height of an aircraft, read from a copy that never comes to life.</summary>
+    internal static AircraftFacts Facts(Template template)
+    {
+        var probe = new Runtime(new RuntimeOptions { Seed = 1 });
+        var obj = new SceneObject(probe, "probe");
+        using (probe.BeginCreationBatch())
+        {
+            template.Build(obj);
+            obj.SetActive(false);
+        }
+        var p = obj.GetComponent<PlaneBehavior>()!;
+        return new AircraftFacts(obj.GetComponent<Rigidbody>()!.Mass, p.weightReductionCorrector, p.totalFuel, p.totalPayload, p.spawnHeight);
+    }
+
+    private static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner)
+    {
+        if (afterburner)
+            return 1f;
+        float i = p.thrustFractionAtIdle;
+        float lever = i < 1f ? Math.Clamp((thrustFraction - i) / (1f - i), 0f, 1f) : 1f;
+        return p.HasAfterburners ? lever * p.afterburnerThreshold : lever;
+    }
+
+    private static void SetSpeed(FlightTestRig rig, float trueAirspeed) =>
+        rig.Body.Velocity = rig.Aircraft.Transform.Forward * trueAirspeed;
+
+    private static float TasFromIas(float iasKt, float altitudeM) =>
+        iasKt * (1f + 0.02f * altitudeM * 3.2808f / 1000f) / Atmosphere.KnotsPerMetrePerSecond;
+
+    // ------------------------------------------------------------ manoeuvres
+
+    /// <summary>Brake release at full power, rotation at 1.15 × the stall speed (or the published lift-off
+    /// speed) to 8° nose up; distance to the moment the wheels leave the runway, or to 35 ft.</summary>
+    public static float TakeOff(FlightTestSubject s, AircraftTargets t, bool toScreenHeight)
+    {
+        using var rig = MakeRig(s, t.takeoffTestMassKg ?? t.testMassKg, new Vector3(0f, Facts(s.Template).SpawnHeight, 0f), "stopped");
+        var pilot = rig.Pilot;
+        var wheels = rig.Aircraft.GetComponentsInChildren<WheelContact>();
+        pilot.targetHeading = 0f;
+        rig.Plane.setThrottlePosFromAutopilot(0f);
+        rig.Run(3f);
+        Vector3 start = rig.Body.Position;
+        rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.takeoffUsesAfterburner == true));
+        float rotate = t.liftoffSpeedKias ?? (t.stallSpeedCleanKts ?? 50f) * 1.15f;
+        float groundHeight = rig.Body.Position.Y;
+        while (rig.Seconds < 120f)
+        {
+            rig.Step();
+            if (rig.Plane.currentIAS >= rotate && pilot.pitchMode != PitchMode.Attitude)
+            {
+                pilot.pitchMode = PitchMode.Attitude;
+                pilot.targetPitch = 8f;
+            }
+            bool airborne = wheels.Count > 0 ? wheels.All(w => !w.IsGrounded) : rig.Body.Position.Y > groundHeight + 1f;
+            if (toScreenHeight ? rig.Body.Position.Y - groundHeight >= 35f * FeetToMetres : airborne && rig.Plane.currentIAS > 10f)
+                return HorizontalDistance(start, rig.Body.Position);
+        }
+        return float.NaN;
+    }
+
+    /// <summary>Full power at the climb speed (or 1.4 × the stall speed) held by pitch; mean vertical speed
+    /// from 800 to 1200 ft.</summary>
+    public static float Climb(FlightTestSubject s, AircraftTargets t)
+    {
+        float start = 300f * FeetToMetres;
+        using var rig = MakeRig(s, t.testMassKg, new Vector3(0f, start, 0f), "stopped");
+        float ias = t.climbSpeedKias ?? (t.stallSpeedCleanKts ?? 60f) * 1.4f;
+        SetSpeed(rig, TasFromIas(ias, start));
+        rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.climbUsesAfterburner == true));
+        rig.Pilot.pitchMode = PitchMode.Airspeed;
+        rig.Pilot.targetIas = ias;
+        float low = 800f * FeetToMetres, high = 1200f * FeetToMetres;
+        float? lowTime = null;
+        while (rig.Seconds < 600f)
+        {
+            rig.Step();
+            float alt = rig.Plane.altitudeInMetres;
+            if (lowTime == null && alt >= low)
+                lowTime = rig.Seconds;
+            if (lowTime != null && alt >= high)
+                return (high - low) / (rig.Seconds - lowTime.Value) * Atmosphere.FeetPerMinutePerMetrePerSecond;
+        }
+        return rig.Plane.verticalSpeedInMetresPerS * Atmosphere.FeetPerMinutePerMetrePerSecond;
+    }
+
+    /// <summary>Level flight at the cruise altitude and throttle, held by pitch for ten minutes: the settled
+    /// true airspeed and fuel flow (means over the last minute), the largest altitude error after the first
+    /// minute, and whether every figure stayed finite.</summary>
+    public static (float Tas, float FuelFlow, float AltitudeError, bool Finite) Cruise(FlightTestSubject s, AircraftTargets t)
+    {
+        float alt = t.cruiseAltitudeFt!.Value * FeetToMetres;
+        using var rig = MakeRig(s, t.testMassKg, new Vector3(0f, alt, 0f), "stopped");
+        var p = rig.Plane;
+        float tas = t.cruiseMach is float m
+            ? m * Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, alt))
+            : t.cruiseTasKts!.Value / Atmosphere.KnotsPerMetrePerSecond;
+        // Start a little slow so the speed has to settle on its own.
+        SetSpeed(rig, tas * 0.92f);
+        p.setThrottlePosFromAutopilot(LeverFor(p, t.cruiseThrottleFraction ?? 0.75f, false));
+        rig.Pilot.pitchMode = PitchMode.Altitude;
+        rig.Pilot.targetAltitude = alt;
+
+        float worst = 0f, tasSum = 0f;
+        int tasSamples = 0;
+        float fuelAtMinuteLeft = 0f;
+        bool finite = true;
+        while (rig.Seconds < LevelHoldSeconds)
+        {
+            rig.Step();
+            finite &= !rig.HasNonFiniteState();
+            if (rig.Seconds > 60f)
+                worst = MathF.Max(worst, MathF.Abs(p.altitudeInMetres - alt));
+            if (rig.Seconds > LevelHoldSeconds - 60f)
+            {
+                if (tasSamples == 0)
+                    fuelAtMinuteLeft = p.currentFuelPercent * p.totalFuel * p.fakeFuelWeightChangeFactor;
+                tasSum += p.currentTAS;
+                tasSamples++;
+            }
+        }
+        float fuelNow = p.currentFuelPercent * p.totalFuel * p.fakeFuelWeightChangeFactor;
+        float flow = (fuelAtMinuteLeft - fuelNow) * 60f;
+        return (tasSamples > 0 ? tasSum / tasSamples : float.NaN, flow, finite ? worst : float.NaN, finite);
+    }
+
+    /// <summary>Power idle from 1.5 × the stall speed at 1000 ft, slowing at 1 kt/s by pitch; the indicated
+    /// airspeed when a half-wing stalls.</summary>
+    public static float Stall(FlightTestSubject s, AircraftTargets t)
+    {
+        float alt = 1000f * FeetToMetres;
+        using var rig = MakeRig(s, t.testMassKg, new Vector3(0f, alt, 0f), "stopped");
+        float start = t.stallSpeedCleanKts!.Value * 1.5f;
+        SetSpeed(rig, TasFromIas(start, alt));
+        rig.Plane.setThrottlePosFromAutopilot(0f);
+        rig.Pilot.pitchMode = PitchMode.Altitude;
+        rig.Pilot.targetAltitude = alt;
+        rig.Run(5f);
+        rig.Pilot.pitchMode = PitchMode.Airspeed;
+        rig.Pilot.maxPitch = 40f;
+        rig.Pilot.targetIas = rig.Plane.currentIAS;
+        rig.Pilot.targetIasRate = -1f;
+        while (rig.Seconds < 180f)
+        {
+            rig.Step();
+            if (rig.Plane.Stalling)
+                return rig.Plane.currentIAS;
+        }
+        return float.NaN;
+    }
+
+    /// <summary>Full power (afterburner where the aircraft has it) in level flight at the top-speed
+    /// altitude until the speed settles; true airspeed, or Mach.</summary>
+    public static float TopSpeed(FlightTestSubject s, AircraftTargets t, bool mach)
+    {
+        float alt = (t.topSpeedAltitudeFt ?? 0f) * FeetToMetres;
+        alt = MathF.Max(alt, 300f * FeetToMetres);
+        using var rig = MakeRig(s, t.testMassKg, new Vector3(0f, alt, 0f), "stopped");
+        var p = rig.Plane;
+        float start = mach ? t.topSpeedMach!.Value * Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, alt)) * 0.9f
+            : t.topSpeedKts!.Value / Atmosphere.KnotsPerMetrePerSecond * 0.9f;
+        SetSpeed(rig, start);
+        p.setThrottlePosFromAutopilot(1f);
+        rig.Pilot.pitchMode = PitchMode.Altitude;
+        rig.Pilot.targetAltitude = alt;
+        float previous = float.NaN;
+        while (rig.Seconds < LevelHoldSeconds)
+        {
+            rig.Run(30f);
+            float now = mach ? p.MachNumber : p.currentTAS;
+            if (MathF.Abs(now - previous) < (mach ? 0.002f : 0.3f))
+                return now;
+            previous = now;
+        }
+        return mach ? p.MachNumber : p.currentTAS;
+    }
+
+    private static float HorizontalDistance(Vector3 a, Vector3 b) => MathF.Sqrt((b.X - a.X) * (b.X - a.X) + (b.Z - a.Z) * (b.Z - a.Z));
+}
+
+/// <summary>What the flight test needs to know of an aircraft before flying it.</summary>
+internal readonly record struct AircraftFacts(float EmptyMass, float WeightReductionCorrector, float TotalFuel, float TotalPayload,
+    float SpawnHeight)
+{
+    /// <summary>Full fuel and the payload that makes up the test mass (less fuel when even no payload is too heavy).</summary>
+    public (float Fuel, float Payload) LoadFor(float? massKg)
+    {
+        if (massKg is not float target)
+            return (1f, 0.5f);
+        float load = WeightReductionCorrector > 0f ? (target - EmptyMass) / WeightReductionCorrector : 0f;
+        float payload = TotalPayload > 0f ? Math.Clamp((load - TotalFuel) / TotalPayload, 0f, 1f) : 0f;
+        float fuel = TotalFuel > 0f ? Math.Clamp((load - payload * TotalPayload) / TotalFuel, 0f, 1f) : 0f;
+        return (fuel, payload);
+    }
+}

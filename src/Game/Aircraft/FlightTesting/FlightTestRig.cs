@@ -1,0 +1,79 @@
+using System.Numerics;
+using Windrose.Engine;
+using Windrose.Engine.Physics;
+using Windrose.Game.Menu.Common;
+
+namespace Windrose.Game.Aircraft.FlightTesting;
+
+/// <summary>
+/// A headless world for flying one aircraft: flat terrain at sea level, standard calm air, the
+/// aircraft with its test pilot. The settings store lives in a temporary folder removed on disposal.
+/// </summary>
+public sealed class FlightTestRig : IDisposable
+{
+    private readonly string settingsDirectory;
+
+    public FlightTestRig(Template aircraft, float fuelFraction, float payloadFraction, Vector3 position, Quaternion rotation,
+        string initSpeedType, Action<PlaneBehavior>? adjust = null)
+    {
+        settingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-flight-test-" + Guid.NewGuid().ToString("N"));
+        Runtime = new Runtime(new RuntimeOptions { SettingsDirectory = settingsDirectory, Seed = 1 });
+        Runtime.Prefs.SetFloat(PrefKeys.FuelPercent, fuelFraction);
+        Runtime.Prefs.SetFloat(PrefKeys.PayloadPercent, payloadFraction);
+
+        var ground = new SceneObject(Runtime, "Terrain") { Layer = Layers.Terrain };
+        ground.AddComponent<TerrainCollider>(t => t.HeightFunction = static (_, _) => 0f);
+
+        Aircraft = Runtime.Instantiate(aircraft, position, rotation);
+        Plane = Aircraft.GetComponent<PlaneBehavior>() ?? throw new ArgumentException("The template builds no aircraft.", nameof(aircraft));
+        Body = Aircraft.GetComponent<Rigidbody>()!;
+        adjust?.Invoke(Plane);
+        Pilot = Aircraft.AddComponent<TestPilot>();
+        Plane.SetInitialVelocityAndThrottle(initSpeedType);
+    }
+
+    public Runtime Runtime { get; }
+    public SceneObject Aircraft { get; }
+    public PlaneBehavior Plane { get; }
+    public Rigidbody Body { get; }
+    public TestPilot Pilot { get; }
+
+    public float StepSeconds => Runtime.Time.FixedDeltaTime;
+
+    /// <summary>Simulated seconds since the rig was made.</summary>
+    public float Seconds => Runtime.Time.FixedTime;
+
+    /// <summary>Runs one frame with exactly one physics step.</summary>
+    public void Step() => Runtime.Tick(Runtime.Time.FixedDeltaTime);
+
+    /// <summary>Runs for <paramref name="seconds"/> of simulated time.</summary>
+    public void Run(float seconds)
+    {
+        int steps = (int)MathF.Round(seconds / StepSeconds);
+        for (int i = 0; i < steps; i++)
+            Step();
+    }
+
+    /// <summary>True when any published figure of the flight model is not a finite number.</summary>
+    public bool HasNonFiniteState()
+    {
+        var p = Plane;
+        return !float.IsFinite(p.windRelVelocityMag) || !float.IsFinite(p.altitudeInMetres) || !float.IsFinite(p.AngleOfAttack)
+            || !float.IsFinite(p.AngleOfAttackYaw) || !float.IsFinite(p.gForce) || !float.IsFinite(p.thrust)
+            || !float.IsFinite(p.airDensityAtAircraftAltitude) || !float.IsFinite(p.currentFuelPercent)
+            || !float.IsFinite(Body.Position.X + Body.Position.Y + Body.Position.Z) || p.rejectedNonFiniteForces > 0;
+    }
+
+    public void Dispose()
+    {
+        try
+        {
+            if (Directory.Exists(settingsDirectory))
+                Directory.Delete(settingsDirectory, recursive: true);
+        }
+        catch (IOException)
+        {
+            // A leftover temporary folder is harmless.
+        }
+    }
+}

@@ -1,0 +1,75 @@
+using System.Reflection;
+using System.Text.Json;
+
+namespace Windrose.Game.Aircraft.FlightTesting;
+
+/// <summary>The reference figures of one aircraft (null where not applicable or unknown).</summary>
+public sealed class AircraftTargets
+{
+    public string id { get; set; } = "";
+    public string name { get; set; } = "";
+    public float? testMassKg { get; set; }
+    public float? takeoffTestMassKg { get; set; }
+    public float? stallSpeedCleanKts { get; set; }
+    public float? stallToleranceKts { get; set; }
+    public float? cruiseAltitudeFt { get; set; }
+    public float? cruiseThrottleFraction { get; set; }
+    public float? cruiseTasKts { get; set; }
+    public float? cruiseTasToleranceKts { get; set; }
+    public float? cruiseMach { get; set; }
+    public float? cruiseFuelFlowKgPerH { get; set; }
+    public float? climbRateSeaLevelFpm { get; set; }
+    public float? climbRateToleranceFpm { get; set; }
+    public float? climbSpeedKias { get; set; }
+    public bool? climbUsesAfterburner { get; set; }
+    public float? takeoffDistanceM { get; set; }
+    public string? takeoffMeasure { get; set; }
+    public float? takeoffToleranceM { get; set; }
+    public bool? takeoffUsesAfterburner { get; set; }
+    public float? liftoffSpeedKias { get; set; }
+    public float? topSpeedKts { get; set; }
+    public float? topSpeedAltitudeFt { get; set; }
+    public float? topSpeedMach { get; set; }
+}
+
+/// <summary>Tolerances for figures whose targets carry none of their own.</summary>
+public sealed class DefaultTolerances
+{
+    public float topSpeedFraction { get; set; } = 0.05f;
+    public float fuelFlowFraction { get; set; } = 0.25f;
+    public float takeoffFraction { get; set; } = 0.25f;
+    public float stallKts { get; set; } = 5f;
+    public float cruiseTasKts { get; set; } = 8f;
+    public float climbFpm { get; set; } = 200f;
+    public float levelHoldAltitudeM { get; set; } = 5f;
+}
+
+/// <summary>The flight-test targets shipped with the game (Content/Aircraft/targets.json).</summary>
+public sealed class FlightTestTargets
+{
+    public const string ResourceName = "Windrose.Game.Content.Aircraft.targets.json";
+
+    public DefaultTolerances defaultTolerances { get; set; } = new();
+    public List<AircraftTargets> aircraft { get; set; } = new();
+
+    public AircraftTargets? Find(string id)
+    {
+        foreach (var a in aircraft)
+            if (string.Equals(a.id, id, StringComparison.OrdinalIgnoreCase))
+                return a;
+        return null;
+    }
+
+    public static FlightTestTargets Parse(string json) =>
+        JsonSerializer.Deserialize<FlightTestTargets>(json, new JsonSerializerOptions { ReadCommentHandling = JsonCommentHandling.Skip })
+        ?? new FlightTestTargets();
+
+    /// <summary>The targets built into the game.</summary>
+    public static FlightTestTargets LoadBuiltIn()
+    {
+        using var stream = Assembly.GetExecutingAssembly().GetManifestResourceStream(ResourceName)
+            ?? throw new InvalidOperationException("The flight-test targets are missing from the build.");
+        using var reader = new StreamReader(stream);
+        return Parse(reader.ReadToEnd());
+    }
+}

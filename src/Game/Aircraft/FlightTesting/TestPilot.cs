@@ -1,0 +1,129 @@
+using Windrose.Engine;
+using Windrose.Engine.Maths;
+
+namespace Windrose.Game.Aircraft.FlightTesting;
+
+/// <summary>What the flight-test pilot holds with the stick.</summary>
+public enum PitchMode
+{
+    /// <summary>Stick neutral.</summary>
+    Neutral,
+
+    /// <summary>A pitch attitude, degrees nose up.</summary>
+    Attitude,
+
+    /// <summary>An altitude, metres.</summary>
+    Altitude,
+
+    /// <summary>An indicated airspeed, knots (by pitch).</summary>
+    Airspeed,
+}
+
+/// <summary>A small PID loop with a clamped integral.</summary>
+internal struct Pid
+{
+    public float Kp, Ki, Kd, IntegralLimit;
+    private float integral;
+
+    public Pid(float kp, float ki, float kd, float integralLimit)
+    {
+        Kp = kp;
+        Ki = ki;
+        Kd = kd;
+        IntegralLimit = integralLimit;
+        integral = 0f;
+    }
+
+    public float Update(float error, float rate, float dt)
+    {
+        integral = Math.Clamp(integral + error * dt, -IntegralLimit, IntegralLimit);
+        return Kp * error + Ki * integral - Kd * rate;
+    }
+
+    public void Reset() => integral = 0f;
+}
+
+/// <summary>
+/// The flight-test pilot: simple closed loops on the published aircraft state, run just before the
+/// flight model each physics step. Wings level, sideslip out with the rudder, and one pitch task at a
+/// time; the throttle is set by the manoeuvre.
+/// </summary>
+[ExecutionOrder(-100)]
+public sealed class TestPilot : Component
+{
+    public PitchMode pitchMode = PitchMode.Neutral;
+    public float targetPitch;
+    public float targetAltitude;
+    public float targetIas;
+
+    /// <summary>Change of the airspeed target per second (negative to slow down).</summary>
+    public float targetIasRate;
+
+    public float targetBank;
+    public bool holdWingsLevel = true;
+
+    /// <summary>When set, the rudder steers to this heading (the ground roll) instead of taking out sideslip.</summary>
+    public float? targetHeading;
+
+    /// <summary>Most nose-up attitude the speed and altitude loops may ask for, degrees.</summary>
+    public float maxPitch = 20f;
+
+    public float minPitch = -15f;
+
+    private PlaneBehavior plane = null!;
+    private Pid attitude = new(0.02f, 0.01f, 0.01f, 20f);
+    private Pid climb = new(1.0f, 0.2f, 0f, 20f);
+    private Pid speed = new(1.0f, 0.15f, 0f, 40f);
+
+    protected override void OnCreate() => plane = GetComponent<PlaneBehavior>()!;
+
+    public void Reset()
+    {
+        attitude.Reset();
+        climb.Reset();
+        speed.Reset();
+    }
+
+    protected override void OnPhysicsStep()
+    {
+        float dt = Time.DeltaTime;
+        if (holdWingsLevel)
+        {
+            float rollRate = plane.angularVelocityLocalAxis.Z * MathUtil.Rad2Deg;
+            plane.inputX = Math.Clamp(0.05f * (targetBank - plane.currentBankAngle) - 0.02f * rollRate, -1f, 1f);
+            float yawRate = -plane.angularVelocityLocalAxis.Y * MathUtil.Rad2Deg;
+            plane.InputRudder = targetHeading is float heading
+                ? Math.Clamp(0.3f * MathUtil.DeltaAngle(plane.currentHeading, heading) - 0.2f * yawRate, -1f, 1f)
+                : Math.Clamp(0.1f * plane.AngleOfAttackYaw, -1f, 1f);
+        }
+
+        float pitch = pitchMode switch
+        {
+            PitchMode.Attitude => targetPitch,
+            PitchMode.Altitude => AltitudePitch(dt),
+            PitchMode.Airspeed => AirspeedPitch(dt),
+            _ => float.NaN,
+        };
+        if (float.IsNaN(pitch))
+        {
+            plane.inputY = 0f;
+            return;
+        }
+        float pitchRate = plane.angularVelocityLocalAxis.X * MathUtil.Rad2Deg;
+        float up = attitude.Update(pitch - plane.currentPitchAngle, pitchRate, dt);
+        plane.inputY = Math.Clamp(-up, -1f, 1f);
+    }
+
+    private float AltitudePitch(float dt)
+    {
+        float wantedVs = Math.Clamp(0.25f * (targetAltitude - plane.altitudeInMetres), -4f, 4f);
+        return Math.Clamp(climb.Update(wantedVs - plane.verticalSpeedInMetresPerS, 0f, dt), minPitch, maxPitch);
+    }
+
+    private float AirspeedPitch(float dt)
+    {
+        targetIas += targetIasRate * dt;
+        // Too slow: nose down.
+        return Math.Clamp(-speed.Update(targetIas - plane.currentIAS, 0f, dt), minPitch, maxPitch);
+    }
+}

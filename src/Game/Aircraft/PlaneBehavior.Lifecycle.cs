@@ -1,0 +1,219 @@
+using System.Collections;
+using System.Numerics;
+using Windrose.Engine;
+using Windrose.Engine.Physics;
+using Windrose.Engine.Rendering;
+using Windrose.Engine.UI;
+using Windrose.Game.Menu.Common;
+
+namespace Windrose.Game.Aircraft;
+
+public sealed partial class PlaneBehavior
+{
+    public const string PlayerTag = "Player";
+    public const float MassUpdateInterval = 0.75f;
+    public const float GroundProbeInterval = 0.175f;
+    public const float HighGroundProbeInterval = 0.35f;
+
+    /// <summary>Above 5000 ft the ground probe may run at half the rate.</summary>
+    public const float HighGroundProbeAltitudeM = 1524f;
+
+    private static readonly WaitInstruction MassWait = Wait.Seconds(MassUpdateInterval);
+
+    private int groundProbeMask;
+    private bool aboveWater;
+    private SceneObject? stallWarningDisplay;
+    private SceneObject? spoilersDeployWarning;
+    private EnginesButtonsController? enginesButtonControllerScript;
+    private Slider? throttleSlider;
+    private Image? throttleHandle;
+    private Label? reverseThrustButtonText;
+    private SceneObject? reverseThrustButton, gearButton, airshowSmokeButton, rudderRightButton, rudderLeftButton;
+
+    /// <summary>Partners found before the first frame by their object names; each is optional.</summary>
+    private SceneObject? inGameManageObject, challengeManagerObject, virtualJoystickContainer, flightScenePreLoadObject;
+
+    protected override void OnCreate()
+    {
+        body = GetComponent<Rigidbody>();
+        currentFuelPercent = StoredSettings.FuelPercent(Runtime.Prefs);
+        currentPayloadPercent = StoredSettings.PayloadPercent(Runtime.Prefs);
+        inGameManageObject = Runtime.Find("InGameManage");
+    }
+
+    protected override void OnStart()
+    {
+        challengeManagerObject = Runtime.Find("ChallengeManager");
+        virtualJoystickContainer = Runtime.Find("VirtualJoystickContainer");
+        inGameManageObject ??= Runtime.Find("InGameManage");
+        flightScenePreLoadObject = Runtime.Find("FlightScenePreLoad");
+
+        var player = Runtime.FindWithTag(PlayerTag);
+        body = player?.GetComponent<Rigidbody>() ?? body;
+        if (body != null)
+            emptyWeight = body.Mass;
+        setCenterOfMassAndMomentOfInertia();
+
+        seaLevelMaxThrust = seaLevelMaxThrustWithAllEnginesRunning = maxThrust;
+        // Engines stopped or failed before this point (a cold start) must not come back as thrust.
+        if (EngineInfos.Count > 0)
+            setThrustCenterAndMagForFailedOrStoppedEngines();
+
+        stallWarningDisplay = Runtime.FindIncludingInactive("StallWarning");
+        stallWarningDisplay?.SetActive(false);
+        spoilersDeployWarning = Runtime.FindIncludingInactive("SpoilersDeployWarning");
+        spoilersDeployWarning?.SetActive(false);
+        reverseThrustButton = Runtime.FindIncludingInactive("ReverseThrustButton");
+        gearButton = Runtime.FindIncludingInactive("GearButton");
+        airshowSmokeButton = Runtime.FindIncludingInactive("AirshowSmokeButton");
+        rudderRightButton = Runtime.FindIncludingInactive("RudderRightButton");
+        rudderLeftButton = Runtime.FindIncludingInactive("RudderLeftButton");
+        if (!Utils.IsRunningOnMobileDevice())
+        {
+            rudderRightButton?.SetActive(false);
+            rudderLeftButton?.SetActive(false);
+        }
+        SetUpThrottleSlider();
+        // The on-screen controls match the aircraft's equipment.
+        reverseThrustButton?.SetActive(HasReverseThrust);
+        if (HasReverseThrust)
+        {
+            reverseThrustButton?.GetComponent<Button>()?.OnClick.AddListener(toggleReverseThrust);
+            reverseThrustButtonText = Runtime.FindIncludingInactive("ReverseThrustBtnTxt")?.GetComponent<Label>();
+        }
+        airshowSmokeButton?.SetActive(HasAerobaticSmoke);
+        gearButton?.SetActive(hasRetractableGear);
+        enginesButtonControllerScript = Runtime.FindIncludingInactive("EnginesButton")?.GetComponent<EnginesButtonsController>();
+
+        // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
+        altitudeInMetres = Transform.Position.Y - referenceLevelY;
+
+        calculateAdvancedPropEffects = Runtime.Prefs.GetInt(PrefKeys.calculateAdvancedPropEffects) == 1;
+        groundEffectEquationSlopeCoeff = FlightMath.GroundEffectSlopeCoeff(WingAspectRatio);
+        groundProbeMask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.Water);
+
+        StartRoutine(MassRoutine());
+        StartRoutine(GroundAltitudeProbe());
+        SetUpPilotInput();
+    }
+
+    /// <summary>The frame step: the pilot's controls, with the throttle handling in their midst.</summary>
+    protected override void OnFrame() => UpdatePilotInput(Time.DeltaTime);
+
+    private void SetUpThrottleSlider()
+    {
+        var obj = Runtime.FindIncludingInactive("ThrottleSlider");
+        if (obj == null)
+            return;
+        throttleSlider = obj.GetComponent<Slider>();
+        obj.SetActive(!isGlider);
+        if (isGlider)
+            return;
+        throttleHandle = obj.FindPath("Handle Slide Area/Handle")?.GetComponent<Image>();
+        obj.FindChild("AfterburnerLine")?.SetActive(HasAfterburners);
+    }
+
+    /// <summary>Gives the rigid body the authored centre of mass and principal inertia.</summary>
+    public void setCenterOfMassAndMomentOfInertia()
+    {
+        if (body == null)
+            return;
+        body.CenterOfMass = centerOfMass;
+        if (momentOfInertia.X > 0f && momentOfInertia.Y > 0f && momentOfInertia.Z > 0f)
+            body.InertiaTensor = momentOfInertia;
+    }
+
+    /// <summary>
+    /// Start speed and throttle by the start position's speed type: "cruise", "approach", "stopped" or
+    /// "stoppedOnMovingPlatform" (moving with <paramref name="initSpeedIfOnMovingPlatform"/>).
+    /// </summary>
+    public void SetInitialVelocityAndThrottle(string initSpeedType, Vector3 initSpeedIfOnMovingPlatform = default)
+    {
+        if (body == null)
+            return;
+        Vector3 forward = Transform.Forward;
+        bool helicopter = aircraftType == AircraftType.Helicopter;
+        switch (initSpeedType)
+        {
+            case "cruise":
+                body.Velocity = forward * cruiseSpd - windRelVelocity;
+                throttlePos = helicopter ? 0.5f : 0.9f;
+                if (hasRetractableGear)
+                    gearState = GearPos.Up;
+                break;
+            case "approach":
+                body.Velocity = forward * approachSpd - windRelVelocity;
+                throttlePos = helicopter ? 0.5f : 0.3f;
+                break;
+            case "stopped":
+                body.Velocity = Vector3.Zero;
+                throttlePos = 0f;
+                break;
+            case "stoppedOnMovingPlatform":
+                body.Velocity = initSpeedIfOnMovingPlatform;
+                break;
+        }
+        if (helicopter && initSpeedType is "cruise" or "approach")
+        {
+            Vector3 e = Transform.EulerAngles;
+            Transform.Rotation = Rotations.Euler(e.X + 10f, e.Y, e.Z);
+        }
+        throttleSlider?.SetValueWithoutNotify(throttlePos);
+    }
+
+    private IEnumerator MassRoutine()
+    {
+        while (true)
+        {
+            UpdateMass();
+            yield return MassWait;
+        }
+    }
+
+    /// <summary>Gives the rigid body its mass from fuel, payload and weapons.</summary>
+    public void UpdateMass()
+    {
+        float mass = ComputeMass();
+        if (body != null && float.IsFinite(mass) && mass > 0f)
+            body.Mass = mass;
+    }
+
+    private IEnumerator GroundAltitudeProbe()
+    {
+        // The interval is settled once, when the probe begins.
+        var wait = Wait.Seconds(groundAltitude > HighGroundProbeAltitudeM ? HighGroundProbeInterval : GroundProbeInterval);
+        while (true)
+        {
+            ProbeGroundAltitude();
+            yield return wait;
+        }
+    }
+
+    /// <summary>Measures the height above terrain or water and the ground effect it gives.</summary>
+    public void ProbeGroundAltitude()
+    {
+        if (body == null)
+            return;
+        var physics = Runtime.Physics;
+        if (physics.Raycast(Transform.Position, -Vector3.UnitY, out RaycastHit hit, float.PositiveInfinity, groundProbeMask))
+        {
+            groundAltitude = hit.Distance;
+            aboveWater = hit.Collider.SceneObject.Layer == Layers.Water;
+        }
+        else
+        {
+            groundAltitude = -1f;
+            aboveWater = false;
+        }
+        bool water = onOrHoveringAboveWater;
+        groundEffectMultiplier = FlightMath.GroundEffect(groundAltitude, Wingspan, aircraftType == AircraftType.Helicopter,
+            groundEffectEquationSlopeCoeff, heliMainRotorHeightAboveCenter, heliMainRotorDiameter, aboveWater, ref water);
+        onOrHoveringAboveWater = water;
+    }
+
+    /// <summary>Whether the player's aircraft has been lost; without an in-flight manager it never is.</summary>
+    private bool PlayerIsDead() => false;
+
+    /// <summary>Whether a challenge is being flown; without a challenge manager none is.</summary>
+    public bool challengeInProgress => false;
+}

@@ -1,0 +1,118 @@
+using System.Numerics;
+using Windrose.Engine.Physics;
+
+namespace Windrose.Engine.Tests.Physics;
+
+public class WheelTests
+{
+    /// <summary>A 600 kg tricycle: nose wheel 2 m ahead of the centre of mass, mains 0.5 m behind, 1.2 m apart.</summary>
+    private static (Runtime rt, Rigidbody body, WheelContact[] wheels) Vehicle(HeightFunction ground, Quaternion? rotation = null, float y = 1.2f)
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        rt.Terrain(ground);
+        var root = new SceneObject(rt, "Vehicle");
+        root.Transform.SetPositionAndRotation(new Vector3(0, ground(0, 0) + y, 0), rotation ?? Quaternion.Identity);
+        root.AddComponent<BoxCollider>(b => b.Size = new Vector3(1f, 0.4f, 3f));
+        var wheels = new[] { ("FrontTire", new Vector3(0, -0.3f, 2f)), ("LeftTire", new Vector3(-0.6f, -0.3f, -0.5f)), ("RightTire", new Vector3(0.6f, -0.3f, -0.5f)) }
+            .Select(w =>
+            {
+                var o = new SceneObject(rt, w.Item1, root.Transform);
+                o.Transform.LocalPosition = w.Item2;
+                return o.AddComponent<WheelContact>(c =>
+                {
+                    c.Radius = 0.3f;
+                    c.SuspensionDistance = 0.3f;
+                    c.Spring = new SuspensionSpring(30000f, 3000f, 0.4f);
+                    c.MotorTorque = 0.05f;
+                });
+            }).ToArray();
+        var rb = root.AddComponent<Rigidbody>(r =>
+        {
+            r.Mass = 600f;
+            r.CenterOfMass = Vector3.Zero;
+            r.InertiaTensor = new Vector3(400f, 500f, 200f);
+            r.AngularDrag = 0f;
+        });
+        return (rt, rb, wheels);
+    }
+
+    [Fact]
+    public void Settles_at_its_designed_static_compression_with_loads_balancing_the_weight()
+    {
+        var (rt, rb, wheels) = Vehicle((x, z) => 10f);
+        foreach (var w in wheels) w.BrakeTorque = 1e13f;
+        rt.Steps(250);
+        Assert.True(rb.Velocity.Length() < 0.01f, rb.Velocity.ToString());
+        foreach (var w in wheels)
+        {
+            Assert.True(w.IsGrounded);
+            Assert.Equal(0.4f, w.Compression, 2);
+        }
+        Assert.Equal(600f, wheels.Sum(w => w.SprungMass), 1);
+        // Nose wheel 2 m ahead, mains 0.5 m behind: the nose carries a fifth of the weight.
+        Assert.Equal(120f, wheels[0].SprungMass, 1);
+        Assert.True(wheels[0].GetGroundHit(out var hit));
+        Assert.Equal(120f * 9.81f, hit.Force, 0);
+    }
+
+    [Fact]
+    public void Rolls_freely_with_a_realistic_rpm_then_brakes_to_a_stop()
+    {
+        var (rt, rb, wheels) = Vehicle((x, z) => 0f);
+        rt.Steps(100);
+        rb.Velocity = new Vector3(0, 0, 20f);
+        rt.Steps(25); // the tyres spin the wheels up
+        float v0 = rb.Velocity.Z;
+        rt.Steps(50);
+        // One second of free rolling loses almost nothing, and the wheels turn at v / (2πr).
+        Assert.True(v0 > 19f && rb.Velocity.Z > v0 - 0.05f, $"{v0} -> {rb.Velocity}");
+        float expected = rb.Velocity.Z / (2 * MathF.PI * 0.3f) * 60f;
+        foreach (var w in wheels) Assert.Equal(expected, w.Rpm, expected * 0.02f);
+        foreach (var w in wheels) w.BrakeTorque = 1e13f;
+        rt.Steps(250);
+        Assert.True(rb.Velocity.Length() < 0.05f, rb.Velocity.ToString());
+        foreach (var w in wheels) Assert.Equal(0f, w.Rpm, 3);
+        Assert.True(rb.Position.Z > 20f);
+    }
+
+    [Theory]
+    [InlineData(1e13f)]
+    [InlineData(5000f)]
+    public void Parks_on_a_five_degree_slope_with_the_brake(float brake)
+    {
+        float slope = MathF.Tan(5f * MathF.PI / 180f);
+        var (rt, rb, wheels) = Vehicle((x, z) => (float)(z * slope + 50));
+        foreach (var w in wheels) w.BrakeTorque = brake;
+        rt.Steps(200);
+        var start = rb.Position;
+        rt.Steps(500);
+        Assert.True(Vector3.Distance(start, rb.Position) < 0.01f, $"{start} -> {rb.Position}");
+        Assert.False(float.IsNaN(rb.Velocity.X));
+    }
+
+    [Fact]
+    public void Small_brake_torque_only_slows_the_wheel()
+    {
+        var (rt, rb, wheels) = Vehicle((x, z) => 0f);
+        rt.Steps(100);
+        rb.Velocity = new Vector3(0, 0, 10f);
+        foreach (var w in wheels) w.BrakeTorque = 1f;
+        rt.Steps(50);
+        Assert.True(rb.Velocity.Z > 9.5f);
+        Assert.All(wheels, w => Assert.True(w.Rpm > 100f));
+    }
+
+    [Fact]
+    public void Wheel_pose_follows_the_suspension_and_steer()
+    {
+        var (rt, _, wheels) = Vehicle((x, z) => 0f);
+        rt.Steps(150);
+        var nose = wheels[0];
+        nose.SteerAngle = 30f;
+        nose.GetWorldPose(out var pos, out var rot);
+        var top = nose.Transform.Position;
+        Assert.Equal(0.3f * (1f - nose.Compression), top.Y - pos.Y, 2);
+        var fwd = Vector3.Transform(Vector3.UnitZ, rot);
+        Assert.True(fwd.X > 0.4f, fwd.ToString());
+    }
+}
