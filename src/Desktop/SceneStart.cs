@@ -11,6 +11,7 @@ internal static class SceneStart
         Windrose.Game.Content.Scenes.MainMenuScene.Register(runtime); // scene 0: the game starts here
         DemoScenes.Register(runtime);
         UiTestScene.Register(runtime);
+        AnimationTestScene.Register(runtime);
         MapTestScene.Register(runtime);
         if (options.Scene != null)
         {
