@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Audio;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Maps.Objects;
 using Windrose.Game.Menu;
@@ -29,6 +30,8 @@ public static class MainMenuScene
             ControlsHelpPanels.Register(resources);
         if (!resources.Has("MapPreviews/GrandCanyons"))
             MapContent.Register(resources);
+        if (!resources.Paths.Any(p => p.StartsWith(AircraftRoster.ResourceFolder + "/", StringComparison.Ordinal)))
+            AircraftRoster.Register(resources);
     }
 
     public static IEnumerable<float> Build(Runtime rt, Scene scene)
@@ -87,7 +90,7 @@ public static class MainMenuScene
         sun.Transform.Rotation = Rotations.Euler(24f, 35f, 0f);
         var light = sun.AddComponent<Light>(l =>
         {
-            l.Kind = LightKind.Directional;
+            l.Kind = Engine.Rendering.LightKind.Directional;
             l.Color = new Vector3(1f, 0.93f, 0.82f);
             l.Intensity = 1.15f;
         });
