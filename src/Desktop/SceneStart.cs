@@ -9,6 +9,7 @@ internal static class SceneStart
     public static bool Begin(Runtime runtime, LaunchOptions options)
     {
         DemoScenes.Register(runtime);
+        UiTestScene.Register(runtime);
         if (options.Scene != null)
         {
             if (!runtime.Scenes.Has(options.Scene))

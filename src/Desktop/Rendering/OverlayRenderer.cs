@@ -15,43 +15,57 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
     private const int AtlasSize = 48;
 
     private readonly GpuCache _cache;
-    private readonly Font _font;
-    private readonly bool _ownFont;
+    private readonly LoadedFont[] _fonts;
     private int[] _codepoints = new int[256];
     private readonly Stack<RectF> _clips = new();
-    private readonly float[] _advance = new float[512];
 
-    public OverlayRenderer(GpuCache cache, string? fontPath)
+    /// <summary>One atlas per font id of the draw list (0 regular, 1 bold, …), with its advance cache.</summary>
+    private sealed class LoadedFont
     {
-        _cache = cache;
-        if (fontPath != null && File.Exists(fontPath))
-        {
-            var points = new List<int>();
-            for (int c = 32; c < 127; c++) points.Add(c);
-            for (int c = 160; c < 384; c++) points.Add(c);
-            // Arrows, dashes, bullets and the like that the cockpit and menus use.
-            foreach (char c in "–—‘’“”•…←↑→↓↔↕⇄√✓✗★☆▲▼◀▶●○■□€™°±²³µ×÷") points.Add(c);
-            var arr = points.Distinct().ToArray();
-            _font = Raylib.LoadFontEx(fontPath, AtlasSize, arr, arr.Length);
-            if (_font.Texture.Id != 0 && _font.GlyphCount > 0)
-            {
-                _ownFont = true;
-                Raylib.GenTextureMipmaps(ref _font.Texture);
-                Raylib.SetTextureFilter(_font.Texture, TextureFilter.Trilinear);
-            }
-            else
-            {
-                _font = Raylib.GetFontDefault();
-            }
-        }
-        else
-        {
-            _font = Raylib.GetFontDefault();
-        }
-        for (int c = 0; c < _advance.Length; c++) _advance[c] = -1f;
+        public Font Font;
+        public bool Own;
+        public readonly float[] Advance = new float[512];
     }
 
-    public bool HasTrueTypeFont => _ownFont;
+    /// <param name="fontPaths">Font files by font id; a missing file falls back to font 0, and font 0 to raylib's own.</param>
+    public OverlayRenderer(GpuCache cache, IReadOnlyList<string> fontPaths)
+    {
+        _cache = cache;
+        var points = new List<int>();
+        for (int c = 32; c < 127; c++) points.Add(c);
+        for (int c = 160; c < 384; c++) points.Add(c);
+        // Arrows, dashes, bullets and the like that the cockpit and menus use.
+        foreach (char c in "–—‘’“”•…←↑→↓↔↕⇄√✓✗★☆▲▼▾◀▶●○■□€™°±²³µ×÷") points.Add(c);
+        var glyphs = points.Distinct().ToArray();
+
+        _fonts = new LoadedFont[Math.Max(1, fontPaths.Count)];
+        for (int i = 0; i < _fonts.Length; i++)
+        {
+            var f = new LoadedFont();
+            string? path = i < fontPaths.Count ? fontPaths[i] : null;
+            if (path != null && File.Exists(path))
+            {
+                f.Font = Raylib.LoadFontEx(path, AtlasSize, glyphs, glyphs.Length);
+                if (f.Font.Texture.Id != 0 && f.Font.GlyphCount > 0)
+                {
+                    f.Own = true;
+                    Raylib.GenTextureMipmaps(ref f.Font.Texture);
+                    Raylib.SetTextureFilter(f.Font.Texture, TextureFilter.Trilinear);
+                }
+            }
+            if (!f.Own)
+            {
+                if (i > 0) { _fonts[i] = _fonts[0]; continue; }
+                f.Font = Raylib.GetFontDefault();
+            }
+            Array.Fill(f.Advance, -1f);
+            _fonts[i] = f;
+        }
+    }
+
+    private LoadedFont FontOf(int fontId) => (uint)fontId < (uint)_fonts.Length ? _fonts[fontId] : _fonts[0];
+
+    public bool HasTrueTypeFont => _fonts[0].Own;
 
     public void Draw(Draw2DList list, int screenHeight)
     {
@@ -71,7 +85,7 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
                     else Raylib.DrawRectangleLinesEx(Rect(c.Rect), c.Thickness, Col(c.Color));
                     break;
                 case Draw2DKind.Text:
-                    DrawText(c.Text!, c.A, c.Size, c.Color);
+                    DrawText(FontOf(c.FontId), c.Text!, c.A, c.Size, c.Color);
                     break;
                 case Draw2DKind.Image:
                     var tex = _cache.GetTexture(c.Texture!);
@@ -122,7 +136,7 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
     }
 
-    private void DrawText(string text, Vector2 pos, float size, Color32 color)
+    private void DrawText(LoadedFont font, string text, Vector2 pos, float size, Color32 color)
     {
         // Lines are drawn one by one so the line height is ours, not the font's.
         float lineHeight = LineHeight(size);
@@ -136,7 +150,7 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
             {
                 fixed (int* cp = _codepoints)
                 {
-                    Raylib.DrawTextCodepoints(_font, cp, n, new Vector2(pos.X, y), size, Spacing(size), Col(color));
+                    Raylib.DrawTextCodepoints(font.Font, cp, n, new Vector2(pos.X, y), size, Spacing(font, size), Col(color));
                 }
             }
             y += lineHeight;
@@ -152,38 +166,40 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
         return n;
     }
 
-    private float Spacing(float size) => _ownFont ? 0f : size / 10f;
+    private static float Spacing(LoadedFont font, float size) => font.Own ? 0f : size / 10f;
 
     public Vector2 MeasureText(string text, float size, int fontId = 0)
     {
         if (string.IsNullOrEmpty(text)) return new Vector2(0f, LineHeight(size));
-        float scale = size / _font.BaseSize;
+        var font = FontOf(fontId);
+        float scale = size / font.Font.BaseSize;
         float best = 0f, width = 0f;
         int lines = 1, inLine = 0;
         foreach (var rune in text.AsSpan().EnumerateRunes())
         {
             if (rune.Value == '\n')
             {
-                best = MathF.Max(best, width - (inLine > 0 ? Spacing(size) : 0f));
+                best = MathF.Max(best, width - (inLine > 0 ? Spacing(font, size) : 0f));
                 width = 0f;
                 inLine = 0;
                 lines++;
                 continue;
             }
-            width += Advance(rune.Value) * scale + Spacing(size);
+            width += Advance(font, rune.Value) * scale + Spacing(font, size);
             inLine++;
         }
-        best = MathF.Max(best, width - (inLine > 0 ? Spacing(size) : 0f));
+        best = MathF.Max(best, width - (inLine > 0 ? Spacing(font, size) : 0f));
         return new Vector2(best, lines * LineHeight(size));
     }
 
-    private float Advance(int codepoint)
+    private static float Advance(LoadedFont font, int codepoint)
     {
-        if (codepoint < _advance.Length && _advance[codepoint] >= 0f) return _advance[codepoint];
-        int index = Raylib.GetGlyphIndex(_font, codepoint);
-        var g = _font.Glyphs[index];
-        float a = g.AdvanceX != 0 ? g.AdvanceX : _font.Recs[index].Width;
-        if (codepoint < _advance.Length) _advance[codepoint] = a;
+        var cache = font.Advance;
+        if (codepoint < cache.Length && cache[codepoint] >= 0f) return cache[codepoint];
+        int index = Raylib.GetGlyphIndex(font.Font, codepoint);
+        var g = font.Font.Glyphs[index];
+        float a = g.AdvanceX != 0 ? g.AdvanceX : font.Font.Recs[index].Width;
+        if (codepoint < cache.Length) cache[codepoint] = a;
         return a;
     }
 
@@ -203,6 +219,10 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
 
     public void Dispose()
     {
-        if (_ownFont) Raylib.UnloadFont(_font);
+        for (int i = 0; i < _fonts.Length; i++)
+        {
+            var f = _fonts[i];
+            if (f.Own && (i == 0 || f != _fonts[0])) Raylib.UnloadFont(f.Font);
+        }
     }
 }

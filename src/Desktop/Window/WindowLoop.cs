@@ -44,7 +44,7 @@ internal static class WindowLoop
 
         int exit;
         using (var renderer = new SceneRenderer(runtime))
-        using (var overlay = new OverlayRenderer(renderer.Cache, FindFont()))
+        using (var overlay = new OverlayRenderer(renderer.Cache, FontFiles()))
         using (var audio = new AudioOutput(runtime))
         {
             runtime.FontMetrics = overlay;
@@ -128,15 +128,9 @@ internal static class WindowLoop
         }
     }
 
-    private static string? FindFont()
-    {
-        string[] candidates =
-        [
-            Path.Combine(AppContext.BaseDirectory, "Content", "Fonts", "DejaVuSans.ttf"),
-            Path.Combine(AppContext.BaseDirectory, "Fonts", "DejaVuSans.ttf"),
-        ];
-        return candidates.FirstOrDefault(File.Exists);
-    }
+    /// <summary>The shipped fonts by font id (regular, bold), as the UI measures them.</summary>
+    private static IReadOnlyList<string> FontFiles() =>
+        Windrose.Engine.UI.UiFonts.FileNames.Select((_, id) => Windrose.Engine.UI.UiFonts.PathOf(id)).ToArray();
 }
 
 /// <summary>Saves the frame being drawn by reading it back, so the path (folder included) is honoured.</summary>

@@ -1,6 +1,8 @@
 using System.Collections;
 using Windrose.Engine;
 using Windrose.Engine.Maths;
+using Windrose.Engine.Rendering;
+using Windrose.Engine.UI;
 
 namespace Windrose.Game.Aircraft;
 
@@ -65,6 +67,7 @@ public sealed partial class PlaneBehavior
         setThrustCenterAndMagForFailedOrStoppedEngines();
         if (!failed)
             info.state = EngineState.On;
+        enginesButtonControllerScript?.UpdateEngineLight(n);
     }
 
     /// <summary>Stops engine n; it stops producing thrust at once and is off after the stop duration
@@ -80,12 +83,16 @@ public sealed partial class PlaneBehavior
         if (info == null)
             yield break;
         info.state = EngineState.ShuttingDown;
+        enginesButtonControllerScript?.UpdateEngineLight(n);
         runningEngines.Remove(n);
         setThrustCenterAndMagForFailedOrStoppedEngines();
         if (!immediately)
             yield return Wait.Seconds(EngineStartStopDuration);
         if (info.state != EngineState.Failed)
+        {
             info.state = EngineState.Off;
+            enginesButtonControllerScript?.UpdateEngineLight(n);
+        }
     }
 
     public void shutdownAllEngines(bool immediately)
@@ -110,6 +117,7 @@ public sealed partial class PlaneBehavior
         if (!failedEngines.Contains(engineNumber))
             failedEngines.Add(engineNumber);
         setThrustCenterAndMagForFailedOrStoppedEngines();
+        enginesButtonControllerScript?.UpdateEngineLight(engineNumber);
     }
 
     public void setAllEnginesToFailure(bool showSmoke)
@@ -158,7 +166,18 @@ public sealed partial class PlaneBehavior
             return;
         reverseThrustActive = !reverseThrustActive;
         throttlePos = reverseThrustActive ? reverseThrustFractionOfThrust : 0f;
+        var image = reverseThrustButton?.GetComponent<Image>();
+        if (image != null)
+            image.Color = reverseThrustActive ? ReverseActiveColor : ReverseInactiveColor;
+        if (reverseThrustButtonText != null)
+            reverseThrustButtonText.Color = reverseThrustActive ? Color32.White : ReverseInactiveTextColor;
     }
+
+    private static readonly Color32 ReverseActiveColor = new(235, 131, 52, 255);
+    private static readonly Color32 ReverseInactiveColor = new(255, 255, 255, 143);
+    private static readonly Color32 ReverseInactiveTextColor = new(55, 55, 55, 151);
+    private static readonly Color32 ThrottleHandleColor = new(126, 148, 168, 255);
+    private static readonly Color32 ThrottleHandleAfterburnerColor = new(248, 121, 65, 255);
 
     /// <summary>
     /// The frame's throttle handling: the lever (with its key and wheel steps) unless the autothrottle or
@@ -167,15 +186,24 @@ public sealed partial class PlaneBehavior
     public void UpdateThrottle(float frameTime)
     {
         if (!autoThrottleEngaged && !reverseThrustActive)
+        {
+            if (throttleSlider != null)
+                throttlePos = throttleSlider.Value;
             throttlePos = MathUtil.Clamp01(throttlePos + throttleDelta);
+        }
+        if (throttleSlider != null)
+        {
+            throttleSlider.SetValueWithoutNotify(reverseThrustActive ? 0f : throttlePos);
+            if (throttleHandle != null)
+                throttleHandle.Color = HasAfterburners && throttleSlider.Value > afterburnerThreshold
+                    ? ThrottleHandleAfterburnerColor
+                    : ThrottleHandleColor;
+        }
         throttlePosDelayed = EngineMath.Spool(throttlePosDelayed, throttlePos, EngineSpoolDelayCoef, frameTime);
         NormThrustFractionOfMilThrust = EngineMath.NormThrustFraction(throttlePosDelayed, thrustFractionAtIdle, HasAfterburners,
             afterburnerThreshold, out float ab);
         afterburnerPercentage = ab;
     }
-
-    /// <summary>Whether the lever is in the afterburner range (the throttle handle turns orange).</summary>
-    public bool ThrottleInAfterburnerRange => HasAfterburners && throttlePos > afterburnerThreshold;
 
     private float RunningFraction =>
         seaLevelMaxThrustWithAllEnginesRunning > 0f ? seaLevelMaxThrust / seaLevelMaxThrustWithAllEnginesRunning : 0f;

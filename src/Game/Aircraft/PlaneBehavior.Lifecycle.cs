@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Engine.Rendering;
+using Windrose.Engine.UI;
 using Windrose.Game.Menu.Common;
 
 namespace Windrose.Game.Aircraft;
@@ -22,6 +24,10 @@ public sealed partial class PlaneBehavior
     private bool aboveWater;
     private SceneObject? stallWarningDisplay;
     private SceneObject? spoilersDeployWarning;
+    private EnginesButtonsController? enginesButtonControllerScript;
+    private Slider? throttleSlider;
+    private Image? throttleHandle;
+    private Label? reverseThrustButtonText;
     private SceneObject? reverseThrustButton, gearButton, airshowSmokeButton, rudderRightButton, rudderLeftButton;
 
     /// <summary>Partners found before the first frame by their object names; each is optional.</summary>
@@ -67,10 +73,17 @@ public sealed partial class PlaneBehavior
             rudderRightButton?.SetActive(false);
             rudderLeftButton?.SetActive(false);
         }
+        SetUpThrottleSlider();
         // The on-screen controls match the aircraft's equipment.
         reverseThrustButton?.SetActive(HasReverseThrust);
+        if (HasReverseThrust)
+        {
+            reverseThrustButton?.GetComponent<Button>()?.OnClick.AddListener(toggleReverseThrust);
+            reverseThrustButtonText = Runtime.FindIncludingInactive("ReverseThrustBtnTxt")?.GetComponent<Label>();
+        }
         airshowSmokeButton?.SetActive(HasAerobaticSmoke);
         gearButton?.SetActive(hasRetractableGear);
+        enginesButtonControllerScript = Runtime.FindIncludingInactive("EnginesButton")?.GetComponent<EnginesButtonsController>();
 
         // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
         altitudeInMetres = Transform.Position.Y - referenceLevelY;
@@ -85,6 +98,19 @@ public sealed partial class PlaneBehavior
 
     /// <summary>The frame step: throttle handling (the pilot's stick, rudder and key commands come around it).</summary>
     protected override void OnFrame() => UpdateThrottle(Time.DeltaTime);
+
+    private void SetUpThrottleSlider()
+    {
+        var obj = Runtime.FindIncludingInactive("ThrottleSlider");
+        if (obj == null)
+            return;
+        throttleSlider = obj.GetComponent<Slider>();
+        obj.SetActive(!isGlider);
+        if (isGlider)
+            return;
+        throttleHandle = obj.FindPath("Handle Slide Area/Handle")?.GetComponent<Image>();
+        obj.FindChild("AfterburnerLine")?.SetActive(HasAfterburners);
+    }
 
     /// <summary>Gives the rigid body the authored centre of mass and principal inertia.</summary>
     public void setCenterOfMassAndMomentOfInertia()
@@ -131,6 +157,7 @@ public sealed partial class PlaneBehavior
             Vector3 e = Transform.EulerAngles;
             Transform.Rotation = Rotations.Euler(e.X + 10f, e.Y, e.Z);
         }
+        throttleSlider?.SetValueWithoutNotify(throttlePos);
     }
 
     private IEnumerator MassRoutine()
@@ -185,4 +212,7 @@ public sealed partial class PlaneBehavior
 
     /// <summary>Whether the player's aircraft has been lost; without an in-flight manager it never is.</summary>
     private bool PlayerIsDead() => false;
+
+    /// <summary>Whether a challenge is being flown; without a challenge manager none is.</summary>
+    public bool challengeInProgress => false;
 }

@@ -50,6 +50,9 @@ public sealed partial class PlaneBehavior : Component
     public List<Component> dragChutes = new();
     public List<Component> tailHooks = new();
 
+    /// <summary>Drop tanks carried (placed by the weapons loadout).</summary>
+    public List<Component> dropTanks = new();
+
     /// <summary>Tow point for the winch, body axes.</summary>
     public Vector3 winchTiePointOnAircraft;
 

@@ -4,10 +4,13 @@ using System.Reflection;
 using System.Text;
 using System.Text.RegularExpressions;
 using Windrose.Engine;
+using Windrose.Engine.Animation;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
+using Windrose.Engine.UI;
+using Windrose.Game.Aircraft;
 
 namespace Windrose.Game.Menu.Common;
 
@@ -107,6 +110,35 @@ public static partial class Utils
         string quality = mobile && systemMemoryMB <= 2000 ? "Low" : "Med";
         prefs.SetString(PrefKeys.GfxSetting, quality);
         return quality;
+    }
+
+    // ---- Aircraft -----------------------------------------------------------------------------
+
+    /// <summary>True when the player can choose weapons for the aircraft (it has hardpoints or rocket pods).</summary>
+    public static bool checkIfAircraftHasCustomizableWeaponry(PlaneBehavior planeBehaviorScript)
+    {
+        ArgumentNullException.ThrowIfNull(planeBehaviorScript);
+        return planeBehaviorScript.hardpoints.Count > 0 || planeBehaviorScript.rocketPods.Count > 0;
+    }
+
+    /// <summary>True when the aircraft carries anything to fire or drop, flares and chaff included.</summary>
+    public static bool checkIfAircraftHasWeaponry(PlaneBehavior planeBehaviorScript)
+    {
+        ArgumentNullException.ThrowIfNull(planeBehaviorScript);
+        return checkIfAircraftHasCustomizableWeaponry(planeBehaviorScript)
+            || planeBehaviorScript.guns.Count > 0
+            || planeBehaviorScript.flareChaffDispensers.Count > 0;
+    }
+
+    /// <summary>
+    /// Switches off every animation player in the aircraft's hierarchy, inactive parts included, so
+    /// that nothing animates on its own; the aircraft's animation components drive them.
+    /// </summary>
+    public static void DisableAllAnimatorsOnAircraftToPreventAutoAnimPlaying(SceneObject aircraft)
+    {
+        ArgumentNullException.ThrowIfNull(aircraft);
+        foreach (AnimationPlayer player in aircraft.GetComponentsInChildren<AnimationPlayer>(includeInactive: true))
+            player.Enabled = false;
     }
 
     // ---- Names and codes ----------------------------------------------------------------------
@@ -324,6 +356,67 @@ public static partial class Utils
             return false;
         obj.Transform.Position = new Vector3(position2D.X, top - hit.Distance, position2D.Y);
         return true;
+    }
+
+    // ---- UI -----------------------------------------------------------------------------------
+
+    /// <summary>Selects the first option whose text equals <paramref name="value"/>; leaves the dropdown as it is when none does.</summary>
+    /// <returns>True when an option was selected.</returns>
+    public static bool TrySetDropdownValue(Dropdown dropdown, string value)
+    {
+        ArgumentNullException.ThrowIfNull(dropdown);
+        return dropdown.TrySelectText(value);
+    }
+
+    /// <summary>
+    /// Puts a labelled notch (the interface template "UI/" + <paramref name="notchName"/>) on a
+    /// slider at <paramref name="percentLocation"/> of the handle's travel: 0 is the handle's
+    /// leftmost place, 1 its rightmost. The handle keeps drawing above the notch.
+    /// </summary>
+    /// <param name="inGameManageScript">The caller; not needed here, the slider's runtime creates the notch.</param>
+    /// <param name="sliderHandleFactor">Has no effect.</param>
+    /// <returns>The notch, or null when the template does not exist (the slider is left as it was).</returns>
+    public static SceneObject? addNotchToSlider(Component? inGameManageScript, Slider slider, float percentLocation, string label,
+        string notchName, float scaleFactor, float sliderHandleFactor = 1f)
+    {
+        ArgumentNullException.ThrowIfNull(slider);
+        _ = inGameManageScript;
+        _ = sliderHandleFactor;
+        Runtime rt = slider.Runtime;
+        if (rt.Resources.Load<Template>("UI/" + notchName) is not { } template)
+        {
+            rt.Log.Warning($"No slider notch \"UI/{notchName}\"; the slider \"{slider.Name}\" has none.");
+            return null;
+        }
+
+        SceneObject notch = rt.Instantiate(template, slider.Transform);
+        notch.Transform.LocalScale = slider.Transform.LocalScale * scaleFactor;
+
+        float sliderWidth = slider.SceneObject.GetComponent<RectTransform>()?.Size.X ?? 0f;
+        float handleWidth = 0f;
+        foreach (Transform child in slider.Transform.Children)
+        {
+            if (child.SceneObject.FindChild("Handle")?.GetComponent<RectTransform>() is { } handle)
+                handleWidth = handle.Size.X;
+        }
+
+        // From the slider's centre along the notch's own right axis.
+        float offset = (percentLocation - 0.5f) * (sliderWidth - handleWidth);
+        if (notch.GetComponent<RectTransform>() is { } rect)
+        {
+            rect.SetAnchor(new Vector2(0.5f, 0.5f));
+            float angle = rect.Rotation * (MathF.PI / 180f);
+            rect.AnchoredPosition = new Vector2(MathF.Cos(angle), MathF.Sin(angle)) * offset;
+        }
+        else
+        {
+            notch.Transform.LocalPosition = Vector3.Transform(Vector3.UnitX, notch.Transform.LocalRotation) * offset;
+        }
+
+        if (notch.FindPath("SliderNotchLabel/SliderNotchLabelTxt")?.GetComponent<Label>() is { } text)
+            text.Text = label;
+        slider.SceneObject.FindChild("Handle Slide Area")?.Transform.SetAsLastSibling();
+        return notch;
     }
 
     // ---- Lists --------------------------------------------------------------------------------
