@@ -15,11 +15,38 @@ public static class OptionalPartners
     private static readonly ConcurrentDictionary<string, Type?> Types = new(StringComparer.Ordinal);
     private static readonly ConcurrentDictionary<(Type, string), MemberInfo?> Members = new();
 
-    /// <summary>The game's component class of that name, or null when the build has none.</summary>
-    public static Type? FindType(string typeName) =>
-        Types.GetOrAdd(typeName, static name => typeof(OptionalPartners).Assembly.GetTypes()
-            .FirstOrDefault(t => t.Name == name && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract
-                                 && t.GetConstructor(Type.EmptyTypes) != null));
+    /// <summary>The component class of that name, the game's own first, or null when the build has none.</summary>
+    public static Type? FindType(string typeName) => Types.GetOrAdd(typeName, static name => Lookup(name));
+
+    private static Type? Lookup(string name)
+    {
+        // Only assemblies built on the engine can hold components; the game's own come first.
+        var game = typeof(OptionalPartners).Assembly;
+        string engine = typeof(Component).Assembly.GetName().Name!;
+        var candidates = new[] { game }.Concat(AppDomain.CurrentDomain.GetAssemblies()
+            .Where(a => a != game && !a.IsDynamic && a.GetReferencedAssemblies().Any(r => r.Name == engine)));
+        foreach (var assembly in candidates)
+        {
+            foreach (var t in LoadableTypes(assembly))
+            {
+                if (t.Name == name && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract && t.GetConstructor(Type.EmptyTypes) != null)
+                    return t;
+            }
+        }
+        return null;
+    }
+
+    private static IEnumerable<Type> LoadableTypes(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return e.Types.Where(t => t != null)!;
+        }
+    }
 
     /// <summary>True when the build holds a component class of that name.</summary>
     public static bool Exists(string typeName) => FindType(typeName) != null;

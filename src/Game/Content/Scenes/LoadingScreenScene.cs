@@ -119,10 +119,10 @@ public static class LoadingScreenScene
             (0.64f, 0.14f, 3.6f, new Vector3(0.22f, 0.18f, 0.27f)),
             (0.80f, 0.12f, 5.5f, new Vector3(0.10f, 0.09f, 0.14f)),
         ];
+        Span<float> ridge = stackalloc float[3];
         for (int x = 0; x < w; x++)
         {
             float u = x / (float)w;
-            Span<float> ridge = stackalloc float[3];
             for (int r = 0; r < ranges.Length; r++)
             {
                 var g = ranges[r];
