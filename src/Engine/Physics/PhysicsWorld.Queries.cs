@@ -167,6 +167,7 @@ public sealed partial class PhysicsWorld
             J.DynamicTree.Update(t.Proxy);
         }
         foreach (var s in _springs) s.Shift(delta);
+        foreach (var ts in _triggers) ts.SweepFrom += delta.J();
         foreach (var h in _statics) if (!_placedBeforeShift.Contains(h)) h.RecordWritten(null);
         foreach (var rb in _bodies) if (!_placedBeforeShift.Contains(rb.Handle!)) rb.Handle!.RecordWritten(rb.Carrier);
         _placedBeforeShift.Clear();

@@ -94,10 +94,11 @@ public sealed partial class PlaneBehavior
 
         StartRoutine(MassRoutine());
         StartRoutine(GroundAltitudeProbe());
+        SetUpPilotInput();
     }
 
-    /// <summary>The frame step: throttle handling (the pilot's stick, rudder and key commands come around it).</summary>
-    protected override void OnFrame() => UpdateThrottle(Time.DeltaTime);
+    /// <summary>The frame step: the pilot's controls, with the throttle handling in their midst.</summary>
+    protected override void OnFrame() => UpdatePilotInput(Time.DeltaTime);
 
     private void SetUpThrottleSlider()
     {
