@@ -21,13 +21,12 @@ public sealed partial class InGameManage
                 if (obj == holder || additionalCameras.Contains(obj))
                     continue;
                 additionalCameras.Add(obj);
-                // A view that places itself each frame leaves the aircraft's hierarchy; without that
-                // behaviour it stays attached, so it still rides with the aircraft.
-                var head = OptionalPartners.Get(obj, "CameraHeadRotation");
-                if (head != null)
+                // A view that places itself each frame leaves the aircraft's hierarchy; one without
+                // that behaviour stays attached, so it still rides with the aircraft.
+                if (obj.GetComponent<CameraHeadRotation>() is { } head)
                 {
                     obj.Transform.SetParent(null, keepWorldPose: true);
-                    OptionalPartners.Call(head, "Initialize");
+                    head.Initialize();
                 }
                 if (obj.Tag == CockpitCamTag)
                     CockpitCamera = obj;
@@ -51,7 +50,7 @@ public sealed partial class InGameManage
     }
 
     /// <summary>Whether the chase camera is in its slow orbiting mode.</summary>
-    public bool TailCameraIsCinematic => OptionalPartners.Read(camPosShiftScript, "CinematicMotion", false);
+    public bool TailCameraIsCinematic => camPosShiftScript?.CinematicMotion == true;
 
     /// <summary>
     /// Next view: chase camera → chase camera in cinematic mode → each of the aircraft's extra views →
@@ -64,14 +63,12 @@ public sealed partial class InGameManage
         int index = additionalCameras.IndexOf(ActiveCamera);
         if (ActiveCamera.Tag == TailCamTag)
         {
-            bool canOrbit = camPosShiftScript != null;
-            if (canOrbit && !TailCameraIsCinematic)
+            if (camPosShiftScript != null && !camPosShiftScript.CinematicMotion)
             {
-                OptionalPartners.Call(camPosShiftScript, "toggleCinematicRotation");
+                camPosShiftScript.toggleCinematicRotation();
                 return;
             }
-            if (canOrbit)
-                OptionalPartners.Call(camPosShiftScript, "toggleCinematicRotation");
+            camPosShiftScript?.toggleCinematicRotation();
             if (additionalCameras.Count == 0)
                 return;
             GoTo(additionalCameras[0]);

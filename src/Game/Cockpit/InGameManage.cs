@@ -16,7 +16,7 @@ namespace Windrose.Game.Cockpit;
 /// world near the origin, the head-up displays, the map's lights, notifications and dialogs. It
 /// publishes whether the player may fly the aircraft and which camera is active.
 /// </summary>
-public sealed partial class InGameManage : Component
+public sealed partial class InGameManage : Component, IFlightControlsHub
 {
     public const string LoadingSceneName = "LoadingScreenScene";
 
@@ -94,7 +94,7 @@ public sealed partial class InGameManage : Component
     // ------------------------------------------------------------ published state
 
     public bool ActiveCameraIsInterior;
-    private Component? camPosShiftScript;
+    private CamPosShift? camPosShiftScript;
     private PlayerActions? gamepadActions;
     public bool anyUIbtnBeingPressed;
 
@@ -117,6 +117,16 @@ public sealed partial class InGameManage : Component
     public SceneObject? Aircraft_UI_container;
 
     private int numOfBtnsCurrentlyPressed;
+
+    // What the controls and cameras read of this flight.
+    float IFlightControlsHub.controlsSensitivity => controlsSensitivity;
+    bool IFlightControlsHub.UsingDetectedGamepad => UsingDetectedGamepad;
+    bool IFlightControlsHub.playerAircraftCanBeControlled => playerAircraftCanBeControlled;
+    bool IFlightControlsHub.anyUIbtnBeingPressed => anyUIbtnBeingPressed;
+    Vector2 IFlightControlsHub.gamepadRotateTailCamInput => gamepadRotateTailCamInput;
+    Vector2 IFlightControlsHub.gamepadRotateCockpitCamInput => gamepadRotateCockpitCamInput;
+    float IFlightControlsHub.touchCtrlNeutralAcceleromPosX => touchCtrlNeutralAcceleromPosX;
+    float IFlightControlsHub.touchCtrlNeutralAcceleromPosZ => touchCtrlNeutralAcceleromPosZ;
     public bool isWalking, isDead;
     public bool playerAircraftCanBeControlled = true;
 
@@ -169,7 +179,7 @@ public sealed partial class InGameManage : Component
         else
             HideElectronicHUD();
 
-        camPosShiftScript = OptionalPartners.Get(Runtime.FindWithTag("TailCam"), "CamPosShift");
+        camPosShiftScript = Runtime.FindWithTag(TailCamTag)?.GetComponent<CamPosShift>();
         pauseBtn ??= pauseButton?.GetComponent<Button>();
         resumeBtn ??= resumeButton?.GetComponent<Button>();
         resumeWordBtn ??= resumeWordButton?.GetComponent<Button>();

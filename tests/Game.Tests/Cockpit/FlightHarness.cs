@@ -22,8 +22,8 @@ internal sealed class FlightHarness : IDisposable
     public FlightHarness(Action<Prefs>? setUp = null, Action<ResourceRegistry>? resources = null)
     {
         Runtime = new Runtime(new RuntimeOptions { SettingsDirectory = dir, Seed = 1, RethrowExceptions = true });
-        resources?.Invoke(Runtime.Resources);
         GameContent.Register(Runtime);
+        resources?.Invoke(Runtime.Resources);
         GameContent.PrepareStoredSetUp(Runtime);
         Runtime.Prefs.SetString(PrefKeys.FirstTimeLaunchingFlight, "false");
         setUp?.Invoke(Runtime.Prefs);
@@ -70,12 +70,16 @@ internal sealed class FlightHarness : IDisposable
 }
 
 /// <summary>
-/// A small map standing in for "CapeVerde" or "GrandCanyons" in set-up tests: flat terrain at
-/// <see cref="Ground"/> m, a tree plane, light markers and the two ships, placed where the tests say.
+/// A small map standing in for "CapeVerde" or "GrandCanyons" in set-up tests: flat terrain (below
+/// the sea on Cape Verde, above the flat surroundings on the Grand Canyons), a tree plane, light
+/// markers and the two ships, placed where the tests say.
 /// </summary>
 internal static class TestMap
 {
-    public const float Ground = 20f;
+    public const float CapeVerdeGround = -30f;
+    public const float GrandCanyonsGround = 20f;
+
+    public static float GroundOf(string resourceName) => resourceName == "CapeVerde" ? CapeVerdeGround : GrandCanyonsGround;
     public static readonly Vector3 CarrierPosition = new(500f, 0f, 800f);
     public static readonly Quaternion CarrierRotation = Rotations.Euler(0f, 30f, 0f);
     public static readonly Vector3 CarrierVelocity = new(3f, 0f, 9f);
@@ -84,12 +88,13 @@ internal static class TestMap
 
     public static void Register(ResourceRegistry resources, string resourceName)
     {
+        float height = GroundOf(resourceName);
         resources.RegisterTemplate(resourceName, map =>
         {
             var ground = new SceneObject(map.Runtime, "Terrain", map.Transform) { Layer = Layers.Terrain };
             ground.AddComponent<TerrainCollider>(t =>
             {
-                t.HeightFunction = static (_, _) => Ground;
+                t.HeightFunction = (_, _) => height;
                 t.ActiveHalfExtent = 500000f;
             });
             var trees = Child(map, "TreePlacementPlane", new Vector3(0f, 100f, 0f));

@@ -150,7 +150,7 @@ public class FlightSetUpTests
         while (h.Runtime.ActiveScene.Name != FlightScene.Name)
             h.Runtime.Tick(FlightHarness.Frame);
         Assert.Null(h.PreLoad.initSpeedType);
-        Assert.True(Vector3.Distance(new Vector3(0f, TestAircraft.RestHeight, 0f), h.MapPosition(h.Player)) < 0.05f);
+        Assert.True(Vector3.Distance(new Vector3(0f, TestAircraft.RestHeight, 0f), h.MapPosition(h.Player)) < 0.05f, h.MapPosition(h.Player).ToString());
     }
 
     [Theory]
@@ -162,7 +162,7 @@ public class FlightSetUpTests
         foreach (string tree in new[] { "TreePlacementPlane", "Tree A", "Tree B" })
         {
             var o = h.Runtime.Find(tree)!;
-            Assert.Equal(TestMap.Ground + lift, h.MapPosition(o).Y, 0.01f);
+            Assert.Equal(TestMap.GroundOf(FlightScenePreLoad.MapResourceName(location)!) + lift, h.MapPosition(o).Y, 0.01f);
         }
     }
 
@@ -175,8 +175,8 @@ public class FlightSetUpTests
         Assert.True(m.AirportLightsOn);
         var street = Assert.Single(m.NonGridStreetLights);
         var runway = Assert.Single(m.AirportLights);
-        Assert.Equal(TestMap.Ground + FlightScenePreLoad.StreetLightHeight, h.MapPosition(street).Y, 0.01f);
-        Assert.Equal(TestMap.Ground + FlightScenePreLoad.RunwayLightHeight, h.MapPosition(runway).Y, 0.01f);
+        Assert.Equal(TestMap.CapeVerdeGround + FlightScenePreLoad.StreetLightHeight, h.MapPosition(street).Y, 0.01f);
+        Assert.Equal(TestMap.CapeVerdeGround + FlightScenePreLoad.RunwayLightHeight, h.MapPosition(runway).Y, 0.01f);
         Assert.Equal("mapLightsContainer", street.Transform.Parent!.SceneObject.Name);
         m.toggleStreetLights(false);
         Assert.False(street.ActiveSelf);

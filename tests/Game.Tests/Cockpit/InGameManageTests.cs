@@ -249,20 +249,35 @@ public class InGameManageTests
         Assert.All(m.AdditionalCameras, c => Assert.False(c.ActiveSelf));
         Assert.Equal("Cockpit view", m.CockpitCamera!.Name);
 
-        var seen = new List<(string, bool, float)>();
-        for (int i = 0; i < 8 && seen.Count < 4; i++)
-        {
-            m.CamChange();
-            var now = (m.ActiveCamera!.Name, m.ActiveCameraIsInterior, m.VolumeCorrectionFactorForInteriorCamera);
-            if (seen.Count == 0 || seen[^1] != now)
-                seen.Add(now);
-        }
-        Assert.Equal(("Cockpit view", true, 0.6f), (seen[0].Item1, seen[0].Item2, MathF.Round(seen[0].Item3, 3)));
-        Assert.Equal(("Wing view", false, 1f), seen[1]);
-        Assert.Equal(("TailCamera", false, 1f), seen[2]);
+        m.CamChange();
+        Assert.Equal(tail, m.ActiveCamera);
+        Assert.True(m.TailCameraIsCinematic);
+        m.CamChange();
+        Assert.False(m.TailCameraIsCinematic);
+        Assert.Equal(("Cockpit view", true, 0.6f), (m.ActiveCamera!.Name, m.ActiveCameraIsInterior, MathF.Round(m.VolumeCorrectionFactorForInteriorCamera, 3)));
+        Assert.False(tail.ActiveSelf);
+        m.CamChange();
+        Assert.Equal(("Wing view", false, 1f), (m.ActiveCamera!.Name, m.ActiveCameraIsInterior, m.VolumeCorrectionFactorForInteriorCamera));
+        m.CamChange();
+        Assert.Equal(tail, m.ActiveCamera);
+        Assert.False(m.TailCameraIsCinematic);
         Assert.True(m.ActiveCamera!.ActiveSelf);
         Assert.Equal(m.ActiveCamera.Transform, m.mainCanvas!.Transform.Parent);
         Assert.Single(h.Runtime.FindAll<Camera>(), c => c.SceneObject.Tag != "MainCamera");
+    }
+
+    [Fact]
+    public void Without_extra_views_camera_change_alternates_the_chase_camera_modes()
+    {
+        using var h = Flight();
+        var m = h.Manage;
+        Assert.Empty(m.AdditionalCameras);
+        for (int i = 1; i <= 4; i++)
+        {
+            m.CamChange();
+            Assert.Equal(m.TailCamera, m.ActiveCamera);
+            Assert.Equal(i % 2 == 1, m.TailCameraIsCinematic);
+        }
     }
 
     [Theory]

@@ -48,7 +48,7 @@ public static class FlightScene
             c.NearClipPlane = 0.3f;
         });
         tailCam.AddComponent<AudioListener>();
-        OptionalPartners.TryAdd(tailCam, "CamPosShift");
+        tailCam.AddComponent<CamPosShift>();
         var mask = new SceneObject(rt, "UnderwaterMask", tailCam.Transform);
         mask.SetActive(false);
         yield return 0.7f;

@@ -1,6 +1,7 @@
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Content.Maps;
 using Windrose.Game.Menu.Common;
 
 namespace Windrose.Game.Content.Scenes;
@@ -16,7 +17,10 @@ public static class GameContent
         ArgumentNullException.ThrowIfNull(runtime);
         runtime.Scenes.Register(LoadingScreenScene.Name, LoadingScreenScene.Build);
         runtime.Scenes.Register(FlightScene.Name, FlightScene.Build);
-        RegisterTestAircraftWhenNoOther(runtime.Resources);
+        var resources = runtime.Resources;
+        MapContent.Register(resources);
+        ControlsHelpPanels.Register(resources);
+        RegisterTestAircraftWhenNoOther(resources);
     }
 
     /// <summary>
