@@ -103,8 +103,10 @@ internal sealed class FlightSceneUi
     {
         pause = FlightUi.Icon(root, "PauseButton", "II", new Vector2(0, 1), new Vector2(46, -46));
         resume = FlightUi.Icon(root, "ResumeButton", "\u25B6", new Vector2(0, 1), new Vector2(46, -46));
-        camera = FlightUi.Icon(root, "CamChangeButton", "\u25CE", new Vector2(0, 1), new Vector2(112, -46));
-        minimap = FlightUi.Icon(root, "MinimapButton", "\u25A6", new Vector2(0, 1), new Vector2(178, -46));
+        camera = FlightUi.Icon(root, "CamChangeButton", "", new Vector2(0, 1), new Vector2(112, -46));
+        FlightUi.CameraGlyph(camera);
+        minimap = FlightUi.Icon(root, "MinimapButton", "", new Vector2(0, 1), new Vector2(178, -46));
+        FlightUi.MapGlyph(minimap);
 
         var fpsBox = UiBuilder.Rect(root, "FrameRate", new Vector2(96, 30), Vector2.Zero, new Color32(10, 16, 26, 140), 8);
         FlightUi.Place(fpsBox.RectTransform, new Vector2(1, 1), new Vector2(-62, -30));
@@ -121,14 +123,16 @@ internal sealed class FlightSceneUi
     {
         var splash = UiBuilder.Panel(root, "NotificationSplash", new Vector2(560, 64));
         FlightUi.Place(splash.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -56));
-        var icon = UiBuilder.Label(splash.Transform, "WarningIcon", "\u26A0", new Vector2(40, 40), Vector2.Zero, 26f, TextAlign.MiddleCenter, bold: true, UiTheme.Warning);
-        FlightUi.Place(icon.RectTransform, new Vector2(0, 0.5f), new Vector2(34, 0));
+        var badge = UiBuilder.Rect(splash.Transform, "WarningBadge", new Vector2(30, 30), Vector2.Zero, UiTheme.Warning, 15);
+        FlightUi.Place(badge.RectTransform, new Vector2(0, 0.5f), new Vector2(36, 0));
+        var icon = UiBuilder.Label(badge.Transform, "WarningIcon", "!", new Vector2(30, 30), Vector2.Zero, 20f, TextAlign.MiddleCenter, bold: true, new Color32(30, 22, 8));
+        _ = icon;
         var warningImage = UiBuilder.Rect(splash.Transform, "notifWarningImage", new Vector2(4, 40), Vector2.Zero, UiTheme.Warning, 2);
         FlightUi.Place(warningImage.RectTransform, new Vector2(0, 0.5f), new Vector2(10, 0));
         var text = UiBuilder.Label(splash.Transform, "notificationText", "", new Vector2(440, 56), Vector2.Zero, 18f, TextAlign.MiddleLeft, color: UiTheme.TextHeading);
         text.Wrap = true;
         FlightUi.Place(text.RectTransform, new Vector2(0, 0.5f), new Vector2(62, 0), new Vector2(0, 0.5f));
-        var close = UiBuilder.Button(splash.Transform, "CloseNotificationButton", "\u2715", new Vector2(32, 32));
+        var close = UiBuilder.Button(splash.Transform, "CloseNotificationButton", "\u00D7", new Vector2(32, 32));
         ((Image)close.TargetGraphic!).Color = new Color32(255, 255, 255, 26);
         ((Image)close.TargetGraphic!).CornerRadius = 16;
         FlightUi.Place(close.RectTransform, new Vector2(1, 0.5f), new Vector2(-28, 0));

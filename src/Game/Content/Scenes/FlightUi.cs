@@ -30,6 +30,29 @@ internal static class FlightUi
         return button;
     }
 
+    /// <summary>A camera drawn in the button: body, lens and viewfinder.</summary>
+    public static void CameraGlyph(Button button)
+    {
+        var t = button.SceneObject.Transform;
+        Glyph(t, "Viewfinder", new Vector2(10, 5), new Vector2(-5, 10), UiTheme.TextHeading, 1.5f);
+        Glyph(t, "Body", new Vector2(28, 19), new Vector2(0, -1), UiTheme.TextHeading, 4f);
+        Glyph(t, "Lens", new Vector2(11, 11), new Vector2(0, -1), IconButton, 5.5f);
+    }
+
+    /// <summary>A map drawn in the button: four tiles.</summary>
+    public static void MapGlyph(Button button)
+    {
+        var t = button.SceneObject.Transform;
+        foreach (var (x, y) in new[] { (-6, 6), (6, 6), (-6, -6), (6, -6) })
+            Glyph(t, "Tile", new Vector2(10, 10), new Vector2(x, y), x == y ? UiTheme.TextHeading : UiTheme.Accent, 2f);
+    }
+
+    private static void Glyph(Transform parent, string name, Vector2 size, Vector2 position, Color32 color, float radius)
+    {
+        var g = UiBuilder.Rect(parent, name, size, position, color, radius);
+        g.RaycastTarget = false;
+    }
+
     /// <summary>A wide menu button with its caption.</summary>
     public static Button MenuButton(Transform parent, string name, string caption, float y, bool primary = false)
     {
@@ -52,7 +75,7 @@ internal static class FlightUi
         Place(b.RectTransform, new Vector2(0, 1), new Vector2(38, -52), new Vector2(0, 1));
         var c = UiBuilder.Label(panel.Transform, "Countdown", "", new Vector2(300, 22), Vector2.Zero, UiTheme.SmallSize, TextAlign.MiddleLeft, color: UiTheme.TextMuted);
         Place(c.RectTransform, new Vector2(0, 0), new Vector2(38, 22), new Vector2(0, 0.5f));
-        var close = UiBuilder.Button(panel.Transform, "CloseButton", "\u2715", new Vector2(34, 34));
+        var close = UiBuilder.Button(panel.Transform, "CloseButton", "\u00D7", new Vector2(34, 34));
         ((Image)close.TargetGraphic!).Color = new Color32(255, 255, 255, 30);
         ((Image)close.TargetGraphic!).CornerRadius = 17;
         Place(close.RectTransform, new Vector2(1, 1), new Vector2(-26, -26));

@@ -42,6 +42,9 @@ public static class LoadingScreenScene
 
         var prefs = rt.Prefs;
         string aircraft = prefs.GetString(PrefKeys.CurrentAircraft);
+        // The card names the aircraft that will fly, also when the stored one is not in this build.
+        if (rt.Resources.Load<Template>(FlightScenePreLoad.AircraftResourceFolder + aircraft) == null)
+            aircraft = FlightScenePreLoad.FirstAircraftName(rt.Resources) ?? aircraft;
         string location = prefs.GetString(PrefKeys.CurrentLocation);
         string start = prefs.GetString(PrefKeys.CurrentStartingPoint);
         string position = prefs.GetString(PrefKeys.CurrentStartPosition);
@@ -49,7 +52,7 @@ public static class LoadingScreenScene
         var title = UiBuilder.Label(root, "Title", "WINDROSE", new Vector2(900, 80), Vector2.Zero, 64f, TextAlign.MiddleLeft, bold: true, UiTheme.TextHeading);
         Anchor(title.RectTransform, new Vector2(0, 1), new Vector2(70, -90));
         var strap = UiBuilder.Label(root, "Strapline", "Preparing your flight", new Vector2(900, 32), Vector2.Zero, 22f, TextAlign.MiddleLeft, color: new Color32(190, 206, 226));
-        Anchor(strap.RectTransform, new Vector2(0, 1), new Vector2(74, -145));
+        Anchor(strap.RectTransform, new Vector2(0, 1), new Vector2(74, -152));
 
         var card = UiBuilder.Panel(root, "FlightCard", new Vector2(560, 150));
         Anchor(card.RectTransform, new Vector2(0, 0), new Vector2(70, 210), new Vector2(0, 0));
@@ -108,7 +111,7 @@ public static class LoadingScreenScene
 
     private static TextureData PaintBackdrop()
     {
-        const int w = 480, h = 270;
+        const int w = 960, h = 540;
         var tex = new TextureData("LoadingBackdrop", w, h);
         var zenith = new Vector3(0.10f, 0.16f, 0.32f);
         var horizon = new Vector3(0.93f, 0.60f, 0.38f);
@@ -139,11 +142,13 @@ public static class LoadingScreenScene
                 c = Vector3.Lerp(c, glow, sun * 0.8f);
                 for (int r = 0; r < ranges.Length; r++)
                 {
-                    if (v < ridge[r])
+                    // The ridge line is blended over one pixel, so it stays smooth when scaled.
+                    float cover = Math.Clamp((v - ridge[r]) * h + 0.5f, 0f, 1f);
+                    if (cover <= 0f)
                         continue;
-                    // Haze lifts the farther ranges towards the sky's colour.
                     float depth = Math.Clamp((v - ridge[r]) * 3f, 0f, 1f);
-                    c = Vector3.Lerp(ranges[r].Colour * (1f + sun * 0.6f), ranges[r].Colour * 0.7f, depth);
+                    var ground = Vector3.Lerp(ranges[r].Colour * (1f + sun * 0.6f), ranges[r].Colour * 0.7f, depth);
+                    c = Vector3.Lerp(c, ground, cover);
                 }
                 tex.SetPixel(x, y, Color32.FromFloats(c.X, c.Y, c.Z));
             }
