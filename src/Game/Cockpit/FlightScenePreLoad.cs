@@ -149,6 +149,13 @@ public sealed class FlightScenePreLoad : Component
         return Player;
     }
 
+    /// <summary>The aircraft a flight with this stored name flies: that one when the build has it, else the first there is.</summary>
+    public static string AircraftToFly(ResourceRegistry resources, string storedName)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        return resources.Load<Template>(AircraftResourceFolder + storedName) != null ? storedName : FirstAircraftName(resources) ?? storedName;
+    }
+
     /// <summary>The name of the first aircraft registered under "aircraft/", in path order, or null.</summary>
     public static string? FirstAircraftName(ResourceRegistry resources)
     {

@@ -169,6 +169,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
         touchControlsCenteringSplash?.SetActive(false);
         LowFramerateSplash?.SetActive(false);
         UndetectedGamepadSplash?.SetActive(false);
+        editFlightMenu ??= Runtime.FindIncludingInactive("EditFlightMenu");
         editFlightMenu?.SetActive(false);
 
         if (prefs.GetString(PrefKeys.ControlsType) == "Gamepad/Joystick")
@@ -203,9 +204,11 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
         editFlightBtn?.OnClick.AddListener(toggleEditFlightMenu);
         resumeButton?.SetActive(false);
         pauseMenuButtons?.SetActive(false);
-        // Without a help panel for this control type there is nothing for its button to open.
+        // Without a help panel for this control type, or an edit menu, there is nothing for their buttons to open.
         if (controlsMenu == null)
             viewControlsButton?.SetActive(false);
+        if (editFlightMenu == null)
+            editFlightBtn?.SceneObject.SetActive(false);
 
         controlsSensitivity = prefs.GetFloat(PrefKeys.controlsSensitivity) + 1f;
         AddClickSounds();

@@ -164,21 +164,31 @@ internal sealed class FlightSceneUi
     {
         pauseMenu = UiBuilder.Fill(root, "pauseMenuButtons");
         pauseMenu.AddComponent<Image>(i => i.Color = FlightUi.Scrim);
-        var card = UiBuilder.Panel(pauseMenu.Transform, "PauseCard", new Vector2(420, 500));
+        var card = UiBuilder.Panel(pauseMenu.Transform, "PauseCard", new Vector2(420, 480));
         var t = card.Transform;
-        UiBuilder.Label(t, "PausedTitle", "Paused", new Vector2(360, 48), new Vector2(0, 200), UiTheme.TitleSize, TextAlign.MiddleCenter, bold: true, UiTheme.TextHeading);
+        var title = UiBuilder.Label(t, "PausedTitle", "Paused", new Vector2(360, 48), Vector2.Zero, UiTheme.TitleSize, TextAlign.MiddleCenter, bold: true, UiTheme.TextHeading);
+        FlightUi.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(0.5f, 0.5f));
         var prefs = rt.Prefs;
-        string aircraft = prefs.GetString(PrefKeys.CurrentAircraft);
+        string aircraft = FlightScenePreLoad.AircraftToFly(rt.Resources, prefs.GetString(PrefKeys.CurrentAircraft));
         string location = prefs.GetString(PrefKeys.CurrentLocation);
         string where = location.Length == 0 ? aircraft : aircraft.Length == 0 ? location : aircraft + "  ·  " + location;
-        UiBuilder.Label(t, "FlightLine", where, new Vector2(380, 26), new Vector2(0, 158), UiTheme.SmallSize, TextAlign.MiddleCenter, color: UiTheme.TextMuted);
-        UiBuilder.Rect(t, "Separator", new Vector2(340, 1), new Vector2(0, 134), UiTheme.Separator);
-        resumeWord = FlightUi.MenuButton(t, "ResumeWordButton", "Resume", 90, primary: true);
-        restartWord = FlightUi.MenuButton(t, "RestartWordButton", "Restart flight", 30);
-        editFlight = FlightUi.MenuButton(t, "EditFlightButton", "Edit flight", -30);
-        viewControls = FlightUi.MenuButton(t, "ViewControlsButton", "Controls", -90);
-        toMenu = FlightUi.MenuButton(t, "ToMainMenuButton", "Main menu", -150);
-        UiBuilder.Label(t, "PauseHint", "Esc resumes", new Vector2(360, 22), new Vector2(0, -214), 14f, TextAlign.MiddleCenter, color: UiTheme.TextMuted);
+        var line = UiBuilder.Label(t, "FlightLine", where, new Vector2(380, 26), Vector2.Zero, UiTheme.SmallSize, TextAlign.MiddleCenter, color: UiTheme.TextMuted);
+        FlightUi.Place(line.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(0.5f, 0.5f));
+        var separator = UiBuilder.Rect(t, "Separator", new Vector2(340, 1), Vector2.Zero, UiTheme.Separator);
+        FlightUi.Place(separator.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -116), new Vector2(0.5f, 0.5f));
+        // A list, so the buttons close up when one is not offered on this flight.
+        var list = UiBuilder.List(t, "PauseButtons", new Vector2(340, 300), Vector2.Zero, spacing: 12f);
+        list.Align = LayoutAlign.Center;
+        list.FitContent = true;
+        FlightUi.Place(list.SceneObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1), new Vector2(0, -134), new Vector2(0.5f, 1));
+        var l = list.Transform;
+        resumeWord = FlightUi.MenuButton(l, "ResumeWordButton", "Resume", 0, primary: true);
+        restartWord = FlightUi.MenuButton(l, "RestartWordButton", "Restart flight", 0);
+        editFlight = FlightUi.MenuButton(l, "EditFlightButton", "Edit flight", 0);
+        viewControls = FlightUi.MenuButton(l, "ViewControlsButton", "Controls", 0);
+        toMenu = FlightUi.MenuButton(l, "ToMainMenuButton", "Main menu", 0);
+        var hint = UiBuilder.Label(t, "PauseHint", "Esc resumes", new Vector2(360, 22), Vector2.Zero, 14f, TextAlign.MiddleCenter, color: UiTheme.TextMuted);
+        FlightUi.Place(hint.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 26), new Vector2(0.5f, 0.5f));
     }
 
     private void WastedScreen(Transform root)

@@ -41,10 +41,8 @@ public static class LoadingScreenScene
         shade.RaycastTarget = false;
 
         var prefs = rt.Prefs;
-        string aircraft = prefs.GetString(PrefKeys.CurrentAircraft);
         // The card names the aircraft that will fly, also when the stored one is not in this build.
-        if (rt.Resources.Load<Template>(FlightScenePreLoad.AircraftResourceFolder + aircraft) == null)
-            aircraft = FlightScenePreLoad.FirstAircraftName(rt.Resources) ?? aircraft;
+        string aircraft = FlightScenePreLoad.AircraftToFly(rt.Resources, prefs.GetString(PrefKeys.CurrentAircraft));
         string location = prefs.GetString(PrefKeys.CurrentLocation);
         string start = prefs.GetString(PrefKeys.CurrentStartingPoint);
         string position = prefs.GetString(PrefKeys.CurrentStartPosition);
