@@ -16,6 +16,7 @@ internal static class SceneStart
         if (!ApplyOverrides(runtime, options)) return false;
         DemoScenes.Register(runtime);
         UiTestScene.Register(runtime);
+        AnimationTestScene.Register(runtime);
         MapTestScene.Register(runtime);
         if (options.Scene != null)
         {
