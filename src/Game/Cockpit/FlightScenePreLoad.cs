@@ -52,6 +52,13 @@ public sealed class FlightScenePreLoad : Component
 
     private Component? challengeManager;
 
+    /// <summary>
+    /// A map object built ahead, inactive, while the loading screen showed (its components wait to
+    /// be created until <see cref="LoadMap"/> activates it), and the resource it was built from.
+    /// </summary>
+    public SceneObject? preparedMap;
+    public string? preparedMapResource;
+
     /// <summary>The aircraft this set-up created (null until then, or when none could be made).</summary>
     public SceneObject? PlayerAircraft => Player;
 
@@ -85,6 +92,10 @@ public sealed class FlightScenePreLoad : Component
         }
         setSceneGfx();
         inGameManageScript?.loadControlsMenu();
+        // A map built ahead for a flight that went elsewhere (a challenge on the other map) is not kept.
+        if (preparedMap.Exists())
+            Runtime.Destroy(preparedMap);
+        preparedMap = null;
     }
 
     protected override void OnStart()
@@ -248,7 +259,8 @@ public sealed class FlightScenePreLoad : Component
             inGameManageScript.currentLocationName = locationName;
 
         string resource = MapResourceName(locationName)!;
-        var map = Instantiate(resource, Vector3.Zero, Rotations.Euler(0f, 180f, 0f))
+        var map = TakePreparedMap(resource)
+                  ?? Instantiate(resource, Vector3.Zero, Rotations.Euler(0f, 180f, 0f))
                   ?? MapGroundFallback.Build(Runtime, resource, locationName);
         map.SetActive(true);
 
@@ -263,6 +275,29 @@ public sealed class FlightScenePreLoad : Component
             FloraAutogenManage?.SetActive(true);
         positionNonAutogenMapTrees(location.name == "Cape Verde");
         populateMapLightsIncludingNonGridStreetLights();
+        return map;
+    }
+
+    private SceneObject? TakePreparedMap(string resource)
+    {
+        if (!preparedMap.Exists() || preparedMapResource != resource)
+            return null;
+        var map = preparedMap;
+        preparedMap = null;
+        map!.Transform.SetPositionAndRotation(Vector3.Zero, Rotations.Euler(0f, 180f, 0f));
+        return map;
+    }
+
+    /// <summary>Builds the map object of a stored location ahead, inactive, for the set-up to take (the scene's build calls it).</summary>
+    public static SceneObject? PrepareMap(Runtime runtime, string locationName)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        string? resource = MapResourceName(locationName);
+        var template = resource == null ? null : runtime.Resources.Load<Template>(resource);
+        if (template == null)
+            return null;
+        var map = runtime.Instantiate(template, Vector3.Zero, Rotations.Euler(0f, 180f, 0f));
+        map.SetActive(false);
         return map;
     }
 

@@ -28,9 +28,8 @@ public static class FlightScene
         // The map's ground function is the slowest thing to make; it is made once per process.
         _ = MapTerrains.Find(location) ?? MapTerrains.Find(World.MapsData.Maps[0].name);
         yield return 0.2f;
-        string? mapResource = FlightScenePreLoad.MapResourceName(location);
-        if (mapResource != null)
-            _ = rt.Resources.Load<Template>(mapResource);
+        // The map's objects are built now, while the bar shows; the set-up activates them.
+        var preparedMap = FlightScenePreLoad.PrepareMap(rt, location);
         foreach (string light in new[] { "RWYlightWhite", "RWYlightBlue", "RWYlightRed", "StreetLight1", "InfiniteFlatTerrain", "OceanWater" })
             _ = rt.Resources.Load<Template>(light);
         yield return 0.4f;
@@ -65,6 +64,8 @@ public static class FlightScene
         {
             p.FloraAutogenManage = managers.Flora;
             p.renderPipelineSettings = rt.RenderSettings;
+            p.preparedMap = preparedMap;
+            p.preparedMapResource = FlightScenePreLoad.MapResourceName(location);
         });
         yield return 1f;
     }
