@@ -10,6 +10,7 @@ internal static class SceneStart
     {
         DemoScenes.Register(runtime);
         UiTestScene.Register(runtime);
+        AnimationTestScene.Register(runtime);
         MapTestScene.Register(runtime);
         if (options.Scene != null)
         {

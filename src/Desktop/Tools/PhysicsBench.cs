@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.Content.Maps.GrandCanyons;
 
 namespace Windrose.Desktop.Tools;
 
@@ -15,38 +16,49 @@ public sealed class PhysicsBench : IToolVerb
 {
     public string Name => "physics-bench";
     public string Summary => "cost per physics step (aircraft on wheels, with debris) and per ray; state hash " +
-                             "[--steps N] [--only aircraft|resting|awake] [--hash: the state hash alone]";
+                             "[--steps N] [--only aircraft|resting|awake] [--map: the canyon map's ground] [--hash: the state hash alone]";
 
     public int Run(string[] args)
     {
         int steps = 500;
         string only = "";
         bool hashOnly = false;
+        bool realGround = false;
         for (int a = 0; a < args.Length; a++)
         {
             if (args[a] == "--steps" && a + 1 < args.Length && int.TryParse(args[a + 1], out int n) && n > 0) steps = n;
             else if (args[a] == "--only" && a + 1 < args.Length) only = args[a + 1];
             else if (args[a] == "--hash") hashOnly = true;
+            else if (args[a] == "--map") realGround = true;
         }
         if (!hashOnly)
         {
             // Warm the JIT up on a throwaway run first: a long flight runs fully optimised code, and the
             // first few thousand steps of a fresh process do not.
             var warm = Stopwatch.StartNew();
-            do RunScenario(steps, only, report: false);
+            do RunScenario(steps, only, report: false, realGround);
             while (warm.Elapsed.TotalSeconds < 2.0);
         }
-        string hash = RunScenario(steps, only, report: !hashOnly);
+        string hash = RunScenario(steps, only, report: !hashOnly, realGround);
         if (hash.Length > 0) Console.WriteLine($"state hash: {hash}");
         return 0;
     }
 
-    private static string RunScenario(int steps, string only, bool report)
+    private static string RunScenario(int steps, string only, bool report, bool realGround)
     {
         bool Wanted(string name) => only.Length == 0 || only == name;
         var rt = new Runtime(new RuntimeOptions { SettingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-bench") });
-        var terrain = new SceneObject(rt, "Terrain") { Layer = Layers.Terrain }.AddComponent<TerrainCollider>(t =>
-            t.HeightFunction = static (x, z) => (float)(3 * Math.Sin(x * 0.01) * Math.Cos(z * 0.013) + 100));
+        var ground = new SceneObject(rt, "Terrain") { Layer = Layers.Terrain };
+        HeightFunction height = Height;
+        if (realGround)
+        {
+            // The canyon map's own relief, with its first airport's centre at the world origin.
+            var map = GrandCanyonsTerrain.Shared;
+            var centre = map.Airports[0].Centre;
+            ground.Transform.Position = new Vector3((float)-centre.X, 0, (float)-centre.Z);
+            height = map.Height;
+        }
+        var terrain = ground.AddComponent<TerrainCollider>(t => t.HeightFunction = height);
         var aircraft = BuildAircraft(rt, new Vector3(0, terrain.SampleHeight(Vector3.Zero) + 1.6f, 0));
         if (Wanted("aircraft")) Measure("aircraft, 3 wheel contacts", rt, steps, !report);
         if (only == "aircraft") return "";
@@ -85,9 +97,11 @@ public sealed class PhysicsBench : IToolVerb
         var all = new List<Rigidbody> { aircraft };
         all.AddRange(debris);
         string hash = Hash(all);
-        if (report) MeasureRays(rt);
+        if (report) MeasureRays(rt, height);
         return hash;
     }
+
+    private static float Height(double x, double z) => (float)(3 * Math.Sin(x * 0.01) * Math.Cos(z * 0.013) + 100);
 
     private static Rigidbody BuildAircraft(Runtime rt, Vector3 position)
     {
@@ -173,7 +187,7 @@ public sealed class PhysicsBench : IToolVerb
                           $"narrow phase {narrow * k:0.0}, solve {solve * k:0.0}, broad phase {broad * k:0.0}, rest of the solver {other * k:0.0}");
     }
 
-    private static void MeasureRays(Runtime rt)
+    private static void MeasureRays(Runtime rt, HeightFunction height)
     {
         // A wood of 400 trees (static boxes) to make the broad-phase ray realistic.
         for (int i = 0; i < 400; i++)
@@ -195,6 +209,17 @@ public sealed class PhysicsBench : IToolVerb
             if (physics.RaycastTerrainDown(new Vector3(i % 1000, 500, i % 777), out _)) hits++;
         sw.Stop();
         Console.WriteLine($"{"analytic terrain ray",-40} {sw.Elapsed.TotalMilliseconds * 1e6 / n,8:0} ns/ray   {(GC.GetAllocatedBytesForCurrentThread() - bytes) / n,6} B/ray");
+        // A vertical ray reads the three corners of one triangle; on new ground most of its cost is the height function.
+        double sum = 0;
+        sw.Restart();
+        for (int i = 0; i < n; i++)
+        {
+            double x = i % 1000, z = i % 777;
+            sum += height(x, z) + height(x + 4, z) + height(x, z + 4);
+        }
+        sw.Stop();
+        Console.WriteLine($"{"  of which 3 height samples",-40} {sw.Elapsed.TotalMilliseconds * 1e6 / n,8:0} ns");
+        GC.KeepAlive(sum);
         bytes = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         for (int i = 0; i < n; i++)

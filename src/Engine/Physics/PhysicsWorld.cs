@@ -37,6 +37,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             SolverIterations = (4, 2),
         };
         J.BroadPhaseFilter = this;
+        J.DynamicTree.Filter = CanEverTouch;
         ShrinkPairSet(J.DynamicTree);
         J.PreStep += OnPreStep;
         J.PreSubStep += OnPreSubStep;
@@ -75,6 +76,19 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             // Keep the library's table.
         }
     }
+
+    /// <summary>
+    /// The broad phase's first filter, applied before a pair enters its table: never two parts of one
+    /// body, and never two things that cannot move (static colliders, the terrain), which a map holds
+    /// by the hundred and which all overlap the terrain's box.
+    /// </summary>
+    private static bool CanEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape ca && b is ColliderShape cb && ca.Handle == cb.Handle) return false;
+        return !(IsFixed(a) && IsFixed(b));
+    }
+
+    private static bool IsFixed(IDynamicTreeProxy p) => p is TerrainProxy || p is ColliderShape { Handle.Rigidbody: null };
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -484,11 +498,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (rb.IsKinematic || !rb.HasInstantChange) continue;
             rb.ApplyInstantChanges();
         }
-        foreach (var t in _terrains)
-        {
-            t.Proxy!.Refresh();
-            t.InvalidateHeights();
-        }
+        foreach (var t in _terrains) t.Proxy!.Refresh();
     }
 
     private void OnPreSubStep(TimeStep ts)

@@ -19,10 +19,10 @@ public sealed class TerrainCollider : Collider
     private HeightFunction _height = static (_, _) => 0f;
     private float _cellSize = 4f;
 
-    // Heights of recently used grid vertices, valid for one physics step: the wheels' rays, the contact
-    // patches of a body's colliders and the trigger tests of a step ask for the same few vertices many
-    // times over, and a real height function (tiles, interpolation) costs far more than a look-up.
-    private const int CacheSize = 256;
+    // Heights of recently used grid vertices. The wheels' rays, the contact patches of a body's colliders
+    // and the trigger tests ask for the same few vertices many times a step, and for mostly the same ones
+    // step after step; a map's height function (relief, levelled airports) costs far more than a look-up.
+    private const int CacheSize = 2048;
     private readonly CachedVertex[] _cache = new CachedVertex[CacheSize];
     private int _stamp = 1;
 
@@ -36,7 +36,10 @@ public sealed class TerrainCollider : Collider
     internal TerrainProxy? Proxy;
     internal RigidBody? StaticBody;
 
-    /// <summary>Height in map coordinates.</summary>
+    /// <summary>
+    /// Height in map coordinates. It must give the same height for the same point every time: sampled
+    /// heights are kept until the function is replaced or <see cref="InvalidateHeights"/> is called.
+    /// </summary>
     public HeightFunction HeightFunction
     {
         get => _height;
@@ -58,7 +61,7 @@ public sealed class TerrainCollider : Collider
         }
     }
 
-    /// <summary>Forgets the sampled heights (the world does this every step; call it after changing the ground).</summary>
+    /// <summary>Forgets the sampled heights: call it after changing the ground under the same height function.</summary>
     public void InvalidateHeights()
     {
         if (++_stamp == 0) _stamp = 1; // 0 marks an empty entry

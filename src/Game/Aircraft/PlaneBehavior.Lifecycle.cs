@@ -92,6 +92,10 @@ public sealed partial class PlaneBehavior
         groundEffectEquationSlopeCoeff = FlightMath.GroundEffectSlopeCoeff(WingAspectRatio);
         groundProbeMask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.Water);
 
+        // The vapour cone near Mach 1 and, on fixed wings, the tip trails under high g.
+        vaporCone ??= VaporConeController.Create(this);
+        if (aircraftType == AircraftType.FixedWing && GetComponent<WingTipTrails>() == null) AddComponent<WingTipTrails>();
+
         StartRoutine(MassRoutine());
         StartRoutine(GroundAltitudeProbe());
         SetUpPilotInput();

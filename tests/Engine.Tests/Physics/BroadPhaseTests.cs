@@ -22,4 +22,18 @@ public class BroadPhaseTests
         Assert.True(rt.Physics.J.DynamicTree.HashSetInfo.Count > 128);
         foreach (var rb in boxes) Assert.InRange(rb.Position.Y, 0.3f, 3f);
     }
+
+    [Fact]
+    public void Static_colliders_over_the_terrain_keep_the_pair_table_small_and_still_stop_bodies()
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        rt.Terrain((_, _) => 0f);
+        for (int i = 0; i < 500; i++)
+            rt.Static<BoxCollider>(new Vector3(i % 25 * 3, 4, i / 25 * 3), b => b.Size = new Vector3(2, 8, 2), name: "Tree");
+        var ball = rt.Body<SphereCollider>(new Vector3(0.5f, 12, 0.5f), 1f, s => s.Radius = 0.3f);
+        rt.Steps(100);
+
+        Assert.True(rt.Physics.J.DynamicTree.HashSetInfo.TotalSize <= 1024, $"{rt.Physics.J.DynamicTree.HashSetInfo}");
+        Assert.InRange(ball.Position.Y, 8.2f, 8.4f);
+    }
 }

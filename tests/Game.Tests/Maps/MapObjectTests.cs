@@ -123,6 +123,45 @@ public partial class MapObjectTests
     }
 
     [Fact]
+    public void The_behaviours_of_other_parts_are_attached_to_the_objects_shaped_for_them()
+    {
+        var rt = new Runtime(new RuntimeOptions
+        {
+            SettingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-tests", Guid.NewGuid().ToString("N")),
+            RethrowExceptions = true,
+        });
+        var papi = new List<SceneObject>();
+        var ships = new List<(SceneObject Ship, Vector3 Velocity)>();
+        int socks = 0, cables = 0;
+        MapContent.Register(rt.Resources, new MapBehaviours
+        {
+            ApproachLights = papi.Add,
+            Windsock = o => socks += o.FindChild("Sock") != null ? 1 : 0,
+            Ship = (o, v) => ships.Add((o, v)),
+            ArrestingCable = o => cables += o.FindChild("cableLeftAnchor") != null && o.FindChild("cableRightAnchor") != null ? 1 : 0,
+        });
+        LoadMap(rt, "CapeVerde", ocean: true);
+
+        // Sao Filipe's runway is long enough for a unit at each end; Esperadinha's is not.
+        Assert.Equal(2, papi.Count);
+        foreach (var unit in papi)
+        {
+            Assert.All(Enumerable.Range(1, 4), i => Assert.NotNull(unit.FindChild("PAPIlight" + i)?.FindChild("Flare")));
+            // Its +z points back down the approach: away from the runway's middle.
+            var towardsMiddle = new Vector3(-9992, 174, -4991) - unit.Transform.Position;
+            Assert.True(Vector3.Dot(unit.Transform.Forward, Vector3.Normalize(towardsMiddle with { Y = 0 })) < -0.9f);
+        }
+        Assert.Equal(2, socks);
+        Assert.Equal(4, cables);
+        Assert.Equal(2, ships.Count);
+        foreach (var (ship, v) in ships)
+        {
+            Assert.Equal(15.43f, v.Length(), 0.01f);
+            Assert.True(Vector3.Dot(Vector3.Normalize(v), ship.Transform.Forward) > 0.999f);
+        }
+    }
+
+    [Fact]
     public void Grand_Canyons_stand_on_flat_ground_that_reaches_to_the_horizon()
     {
         var rt = NewRuntime();

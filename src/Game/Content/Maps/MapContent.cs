@@ -16,10 +16,10 @@ namespace Windrose.Game.Content.Maps;
 /// </summary>
 public static class MapContent
 {
-    public static void Register(ResourceRegistry resources)
+    public static void Register(ResourceRegistry resources, MapBehaviours? behaviours = null)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        var scenery = new MapScenery();
+        var scenery = new MapScenery(behaviours ?? new MapBehaviours());
         resources.RegisterTemplate("CapeVerde", root => CapeVerdeMap.Build(root, scenery));
         resources.RegisterTemplate("GrandCanyons", root => GrandCanyonsMap.Build(root, scenery));
         resources.RegisterTemplate("OceanWater", root => Surroundings.Ocean(root, scenery));

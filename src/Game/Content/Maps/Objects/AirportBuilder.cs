@@ -39,8 +39,8 @@ internal static class AirportBuilder
             {
                 case SurfaceKind.Runway:
                     RunwayLights(map, lightGroup, strip);
-                    ApproachIndicator(map, root, strip, atA: true);
-                    ApproachIndicator(map, root, strip, atA: false);
+                    ApproachIndicator(map, root, strip, atA: true, scenery);
+                    ApproachIndicator(map, root, strip, atA: false, scenery);
                     break;
                 case SurfaceKind.Tarmac:
                     TaxiLights(map, lightGroup, strip);
@@ -55,7 +55,7 @@ internal static class AirportBuilder
             var sock = runway.At(runway.Length * 0.5, -(runway.Width * 0.5 + 45));
             var windsock = MapBuild.AtWorld(map, root, "Windsock", sock.X, terrain.Height(sock.X, sock.Z), sock.Z);
             scenery.Windsock(windsock);
-            MapBuild.TryAdd(windsock, "WindsockAnimator");
+            scenery.Behaviours.Windsock?.Invoke(windsock);
         }
         var apron = airport.Strips.FirstOrDefault(s => s.Kind == SurfaceKind.Tarmac && s.Name == "tarmac");
         if (apron != null) Buildings(map, root, terrain, apron, airport, scenery);
@@ -132,7 +132,7 @@ internal static class AirportBuilder
     /// A unit of four approach path lights on the left of the touchdown zone, its +z axis
     /// pointing back down the approach towards the arriving aircraft.
     /// </summary>
-    private static void ApproachIndicator(SceneObject map, SceneObject root, SurfaceStrip s, bool atA)
+    private static void ApproachIndicator(SceneObject map, SceneObject root, SurfaceStrip s, bool atA, MapScenery scenery)
     {
         if (s.Length < 700) return;
         double along = atA ? 300 : s.Length - 300;
@@ -147,7 +147,7 @@ internal static class AirportBuilder
             var light = MapBuild.Local(unit, "PAPIlight" + i, new Vector3((4 - i) * 9f, 0f, 0f));
             MapBuild.Local(light, "Flare", Vector3.Zero);
         }
-        MapBuild.TryAdd(unit, "PAPIlights");
+        scenery.Behaviours.ApproachLights?.Invoke(unit);
     }
 
     /// <summary>The runway number at the other end: "05" gives "23".</summary>

@@ -58,29 +58,4 @@ internal static class MapBuild
             c.Center = center;
         });
     }
-
-    private static readonly Dictionary<string, Type?> OptionalTypes = new();
-
-    /// <summary>
-    /// Adds a component of the game that another part of the game provides (the approach lights,
-    /// the windsock, ships' motion), found by its class name; without it the object stays as it is,
-    /// with the names and children that component looks for.
-    /// </summary>
-    public static Component? TryAdd(SceneObject o, string typeName)
-    {
-        Type? type;
-        lock (OptionalTypes)
-        {
-            if (!OptionalTypes.TryGetValue(typeName, out type))
-            {
-                type = typeof(MapBuild).Assembly.GetTypes()
-                    .FirstOrDefault(t => t.Name == typeName && typeof(Component).IsAssignableFrom(t) && !t.IsAbstract &&
-                                         t.GetConstructor(Type.EmptyTypes) != null);
-                OptionalTypes[typeName] = type;
-            }
-        }
-        if (type == null) return null;
-        var add = typeof(SceneObject).GetMethod(nameof(SceneObject.AddComponent))!.MakeGenericMethod(type);
-        return (Component?)add.Invoke(o, [null]);
-    }
 }

@@ -8,10 +8,15 @@ namespace Windrose.Game.Content.Maps.Objects;
 /// <summary>
 /// What the map objects look like: pavement with its markings, buildings, the windsock, ships and
 /// the platform, the sea surface and the flat surroundings. Meshes are built in the objects' own
-/// frames from plain quads and boxes, with vertex colours under shared white materials.
+/// frames from plain quads and boxes, with vertex colours under shared white materials. It also
+/// carries the behaviours the rest of the game attaches to map objects.
 /// </summary>
 internal sealed class MapScenery
 {
+    public MapScenery(MapBehaviours behaviours) => Behaviours = behaviours;
+
+    public MapBehaviours Behaviours { get; }
+
     /// <summary>How far pavement and paint float above the levelled ground, against depth fighting.</summary>
     private const float PaveLift = 0.12f, PaintLift = 0.16f;
 

@@ -42,9 +42,9 @@ internal static class Ships
             // Each anchor's visible half points along its z axis; its z scale is the half's length.
             left.Transform.LocalScale = new Vector3(1, 1, 20);
             right.Transform.LocalScale = new Vector3(1, 1, 20);
-            MapBuild.TryAdd(cable, "ArrestingCableManager");
+            scenery.Behaviours.ArrestingCable?.Invoke(cable);
         }
-        MapBuild.TryAdd(ship, "MarineVehicleBehavior");
+        scenery.Behaviours.Ship?.Invoke(ship, Velocity(heading));
         return ship;
     }
 
@@ -61,8 +61,17 @@ internal static class Ships
 
         var volume = MapBuild.Local(ship, "Destroyer_Helipad1", new Vector3(0, DestroyerDeckHeight + 12, -28.5f));
         MapBuild.Trigger(volume, new Vector3(20, 30, 33), Layers.MarineVehicleTrigger);
-        MapBuild.TryAdd(ship, "MarineVehicleBehavior");
+        scenery.Behaviours.Ship?.Invoke(ship, Velocity(heading));
         return ship;
+    }
+
+    /// <summary>Both ships sail at 30 knots in a straight line.</summary>
+    public const float CruiseSpeed = 30f * 1852f / 3600f;
+
+    public static Vector3 Velocity(double headingDeg)
+    {
+        double h = headingDeg * Math.PI / 180;
+        return new Vector3((float)Math.Sin(h), 0, (float)Math.Cos(h)) * CruiseSpeed;
     }
 
     /// <summary>A pointed bow: a square block turned 45° at the hull's front end, drawn only (the hull box is the collider).</summary>
