@@ -52,6 +52,7 @@ public sealed partial class PlaneBehavior
         body = player?.GetComponent<Rigidbody>() ?? body;
         if (body != null)
             emptyWeight = body.Mass;
+        SetUpGround();
         setCenterOfMassAndMomentOfInertia();
 
         seaLevelMaxThrust = seaLevelMaxThrustWithAllEnginesRunning = maxThrust;
@@ -138,7 +139,7 @@ public sealed partial class PlaneBehavior
                 body.Velocity = forward * cruiseSpd - windRelVelocity;
                 throttlePos = helicopter ? 0.5f : 0.9f;
                 if (hasRetractableGear)
-                    gearState = GearPos.Up;
+                    initializeGearState(false);
                 break;
             case "approach":
                 body.Velocity = forward * approachSpd - windRelVelocity;
@@ -208,6 +209,7 @@ public sealed partial class PlaneBehavior
         groundEffectMultiplier = FlightMath.GroundEffect(groundAltitude, Wingspan, aircraftType == AircraftType.Helicopter,
             groundEffectEquationSlopeCoeff, heliMainRotorHeightAboveCenter, heliMainRotorDiameter, aboveWater, ref water);
         onOrHoveringAboveWater = water;
+        UpdateBrakeButtonsVisibility();
     }
 
     /// <summary>Whether the player's aircraft has been lost; without an in-flight manager it never is.</summary>
