@@ -19,7 +19,7 @@ public sealed class AdditionalPartsAnimationUI_controller : Component
     protected override void OnStart()
     {
         plane = Runtime.FindWithTag(PlaneBehavior.PlayerTag)?.GetComponent<PlaneBehavior>();
-        if (plane == null || !plane.HasAdditionalPartsAnimation)
+        if (plane == null || (!plane.HasAdditionalPartsAnimation && plane.FindAnimator(PlaneBehavior.AdditionalPartsState) == null))
         {
             Runtime.Destroy(SceneObject);
             return;

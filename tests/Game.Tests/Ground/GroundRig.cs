@@ -9,8 +9,9 @@ namespace Windrose.Game.Tests.Ground;
 /// <summary>The test aircraft on the flight-test rig's flat ground, with runway-style volumes to place.</summary>
 internal static class GroundRig
 {
-    public static FlightTestRig Parked(Action<PlaneBehavior>? adjust = null, float x = 0f, float z = 0f, float heading = 0f) =>
-        new(TestAircraft.Template, 1f, 0.5f, new Vector3(x, TestAircraft.RestHeight, z), Rotations.Euler(0f, heading, 0f), "stopped", adjust);
+    /// <summary>Standing on its wheels, or dropped from <paramref name="drop"/> metres above them.</summary>
+    public static FlightTestRig Parked(Action<PlaneBehavior>? adjust = null, float x = 0f, float z = 0f, float heading = 0f, float drop = 0f) =>
+        new(TestAircraft.Template, 1f, 0.5f, new Vector3(x, TestAircraft.RestHeight + drop, z), Rotations.Euler(0f, heading, 0f), "stopped", adjust);
 
     public static FlightTestRig Flying(Action<PlaneBehavior>? adjust = null, float altitude = 1000f) =>
         new(TestAircraft.Template, 1f, 0.5f, new Vector3(0f, altitude, 0f), Quaternion.Identity, "cruise", adjust);
