@@ -53,6 +53,9 @@ public sealed partial class PlaneBehavior
         bool mainTires = leftTire != null && rightTire != null;
         hasParkingBrake = hasWheelBrake = mainTires;
         gearExtendRetractAnimation ??= FindAnimator(GearUpState);
+        // The gear stands where the start put it (down, or up for a cruise start).
+        if (hasRetractableGear && gearState is GearPos.Down or GearPos.Up)
+            PlayGear(gearState == GearPos.Down ? GearDownState : GearUpState, 1f);
         FindMovingParts();
 
         parkingBrakeContainer = Runtime.FindIncludingInactive("ParkingBrakeButtonContainer");

@@ -52,7 +52,6 @@ public sealed partial class PlaneBehavior
         body = player?.GetComponent<Rigidbody>() ?? body;
         if (body != null)
             emptyWeight = body.Mass;
-        SetUpGround();
         setCenterOfMassAndMomentOfInertia();
 
         seaLevelMaxThrust = seaLevelMaxThrustWithAllEnginesRunning = maxThrust;
@@ -85,6 +84,7 @@ public sealed partial class PlaneBehavior
         airshowSmokeButton?.SetActive(HasAerobaticSmoke);
         gearButton?.SetActive(hasRetractableGear);
         enginesButtonControllerScript = Runtime.FindIncludingInactive("EnginesButton")?.GetComponent<EnginesButtonsController>();
+        SetUpGround();
 
         // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
         altitudeInMetres = Transform.Position.Y - referenceLevelY;
