@@ -295,7 +295,11 @@ public sealed class WheelBehavior : Component
             return;
         Transform aircraft = body.Transform;
         Vector3 forward = aircraft.Forward;
-        float a = Vector3.Dot(body.Velocity, forward);
+        // Forward speed over the surface under the tyre (a ship's deck moves).
+        Vector3 velocity = body.WorldVelocity;
+        if (contact.GetGroundHit(out WheelHit hit) && hit.Collider?.AttachedRigidbody is { } ground && ground != body)
+            velocity -= ground.GetPointVelocity(hit.Point);
+        float a = Vector3.Dot(velocity, forward);
         float rpm = contact.Rpm;
         float s;
         float torque = 0f;
