@@ -17,6 +17,7 @@ public sealed class WheelBehavior : Component
     public const float GroundCheckInterval = 0.1f;
     public const float MotorTorqueToKeepRolling = 0.05f;
     public const float DustTrailMinSpeed = 2.2f;
+    private const float HoldGravity = 9.81f;
     public const string TouchdownSoundPath = "SFX/TireTouchdownSound";
     public const string TouchdownOffroadSoundPath = "SFX/TireTouchdownOffroadSound";
     public const string TireDustPath = "TireDust";
@@ -316,10 +317,10 @@ public sealed class WheelBehavior : Component
 
         if (MathF.Abs(rpm) <= 1f)
         {
-            // A braked wheel of an aircraft that has (almost) stopped holds, so it stays where it is instead of
-            // creeping on the tyres' rolling torque or the idle thrust.
+            // A braked wheel of an aircraft that has (almost) stopped holds as firmly as its tyre grips, so the
+            // aircraft stays where it is instead of creeping on the tyres' rolling torque or the idle thrust.
             if (MathF.Abs(a) < 0.5f)
-                torque = MathF.Abs(brakingPressure) * 0.5f * maxBrakingForce * contact.Radius;
+                torque = MathF.Abs(brakingPressure) * contact.Radius * MathF.Max(0.5f * maxBrakingForce, contact.SprungMass * HoldGravity);
             contact.BrakeTorque = appliedBrakeTorque = torque;
             return;
         }
