@@ -12,7 +12,7 @@ namespace Windrose.Game.Aircraft;
 /// </summary>
 public static class GroundControlsUi
 {
-    public static readonly Vector2 ButtonSize = new(150, 54);
+    public static readonly Vector2 ButtonSize = new(190, 54);
     public static readonly Vector2 SliderSize = new(340, 36);
 
     /// <summary>Registers the notch templates (once per runtime).</summary>
@@ -81,7 +81,7 @@ public static class GroundControlsUi
     public static ElevatorTrimUIController TrimPanel(Transform parent, Vector2 position)
     {
         var button = UiBuilder.Button(parent, "ElevatorTrimButton", "TRIM", ButtonSize, position);
-        var panel = UiBuilder.Panel(parent, "ElevatorTrimPanel", new Vector2(150, 170), position + new Vector2(0, 125)).SceneObject;
+        var panel = UiBuilder.Panel(parent, "ElevatorTrimPanel", new Vector2(190, 170), position + new Vector2(0, 125)).SceneObject;
         var up = UiBuilder.Button(panel.Transform, "ElevatorTrimIncreaseBtn", "NOSE UP", new Vector2(130, 44), new Vector2(0, 55));
         var label = UiBuilder.Label(panel.Transform, "TrimPercentLabel", "0%", new Vector2(130, 40), Vector2.Zero, UiTheme.HeadingSize,
             TextAlign.MiddleCenter, bold: true, UiTheme.TextHeading);
