@@ -10,6 +10,8 @@ internal static class SceneStart
     {
         DemoScenes.Register(runtime);
         UiTestScene.Register(runtime);
+        AnimationTestScene.Register(runtime);
+        MapTestScene.Register(runtime);
         GearTestScene.Register(runtime);
         if (options.Scene != null)
         {

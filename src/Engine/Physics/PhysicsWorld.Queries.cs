@@ -162,6 +162,7 @@ public sealed partial class PhysicsWorld
             J.DynamicTree.Update(t.Proxy);
         }
         foreach (var s in _springs) s.Shift(delta);
+        foreach (var ts in _triggers) ts.SweepFrom += delta.J();
         foreach (var h in _statics) h.RecordWritten(null);
         foreach (var rb in _bodies) rb.Handle!.RecordWritten(rb.Carrier);
     }

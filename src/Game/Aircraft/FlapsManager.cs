@@ -2,6 +2,7 @@ using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Menu.Common;
 
 namespace Windrose.Game.Aircraft;
@@ -11,7 +12,7 @@ namespace Windrose.Game.Aircraft;
 /// angle. The slider snaps to the notches; each notch deploys the flaps in proportion to its angle.
 /// The button shows the flap angle while the flaps travel and once they are down.
 /// </summary>
-public sealed class FlapsManager : Component
+public sealed class FlapsManager : Component, IFlapsControl
 {
     public const string NotchName = "FlapsSliderNotch";
     public const float LabelInterval = 0.25f;

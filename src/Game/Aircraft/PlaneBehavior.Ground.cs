@@ -37,6 +37,24 @@ public sealed partial class PlaneBehavior
     public float gearTravelSeconds = DefaultGearTravelSeconds;
 
     private Routine? gearRoutine;
+    private PlaneComponentsAnimation? planeComponentsAnimation;
+    private bool planeComponentsAnimationLooked;
+
+    /// <summary>The aircraft's animation component, which carries the gear travel when it is there.</summary>
+    private PlaneComponentsAnimation? ComponentsAnimation
+    {
+        get
+        {
+            if (!planeComponentsAnimationLooked)
+            {
+                planeComponentsAnimationLooked = true;
+                planeComponentsAnimation = SceneObject.GetComponentInChildren<PlaneComponentsAnimation>(includeInactive: true);
+                if (planeComponentsAnimation != null)
+                    planeComponentsAnimation.GearStateChanged += _ => updateGearLights();
+            }
+            return planeComponentsAnimation;
+        }
+    }
 
     // Travel of a gear without an animator (the same normalised time an animator would report).
     private float gearClockTime;
@@ -52,10 +70,13 @@ public sealed partial class PlaneBehavior
         allTires = [leftTire, rightTire, backOrFrontTire];
         bool mainTires = leftTire != null && rightTire != null;
         hasParkingBrake = hasWheelBrake = mainTires;
-        gearExtendRetractAnimation ??= FindAnimator(GearUpState);
-        // The gear stands where the start put it (down, or up for a cruise start).
-        if (hasRetractableGear && gearState is GearPos.Down or GearPos.Up)
-            PlayGear(gearState == GearPos.Down ? GearDownState : GearUpState, 1f);
+        if (ComponentsAnimation == null)
+        {
+            gearExtendRetractAnimation ??= FindAnimator(GearUpState);
+            // The gear stands where the start put it (down, or up for a cruise start).
+            if (hasRetractableGear && gearState is GearPos.Down or GearPos.Up)
+                PlayGear(gearState == GearPos.Down ? GearDownState : GearUpState, 1f);
+        }
         FindMovingParts();
 
         parkingBrakeContainer = Runtime.FindIncludingInactive("ParkingBrakeButtonContainer");
@@ -221,6 +242,12 @@ public sealed partial class PlaneBehavior
     {
         if (!hasRetractableGear || Time.TimeScale == 0f || AnyTireGrounded())
             return;
+        if (ComponentsAnimation is { } animation)
+        {
+            animation.StartGearAnimation();
+            return;
+        }
+        // Without an animation component the gear travels here, on its animator or on its own clock.
         StopRoutine(gearRoutine);
         bool retract = gearState is GearPos.Down or GearPos.Extending;
         float t = GearNormalizedTime();
@@ -269,6 +296,11 @@ public sealed partial class PlaneBehavior
     /// <summary>Puts the gear fully down or up at once (the start of a flight).</summary>
     public void initializeGearState(bool extended)
     {
+        if (ComponentsAnimation is { } animation)
+        {
+            animation.initializeGearState(extended);
+            return;
+        }
         StopRoutine(gearRoutine);
         gearRoutine = null;
         PlayGear(extended ? GearDownState : GearUpState, 1f);
@@ -338,5 +370,17 @@ public sealed partial class PlaneBehavior
         Transform.SetParent(null, true);
         currentShip = null;
         parentVelocityIfOnMovingPlatform = Vector3.Zero;
+    }
+
+    // ------------------------------------------------------------ the pilot's commands
+
+    partial void GearToggleCommand() => toggleGear();
+
+    partial void WheelBrakeCommand(bool on)
+    {
+        if (on)
+            wheelBrakeOn();
+        else
+            wheelBrakeOff();
     }
 }

@@ -93,12 +93,17 @@ public sealed partial class PlaneBehavior
         groundEffectEquationSlopeCoeff = FlightMath.GroundEffectSlopeCoeff(WingAspectRatio);
         groundProbeMask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.Water);
 
+        // The vapour cone near Mach 1 and, on fixed wings, the tip trails under high g.
+        vaporCone ??= VaporConeController.Create(this);
+        if (aircraftType == AircraftType.FixedWing && GetComponent<WingTipTrails>() == null) AddComponent<WingTipTrails>();
+
         StartRoutine(MassRoutine());
         StartRoutine(GroundAltitudeProbe());
+        SetUpPilotInput();
     }
 
-    /// <summary>The frame step: throttle handling (the pilot's stick, rudder and key commands come around it).</summary>
-    protected override void OnFrame() => UpdateThrottle(Time.DeltaTime);
+    /// <summary>The frame step: the pilot's controls, with the throttle handling in their midst.</summary>
+    protected override void OnFrame() => UpdatePilotInput(Time.DeltaTime);
 
     private void SetUpThrottleSlider()
     {

@@ -19,12 +19,18 @@ public sealed partial class PlaneBehavior
     private AdditionalPartsAnimationUI_controller? additionalPartsController;
     private bool movingPartsFound;
 
-    /// <summary>The animators of the moving parts, each optional; an additional-parts animator makes the feature.</summary>
+    /// <summary>The animators of the moving parts, each optional; an additional-parts animator makes the feature.
+    /// They are the animation component's when the aircraft has one, else found among its animators.</summary>
     private void FindMovingParts()
     {
         if (movingPartsFound)
             return;
         movingPartsFound = true;
+        if (ComponentsAnimation is { } animation)
+        {
+            HasAdditionalPartsAnimation = animation.additionalPartsAnimation != null;
+            return;
+        }
         flapsAnimator = FindAnimator(FlapsState);
         speedbrakesAnimator = FindAnimator(SpeedbrakeState);
         additionalPartsAnimator = FindAnimator(AdditionalPartsState);
@@ -63,7 +69,10 @@ public sealed partial class PlaneBehavior
             }
             first = false;
             flapsPercent = Step(flapsPercent, target, direction, flapsDeploySpd);
-            Animate(flapsAnimator, FlapsState, flapsPercent);
+            if (ComponentsAnimation is { } animation)
+                animation.AnimateFlaps(flapsPercent);
+            else
+                Animate(flapsAnimator, FlapsState, flapsPercent);
             flapsState = FlapsPos.ExtendingOrRetracting;
             yield return null;
         }
@@ -79,7 +88,10 @@ public sealed partial class PlaneBehavior
     {
         FindMovingParts();
         speedBrakeDeployPercent = fraction;
-        Animate(speedbrakesAnimator, SpeedbrakeState, fraction);
+        if (ComponentsAnimation is { } animation)
+            animation.AnimateSpeedbrakes(fraction);
+        else
+            Animate(speedbrakesAnimator, SpeedbrakeState, fraction);
     }
 
     public void beginDeployingAdditionalPartsAnimation(float fraction)
@@ -109,7 +121,10 @@ public sealed partial class PlaneBehavior
             first = false;
             additionalPartsAnimationDeployPercent = Step(additionalPartsAnimationDeployPercent, target, direction,
                 additionalPartsAnimationDeploySpd);
-            Animate(additionalPartsAnimator, AdditionalPartsState, additionalPartsAnimationDeployPercent);
+            if (ComponentsAnimation is { } animation)
+                animation.AnimateAdditionalPartsAnimation(additionalPartsAnimationDeployPercent);
+            else
+                Animate(additionalPartsAnimator, AdditionalPartsState, additionalPartsAnimationDeployPercent);
             additionalPartsAnimState = AdditionalPartsAnimPos.ExtendingOrRetracting;
             RefreshAdditionalPartsLabel();
             yield return null;

@@ -116,6 +116,8 @@ public sealed partial class PlaneBehavior
         // 19. Forces.
         if (aircraftType == AircraftType.FixedWing)
             ApplyFixedWingForces(rotation);
+        else if (aircraftType == AircraftType.Helicopter)
+            ApplyHelicopterForces(rotation);
 
         // 18. Ground contact of the main tyres.
         UpdateOnTerrainFromTires();

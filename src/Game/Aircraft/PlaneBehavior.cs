@@ -231,6 +231,9 @@ public sealed partial class PlaneBehavior : Component
     /// <summary>Whether the wing-tip vapour trails emit (under high g).</summary>
     public bool wingTipTrailsEmitting { get; private set; }
 
+    /// <summary>The vapour cone created at set-up (shown by its own controller between Mach 0.95 and 1.05).</summary>
+    public VaporConeController? vaporCone;
+
     /// <summary>Set by the water handling.</summary>
     public bool CurrentlyInWater;
 

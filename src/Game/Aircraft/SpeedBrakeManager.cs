@@ -12,7 +12,7 @@ namespace Windrose.Game.Aircraft;
 /// travel has an armed position: the speed brakes stay in and deploy fully once the wheels are on the
 /// ground. Holding the gamepad's wheel-brake button also deploys them.
 /// </summary>
-public sealed class SpeedBrakeManager : Component
+public sealed class SpeedBrakeManager : Component, ISpeedBrakeControl
 {
     public const string NotchName = "SpeedbrakeSliderNotch";
 

@@ -79,7 +79,7 @@ public class WorldTests
         Assert.True(MathF.Abs(ship.Position.Z - crate.Position.Z) < 0.3f);
     }
 
-    private static (Runtime rt, List<Rigidbody> bodies, Recorder rec) Scenario()
+    internal static (Runtime rt, List<Rigidbody> bodies, Recorder rec) Scenario()
     {
         var rt = PhysicsFixture.NewRuntime();
         rt.Terrain((x, z) => (float)(2 * Math.Sin(x * 0.05) + Math.Cos(z * 0.07)));
