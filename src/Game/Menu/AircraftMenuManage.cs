@@ -210,7 +210,7 @@ public sealed class AircraftMenuManage : Component
         string stored = Prefs.GetString(PrefKeys.AircraftPaint);
         if (stored.Length > 0 && buttons.Exists(b => b.Name == stored))
             ApplyPaint(plane, name, stored);
-        string shown = PaintMaterial(plane)?.GetTexture(Material.BaseMap)?.Name ?? "";
+        string shown = PaintMaterial(plane)?.GetTexture(Material.BaseMap)?.Name ?? stored;
         Prefs.SetString(PrefKeys.AircraftPaint, buttons.Exists(b => b.Name == shown) ? shown : buttons[0].Name);
         AircraftPaintPanel?.SetActive(true);
         if (SelectablePaintsButtonsContainer == null)
@@ -252,10 +252,10 @@ public sealed class AircraftMenuManage : Component
     {
         var texture = Runtime.Resources.Load<TextureData>(TextureFolder + "/" + aircraft + "/SelectablePaints/" + paint)
                       ?? Runtime.Resources.Load<TextureData>(TextureFolder + "/" + aircraft + "/Selectable Paints/" + paint);
-        var material = PaintMaterial(plane);
-        if (texture == null || material == null)
+        if (texture == null)
             return false;
-        material.SetTexture(Material.BaseMap, texture);
+        // A model without a paint material still has the paint stored: the flight puts it on.
+        PaintMaterial(plane)?.SetTexture(Material.BaseMap, texture);
         return true;
     }
 

@@ -1,15 +1,8 @@
 using Windrose.Engine;
 using Windrose.Engine.UI;
+using Windrose.Game.Cockpit;
 
 namespace Windrose.Game.Menu;
-
-/// <summary>The kind of a message box; it picks the default title and the icon.</summary>
-public enum DialogType
-{
-    Error = 0,
-    Success = 1,
-    Warning = 2,
-}
 
 /// <summary>
 /// A message box over the menus or the flight: a title, a message, one of three icons and a close

@@ -6,6 +6,7 @@ using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Menu.Common;
 using Windrose.Game.World;
 

@@ -34,8 +34,8 @@ public sealed class MenuPiecesTests
         ExternalLinks.Opener = opened.Add;
         try
         {
-            using var h = new MenuHarness(p => new PrefsSetup(p).assignAnyMissingPrefs(), start: false);
-            h.Start();
+            using var h = new MenuHarness(start: false);
+            h.Start(p => new PrefsSetup(p).assignAnyMissingPrefs());
             h.Rt.FindIncludingInactive("InfoMenu")!.GetComponent<InfoMenuUI_Controller>()!.appVersion = "1.2.3";
             h.Click("SettingsMenuButton");
             h.Click("InfoMenuButton");
@@ -58,7 +58,6 @@ public sealed class MenuPiecesTests
     [Fact]
     public void The_further_features_panel_is_open_for_exactly_its_first_frame()
     {
-        using var h = new MenuHarness(p => new PrefsSetup(p).assignAnyMissingPrefs(), start: false);
         var rt = new Runtime(new RuntimeOptions { RethrowExceptions = true });
         var canvas = UiBuilder.Canvas(rt, "Canvas");
         var panel = UiBuilder.Element(canvas.Transform, "Panel", new(100, 100));
