@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Menu.Common;
 using Windrose.Game.World;
 
