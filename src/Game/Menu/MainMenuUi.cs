@@ -97,7 +97,7 @@ internal static class MainMenuUi
         m.begin = UiBuilder.Button(list.Transform, "BeginButton", "Plan a flight", new Vector2(0, 60), primary: true);
         m.challengesMenuButton = UiBuilder.Button(list.Transform, "ChallengesMenuButton", "Challenges", new Vector2(0, UiTheme.ButtonHeight));
         m.settingsMenuButton = UiBuilder.Button(list.Transform, "SettingsMenuButton", "Settings", new Vector2(0, UiTheme.ButtonHeight));
-        var more = UiBuilder.Button(list.Transform, "MoreFeaturesButton", "More  \u25B8", new Vector2(0, UiTheme.ButtonHeight));
+        var more = UiBuilder.Button(list.Transform, "MoreFeaturesButton", "More\u2026", new Vector2(0, UiTheme.ButtonHeight));
         m.quitButton = UiBuilder.Button(list.Transform, "QuitButton", "Quit", new Vector2(0, UiTheme.ButtonHeight));
         UiBuilder.Rect(list.Transform, "Rule", new Vector2(0, 1), Vector2.Zero, UiTheme.Separator);
         var hours = Row(list.Transform, "HoursRow", 30);
@@ -310,7 +310,7 @@ internal static class MainMenuUi
         m.combatSummaryText.FontSize = 18;
         m.combatSummaryPanel = badge;
         m.backFromFlightSetupMenuBtn = UiBuilder.Button(t, "BackFromFlightSetupMenuBtn", "Back", new Vector2(160, 56), new Vector2(-390, -262));
-        m.flyButton = UiBuilder.Button(t, "FlyButton", "Fly  \u2708", new Vector2(240, 64), new Vector2(350, -262), primary: true);
+        m.flyButton = UiBuilder.Button(t, "FlyButton", "Fly", new Vector2(240, 64), new Vector2(350, -262), primary: true);
         m.flyButton.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 26;
     }
 
@@ -354,14 +354,8 @@ internal static class MainMenuUi
             i.OutlineColor = new Color32(255, 255, 255, 50);
             i.OutlineThickness = 1;
         });
-        var ring = UiBuilder.Fill(card.Transform, "Selected", -4).AddComponent<Image>(i =>
-        {
-            i.Color = Color32.Clear;
-            i.CornerRadius = 17;
-            i.OutlineColor = UiTheme.Accent;
-            i.OutlineThickness = 4;
-            i.RaycastTarget = false;
-        });
+        var ring = UiBuilder.Label(card.Transform, "Selected", "\u2713 Selected", new Vector2(140, 32), new Vector2(130, -130), UiTheme.BodySize, TextAlign.MiddleRight, true, UiTheme.Accent);
+        ring.RaycastTarget = false;
         var pic = UiBuilder.Element(card.Transform, "Picture", new Vector2(396, 300), new Vector2(0, 48));
         pic.AddComponent<RectMask>();
         pic.AddComponent<LazyPicture>(p => p.Path = picture);
@@ -385,13 +379,13 @@ internal static class MainMenuUi
         const float size = 480;
         m.previewMapGrandCanyons = Preview(t, "PreviewMapGrandCanyons", "MapPreviews/GrandCanyons", size);
         m.previewMapCapeVerde = Preview(t, "PreviewMapCapeVerde", "MapPreviews/CapeVerde", size);
-        var marker = UiBuilder.Element(m.previewMapGrandCanyons.FindChild("MapImage")!.Transform, "PreviewMapMarker", new Vector2(7, 7));
+        var marker = UiBuilder.Element(m.previewMapGrandCanyons.FindChild("MapImage")!.Transform, "PreviewMapMarker", new Vector2(4, 4));
         marker.AddComponent<Image>(i =>
         {
             i.Color = UiTheme.Danger;
-            i.CornerRadius = 3.5f;
+            i.CornerRadius = 2f;
             i.OutlineColor = Color32.White;
-            i.OutlineThickness = 0.8f;
+            i.OutlineThickness = 0.5f;
             i.RaycastTarget = false;
         });
         m.previewMapMarker = marker;
@@ -486,14 +480,8 @@ internal static class MainMenuUi
                 i.Color = c;
                 i.CornerRadius = 19;
             });
-            var ring = UiBuilder.Fill(toggle.Transform, "Ring").AddComponent<Image>(i =>
-            {
-                i.Color = Color32.Clear;
-                i.CornerRadius = 22;
-                i.OutlineColor = Color32.White;
-                i.OutlineThickness = 3;
-                i.RaycastTarget = false;
-            });
+            var ring = UiBuilder.FillLabel(toggle.Transform, "Check", "\u2713", 24, TextAlign.MiddleCenter, true, new Color32(24, 28, 36));
+            ring.RaycastTarget = false;
             toggle.AddComponent<Toggle>(tg =>
             {
                 tg.TargetGraphic = swatch;
@@ -573,20 +561,63 @@ internal static class MainMenuUi
     }
 }
 
-/// <summary>Shows a registered picture, loaded (and so drawn) the first time its menu opens.</summary>
+/// <summary>
+/// Shows a registered picture. Map previews take a moment to draw, so they are drawn on a worker
+/// thread from the start of the menu and shown as soon as they are ready; the menus stay responsive.
+/// </summary>
 internal sealed class LazyPicture : Component
 {
     public string Path = "";
 
+    private static readonly Dictionary<string, Task<TextureData>> drawing = new();
+    private Image? image;
+
+    /// <summary>Starts drawing the map previews that are not drawn yet.</summary>
+    public static void StartDrawing(ResourceRegistry resources)
+    {
+        lock (drawing)
+        {
+            foreach (var area in new[] { Content.Maps.MapPictureAreas.GrandCanyonsPreview, Content.Maps.MapPictureAreas.CapeVerdePreview })
+            {
+                if (!drawing.ContainsKey(area.Path) && resources.Has(area.Path))
+                    drawing[area.Path] = Task.Run(area.Render);
+            }
+        }
+    }
+
     protected override void OnEnabled()
     {
-        if (SceneObject.GetComponent<Image>() != null)
+        image ??= SceneObject.GetComponent<Image>() ?? SceneObject.AddComponent<Image>(i =>
+        {
+            i.RaycastTarget = false;
+            i.Color = UiTheme.ControlBox;
+        });
+    }
+
+    protected override void OnFrame()
+    {
+        if (image == null || image.Sprite != null)
             return;
-        var texture = Runtime.Resources.Load<TextureData>(Path);
-        var image = SceneObject.AddComponent<Image>(i => i.RaycastTarget = false);
-        if (texture != null)
-            image.Sprite = new Sprite(Path, texture);
-        else
-            image.Color = UiTheme.ControlBox;
+        Task<TextureData>? task;
+        lock (drawing)
+            drawing.TryGetValue(Path, out task);
+        TextureData? texture = null;
+        if (task == null)
+            texture = Runtime.Resources.Load<TextureData>(Path);
+        else if (task.IsCompletedSuccessfully)
+        {
+            texture = task.Result;
+            Runtime.Resources.Register(Path, texture);
+        }
+        else if (!task.IsCompleted)
+            return;
+        if (texture == null)
+        {
+            Enabled = false;
+            return;
+        }
+        image.Sprite = new Sprite(Path, texture);
+        image.Color = Color32.White;
+        Enabled = false;
     }
 }

@@ -63,6 +63,7 @@ public static class MainMenuScene
         });
         yield return 0.6f;
         MainMenuUi.Build(rt, menu);
+        LazyPicture.StartDrawing(rt.Resources);
         yield return 1f;
     }
 
@@ -117,7 +118,7 @@ public static class MainMenuScene
             kit.Box(new Vector3(0, 0.12f, 0), new Vector3(26, 0.24f, 10.8f), new Color32(70, 74, 80), new Color32(150, 154, 160), i * 7.5f);
         kit.Box(new Vector3(0, 0.2f, 0), new Vector3(23, 0.18f, 9.5f), new Color32(60, 62, 66), new Color32(186, 190, 196), 45);
         // Hangars behind, a tower and a fence line.
-        kit.Box(new Vector3(-55, 9, 70), new Vector3(60, 18, 34), new Color32(196, 198, 200), new Color32(150, 156, 162), 8);
+        kit.Box(new Vector3(-55, 9, 70), new Vector3(60, 18, 34), new Color32(112, 124, 138), new Color32(150, 156, 162), 8);
         kit.Box(new Vector3(30, 7, 88), new Vector3(44, 14, 30), new Color32(176, 86, 62), new Color32(140, 146, 150), -6);
         kit.Box(new Vector3(85, 11, 60), new Vector3(7, 22, 7), new Color32(220, 220, 214), new Color32(60, 80, 96), 0);
         kit.Box(new Vector3(85, 23.5f, 60), new Vector3(10, 3.5f, 10), new Color32(70, 96, 116), new Color32(200, 200, 200), 0);
