@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
-using Windrose.Engine.Storage;
 using Windrose.Engine.Rendering;
+using Windrose.Engine.Storage;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Menu.Common;
