@@ -249,14 +249,8 @@ public sealed partial class MainMenuScript
 
     public void ToggleLocationMenu()
     {
-        if (chooseLocationMenu == null)
+        if (!OpenOrClose(chooseLocationMenu))
             return;
-        if (chooseLocationMenu.ActiveSelf)
-        {
-            chooseLocationMenu.SetActive(false);
-            return;
-        }
-        chooseLocationMenu.SetActive(true);
         SetFlare(false);
         bool canyons = Prefs.GetString(PrefKeys.CurrentLocation) == GrandCanyons;
         grandCanyonsMapSelect?.SetIsOnWithoutNotify(canyons);

@@ -312,20 +312,23 @@ public sealed partial class MainMenuScript : Component
 
     public void toggleInitMenu()
     {
-        if (initMenu == null)
+        if (!OpenOrClose(initMenu))
             return;
-        if (initMenu.ActiveSelf)
-        {
-            initMenu.SetActive(false);
-            return;
-        }
-        initMenu.SetActive(true);
         SetFlare(true);
         SetLogoAlpha(255);
         cameraRotationToBe = Quaternion.Identity;
         cameraPositionToBe = defaultCameraPosition;
         UpdateHoursLabel();
         CheckReviewPrompt();
+    }
+
+    /// <summary>Hides a shown menu, or shows a hidden one; true when it was opened.</summary>
+    private static bool OpenOrClose(SceneObject? menu)
+    {
+        if (menu == null)
+            return false;
+        menu.SetActive(!menu.ActiveSelf);
+        return menu.ActiveSelf;
     }
 
     private void UpdateHoursLabel()
