@@ -545,15 +545,19 @@ internal static class MainMenuUi
 
     private static void ReviewPrompt(Transform root, MainMenuScript m)
     {
-        var menu = Menu(root, "RequestReviewForPlayStoreMenu", new Vector2(560, 260));
+        // A dimmed screen behind the question keeps the menus from being used until it is answered.
+        var shade = UiBuilder.Fill(root, "RequestReviewForPlayStoreMenu");
+        shade.AddComponent<Image>(i => i.Color = UiTheme.Overlay);
+        shade.SetActive(false);
+        m.RequestReviewForPlayStoreMenu = shade;
+        var menu = UiBuilder.Panel(shade.Transform, "ReviewPanel", new Vector2(560, 260));
         menu.Color = UiTheme.PanelRaised;
-        m.RequestReviewForPlayStoreMenu = menu.SceneObject;
         var t = menu.Transform;
         Heading(t, "Enjoying Windrose?", 500, 80, UiTheme.HeadingSize);
         Note(t, "Ask", "You have flown for a while now. A few words on the project page help others find the game.", 500, 50, new Vector2(0, 24));
         var skip = UiBuilder.Button(t, "SkipButton", "Not now", new Vector2(160, UiTheme.ButtonHeight), new Vector2(-40, -80));
         var rate = UiBuilder.Button(t, "RateButton", "Rate it", new Vector2(160, UiTheme.ButtonHeight), new Vector2(150, -80), primary: true);
-        menu.SceneObject.AddComponent<RequestReviewForPlayStorePromptController>(c =>
+        shade.AddComponent<RequestReviewForPlayStorePromptController>(c =>
         {
             c.skipButton = skip;
             c.rateButton = rate;
