@@ -10,6 +10,7 @@ internal static class SceneStart
     {
         DemoScenes.Register(runtime);
         UiTestScene.Register(runtime);
+        InstrumentsTestScene.Register(runtime);
         if (options.Scene != null)
         {
             if (!runtime.Scenes.Has(options.Scene))

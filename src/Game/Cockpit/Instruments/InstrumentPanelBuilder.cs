@@ -236,7 +236,7 @@ public static class InstrumentPanelBuilder
     {
         RegisterTemplates(canvas.SceneObject.Runtime);
         var root = UiBuilder.Fill(canvas, name);
-        var frame = UiBuilder.Element(root.Transform, "HUDframe", new Vector2(560, 460), new Vector2(0, 20));
+        var frame = UiBuilder.Element(root.Transform, "HUDframe", new Vector2(460, 440));
         frame.AddComponent<RectMask>();
         var main = UiBuilder.Element(frame.Transform, "ArtHorizonMainPivot", new Vector2(10, 10));
         var translation = UiBuilder.Element(main.Transform, "ArtHorizonTranslationPivot", new Vector2(10, 10));
@@ -245,38 +245,39 @@ public static class InstrumentPanelBuilder
         UiBuilder.Rect(horizon.Transform, "LineRight", new Vector2(600, 2), new Vector2(380, 0), color);
 
         // The bank scale above the frame, with its pointer turning about the centre of the display.
-        var bankScale = UiBuilder.Element(root.Transform, "BankScale", new Vector2(10, 10), new Vector2(0, 20));
+        var bankScale = UiBuilder.Element(root.Transform, "BankScale", new Vector2(10, 10));
         foreach (int a in new[] { -45, -30, -20, -10, 0, 10, 20, 30, 45 })
         {
             float rad = a * MathF.PI / 180f, r = 250;
             var tick = UiBuilder.Rect(bankScale.Transform, "Tick" + a, new Vector2(2, a % 30 == 0 ? 16 : 9), new Vector2(MathF.Sin(rad) * r, MathF.Cos(rad) * r), color);
             tick.RectTransform.Rotation = -a;
         }
-        var bankMarker = UiBuilder.Element(root.Transform, "BankAngleMarkerPivot", new Vector2(10, 10), new Vector2(0, 20));
+        var bankMarker = UiBuilder.Element(root.Transform, "BankAngleMarkerPivot", new Vector2(10, 10));
         UiBuilder.Rect(bankMarker.Transform, "Pointer", new Vector2(10, 12), new Vector2(0, 236), color, 2);
 
         // The fixed aircraft reference (the boresight) and the flight-path marker.
-        UiBuilder.Rect(root.Transform, "BoresightLeft", new Vector2(22, 2), new Vector2(-18, 20), color);
-        UiBuilder.Rect(root.Transform, "BoresightRight", new Vector2(22, 2), new Vector2(18, 20), color);
+        UiBuilder.Rect(root.Transform, "BoresightLeft", new Vector2(22, 2), new Vector2(-18, 0), color);
+        UiBuilder.Rect(root.Transform, "BoresightRight", new Vector2(22, 2), new Vector2(18, 0), color);
         var marker = UiBuilder.Element(root.Transform, "VelocityMarker", new Vector2(60, 24));
-        var ring = UiBuilder.Rect(marker.Transform, "Ring", new Vector2(18, 18), Vector2.Zero, Color32.Clear, 9);
+        var ring = UiBuilder.Rect(marker.Transform, "Ring", new Vector2(18, 18), Vector2.Zero, color with { A = 1 }, 9);
         ring.OutlineColor = color;
         ring.OutlineThickness = 2;
         UiBuilder.Rect(marker.Transform, "WingL", new Vector2(16, 2), new Vector2(-17, 0), color);
         UiBuilder.Rect(marker.Transform, "WingR", new Vector2(16, 2), new Vector2(17, 0), color);
         UiBuilder.Rect(marker.Transform, "Fin", new Vector2(2, 9), new Vector2(0, 13), color);
 
-        // Readouts: speed on the left, altitude on the right, heading at the top.
-        var speed = HudBox(root.Transform, "VelocityBox", new Vector2(-350, 20), color, TextAlign.MiddleRight);
-        var altitude = HudBox(root.Transform, "AltitudeBox", new Vector2(350, 20), color, TextAlign.MiddleLeft);
-        var heading = HudText(root.Transform, "Heading", new Vector2(0, 300), 26, color, TextAlign.MiddleCenter);
-        var mach = HudText(root.Transform, "Mach", new Vector2(-350, -26), 20, color, TextAlign.MiddleRight);
-        var vs = HudText(root.Transform, "VerticalSpeed", new Vector2(350, -26), 20, color, TextAlign.MiddleLeft);
+        // Readouts: speed on the left, altitude on the right, heading at the top; the ladder's
+        // centre is the screen's centre, where the camera looks, so the ladder lies on the real horizon.
+        var speed = HudBox(root.Transform, "VelocityBox", new Vector2(-320, 0), color, TextAlign.MiddleRight);
+        var altitude = HudBox(root.Transform, "AltitudeBox", new Vector2(320, 0), color, TextAlign.MiddleLeft);
+        var heading = HudText(root.Transform, "Heading", new Vector2(0, 290), 26, color, TextAlign.MiddleCenter);
+        var mach = HudText(root.Transform, "Mach", new Vector2(-320, -40), 20, color, TextAlign.MiddleRight);
+        var vs = HudText(root.Transform, "VerticalSpeed", new Vector2(320, -40), 20, color, TextAlign.MiddleLeft);
         Label? g = null, aoa = null;
         if (military)
         {
-            g = HudText(root.Transform, "GLoad", new Vector2(-350, 80), 22, color, TextAlign.MiddleRight);
-            aoa = HudText(root.Transform, "AoA", new Vector2(-350, -62), 20, color, TextAlign.MiddleRight);
+            g = HudText(root.Transform, "GLoad", new Vector2(-320, 44), 22, color, TextAlign.MiddleRight);
+            aoa = HudText(root.Transform, "AoA", new Vector2(-320, -70), 20, color, TextAlign.MiddleRight);
         }
         var ctrl = root.AddComponent<ElectronicHUD_UIcontroller>(h =>
         {
