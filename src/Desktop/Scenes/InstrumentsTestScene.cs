@@ -5,6 +5,7 @@ using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Cockpit.Sound;
 
 namespace Windrose.Desktop.Scenes;
 
@@ -58,6 +59,7 @@ public static class InstrumentsTestScene
             p.targetBank = 14f;
         });
         aircraft.AddComponent<InstrumentsTestStart>();
+        AircraftSoundRig.Attach(aircraft);
         var body = new SceneObject(rt, "Model", aircraft.Transform);
         body.Transform.LocalScale = new Vector3(0.5f, 0.5f, 0.5f);
         body.AddComponent<MeshRenderer>(r =>

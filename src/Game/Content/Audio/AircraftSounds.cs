@@ -91,11 +91,14 @@ public static class AircraftSounds
         float firing = rpm / 60f * 3f;
         int n = Synth.FrameCount(seconds);
         var s = new float[n];
-        var noise = Synth.Filter(Synth.Noise(NoiseColor.Brown, seconds, 1f, 11), Synth.FilterKind.LowPass, power ? 1400f : 700f);
+        // Each firing: a short knock (a decaying low tone) with a crack of exhaust noise.
+        var crack = Synth.Filter(Synth.Noise(NoiseColor.White, seconds, 1f, 11), Synth.FilterKind.BandPass, power ? 900f : 600f, 0.7f);
+        Synth.Normalize(crack, 1f);
         double phase = 0;
         int cylinder = 0;
-        float[] cylinderGain = [1f, 0.82f, 0.93f, 0.76f, 0.97f, 0.86f];
-        float decay = power ? 0.006f : 0.012f;
+        float[] cylinderGain = [1f, 0.8f, 0.92f, 0.74f, 0.96f, 0.85f];
+        float decay = power ? 0.0035f : 0.007f;
+        float knock = power ? 95f : 70f;
         float pulseGain = cylinderGain[0];
         for (int i = 0; i < n; i++)
         {
@@ -108,9 +111,9 @@ public static class AircraftSounds
             }
             float t = (float)phase / firing;
             float env = MathF.Exp(-t / decay);
-            float thump = MathF.Sin(MathF.Tau * (float)phase * 0.5f) * env;
-            s[i] = pulseGain * (0.65f * thump + 1.6f * noise[i] * env);
+            s[i] = pulseGain * env * (0.8f * MathF.Sin(MathF.Tau * knock * t) + 0.55f * crack[i]);
         }
+        Synth.Mix(s, Synth.Filter(Synth.Noise(NoiseColor.Brown, seconds, 1f, 13), Synth.FilterKind.LowPass, 200f), 0.08f);
         // The propeller: two blades, a soft beat at the blade-pass rate.
         float bladePass = rpm / 60f * 2f * 0.5f;
         var prop = Synth.Tone(Waveform.Triangle, bladePass, seconds, 1f);
