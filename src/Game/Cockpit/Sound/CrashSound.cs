@@ -38,8 +38,8 @@ public sealed class CrashSound : Component, ICollisionReceiver
     private Rigidbody? body;
     private readonly List<AudioSource> sources = new(6);
 
-    /// <summary>The last impact's mass-scaled impulse, N·s (for tests and tuning).</summary>
-    public float LastEquivalentImpulse { get; private set; }
+    /// <summary>The largest mass-scaled impulse of the flight so far, N·s (for tests and tuning).</summary>
+    public float PeakEquivalentImpulse { get; private set; }
 
     protected override void OnStart()
     {
@@ -99,8 +99,9 @@ public sealed class CrashSound : Component, ICollisionReceiver
         var p = planeBehaviorScript;
         if (p == null || p.isCriticallyDamaged) return;
         float mass = body?.Mass ?? ReferenceMass;
-        LastEquivalentImpulse = EquivalentImpulse(closingCounts ? collision.ClosingSpeed : 0f, collision.Impulse.Length(), mass);
-        if (!IsHardImpact(LastEquivalentImpulse)) return;
+        float equivalent = EquivalentImpulse(closingCounts ? collision.ClosingSpeed : 0f, collision.Impulse.Length(), mass);
+        PeakEquivalentImpulse = MathF.Max(PeakEquivalentImpulse, equivalent);
+        if (!IsHardImpact(equivalent)) return;
         var at = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
         inGameManageScript?.PlayerWasted(at);
     }
