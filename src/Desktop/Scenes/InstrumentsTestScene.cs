@@ -55,8 +55,7 @@ public static class InstrumentsTestScene
         {
             p.pitchMode = PitchMode.Attitude;
             p.targetPitch = 4f;
-            p.holdWingsLevel = false;
-            p.targetBank = 14f;
+            p.targetBank = 15f;
         });
         aircraft.AddComponent<InstrumentsTestStart>();
         AircraftSoundRig.Attach(aircraft);

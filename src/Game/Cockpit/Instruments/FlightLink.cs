@@ -106,13 +106,19 @@ public sealed class FlightLink
         if (HasManager) access!.ToggleHud?.Invoke(Manager!, null);
     }
 
-    /// <summary>Whether the manager shows the electronic head-up display.</summary>
+    public const string CivilianHudCanvasName = "civilianHUDcanvas";
+    public const string MilitaryHudCanvasName = "militaryHUDcanvas";
+
+    /// <summary>Whether the electronic head-up display shows: the manager's canvas, or without a
+    /// manager whichever head-up canvas the scene has.</summary>
     public bool ElectronicHudShown
     {
         get
         {
-            var canvas = HasManager ? access!.HudCanvas?.Invoke(Manager!) : null;
-            return canvas.Exists() && canvas!.ActiveSelf;
+            var canvas = HasManager
+                ? access!.HudCanvas?.Invoke(Manager!)
+                : Runtime.Find(CivilianHudCanvasName) ?? Runtime.Find(MilitaryHudCanvasName);
+            return canvas.Exists() && canvas!.ActiveInHierarchy;
         }
     }
 

@@ -259,12 +259,16 @@ public static class InstrumentPanelBuilder
         UiBuilder.Rect(root.Transform, "BoresightLeft", new Vector2(22, 2), new Vector2(-18, 0), color);
         UiBuilder.Rect(root.Transform, "BoresightRight", new Vector2(22, 2), new Vector2(18, 0), color);
         var marker = UiBuilder.Element(root.Transform, "VelocityMarker", new Vector2(60, 24));
-        var ring = UiBuilder.Rect(marker.Transform, "Ring", new Vector2(18, 18), Vector2.Zero, color with { A = 1 }, 9);
-        ring.OutlineColor = color;
-        ring.OutlineThickness = 2;
-        UiBuilder.Rect(marker.Transform, "WingL", new Vector2(16, 2), new Vector2(-17, 0), color);
-        UiBuilder.Rect(marker.Transform, "WingR", new Vector2(16, 2), new Vector2(17, 0), color);
-        UiBuilder.Rect(marker.Transform, "Fin", new Vector2(2, 9), new Vector2(0, 13), color);
+        // The ring: short arcs around the centre, so the scenery shows through it.
+        for (int i = 0; i < 12; i++)
+        {
+            float a = i * 30f, rad = a * MathF.PI / 180f;
+            var arc = UiBuilder.Rect(marker.Transform, "Ring" + i, new Vector2(6, 2.5f), new Vector2(MathF.Sin(rad) * 11f, MathF.Cos(rad) * 11f), color);
+            arc.RectTransform.Rotation = -a + 90f;
+        }
+        UiBuilder.Rect(marker.Transform, "WingL", new Vector2(18, 2.5f), new Vector2(-21, 0), color);
+        UiBuilder.Rect(marker.Transform, "WingR", new Vector2(18, 2.5f), new Vector2(21, 0), color);
+        UiBuilder.Rect(marker.Transform, "Fin", new Vector2(2.5f, 10), new Vector2(0, 16), color);
 
         // Readouts: speed on the left, altitude on the right, heading at the top; the ladder's
         // centre is the screen's centre, where the camera looks, so the ladder lies on the real horizon.
