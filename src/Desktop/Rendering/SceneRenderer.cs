@@ -205,6 +205,7 @@ internal sealed unsafe class SceneRenderer : IDisposable
         var sampler = new TerrainSampler
         {
             Height = s.Height!,
+            Colour = s.Colour,
             SeaLevel = s.SeaLevel,
             HasWater = s.HasWater,
             DeepWater = p.DeepWater,

@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Security.Cryptography;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.Content.Maps.GrandCanyons;
 
 namespace Windrose.Desktop.Tools;
 
@@ -14,15 +15,53 @@ namespace Windrose.Desktop.Tools;
 public sealed class PhysicsBench : IToolVerb
 {
     public string Name => "physics-bench";
-    public string Summary => "cost per physics step (aircraft on wheels, with debris) and per ray; state hash";
+    public string Summary => "cost per physics step (aircraft on wheels, with debris) and per ray; state hash " +
+                             "[--steps N] [--only aircraft|resting|awake] [--map: the canyon map's ground] [--hash: the state hash alone]";
 
     public int Run(string[] args)
     {
+        int steps = 500;
+        string only = "";
+        bool hashOnly = false;
+        bool realGround = false;
+        for (int a = 0; a < args.Length; a++)
+        {
+            if (args[a] == "--steps" && a + 1 < args.Length && int.TryParse(args[a + 1], out int n) && n > 0) steps = n;
+            else if (args[a] == "--only" && a + 1 < args.Length) only = args[a + 1];
+            else if (args[a] == "--hash") hashOnly = true;
+            else if (args[a] == "--map") realGround = true;
+        }
+        if (!hashOnly)
+        {
+            // Warm the JIT up on a throwaway run first: a long flight runs fully optimised code, and the
+            // first few thousand steps of a fresh process do not.
+            var warm = Stopwatch.StartNew();
+            do RunScenario(steps, only, report: false, realGround);
+            while (warm.Elapsed.TotalSeconds < 2.0);
+        }
+        string hash = RunScenario(steps, only, report: !hashOnly, realGround);
+        if (hash.Length > 0) Console.WriteLine($"state hash: {hash}");
+        return 0;
+    }
+
+    private static string RunScenario(int steps, string only, bool report, bool realGround)
+    {
+        bool Wanted(string name) => only.Length == 0 || only == name;
         var rt = new Runtime(new RuntimeOptions { SettingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-bench") });
-        var terrain = new SceneObject(rt, "Terrain") { Layer = Layers.Terrain }.AddComponent<TerrainCollider>(t =>
-            t.HeightFunction = static (x, z) => (float)(3 * Math.Sin(x * 0.01) * Math.Cos(z * 0.013) + 100));
+        var ground = new SceneObject(rt, "Terrain") { Layer = Layers.Terrain };
+        HeightFunction height = Height;
+        if (realGround)
+        {
+            // The canyon map's own relief, with its first airport's centre at the world origin.
+            var map = GrandCanyonsTerrain.Shared;
+            var centre = map.Airports[0].Centre;
+            ground.Transform.Position = new Vector3((float)-centre.X, 0, (float)-centre.Z);
+            height = map.Height;
+        }
+        var terrain = ground.AddComponent<TerrainCollider>(t => t.HeightFunction = height);
         var aircraft = BuildAircraft(rt, new Vector3(0, terrain.SampleHeight(Vector3.Zero) + 1.6f, 0));
-        Measure("aircraft, 3 wheel contacts", rt, 500);
+        if (Wanted("aircraft")) Measure("aircraft, 3 wheel contacts", rt, steps, !report);
+        if (only == "aircraft") return "";
 
         var debris = new List<Rigidbody>();
         var random = new Random(7);
@@ -37,7 +76,8 @@ public sealed class PhysicsBench : IToolVerb
         }
         for (int i = 0; i < 600; i++) rt.Tick(0.02); // let them settle and fall asleep
         int asleep = debris.Count(d => d.IsSleeping);
-        Measure($"+ 30 resting debris ({asleep} asleep)", rt, 500);
+        if (Wanted("resting")) Measure($"+ 30 resting debris ({asleep} asleep)", rt, steps, !report);
+        if (only == "resting") return "";
 
         for (int i = 0; i < 30; i++)
         {
@@ -51,14 +91,17 @@ public sealed class PhysicsBench : IToolVerb
             rb.AngularVelocity = new Vector3(1, 2, 0.5f);
             debris.Add(rb);
         }
-        Measure("+ 30 awake debris", rt, 500);
+        if (Wanted("awake")) Measure("+ 30 awake debris", rt, steps, !report);
+        if (only == "awake") return "";
 
-        MeasureRays(rt);
         var all = new List<Rigidbody> { aircraft };
         all.AddRange(debris);
-        Console.WriteLine($"state hash: {Hash(all)}");
-        return 0;
+        string hash = Hash(all);
+        if (report) MeasureRays(rt, height);
+        return hash;
     }
+
+    private static float Height(double x, double z) => (float)(3 * Math.Sin(x * 0.01) * Math.Cos(z * 0.013) + 100);
 
     private static Rigidbody BuildAircraft(Runtime rt, Vector3 position)
     {
@@ -108,18 +151,43 @@ public sealed class PhysicsBench : IToolVerb
         }
     }
 
-    private static void Measure(string label, Runtime rt, int steps)
+    private static void Measure(string label, Runtime rt, int steps, bool quiet)
     {
         for (int i = 0; i < 100; i++) rt.Tick(0.02);
+        if (quiet)
+        {
+            // As many steps as a measured run, so that both give the same state hash.
+            for (int i = 0; i < 2 * steps; i++) rt.Tick(0.02);
+            return;
+        }
         long bytes = GC.GetAllocatedBytesForCurrentThread();
         var sw = Stopwatch.StartNew();
         for (int i = 0; i < steps; i++) rt.Tick(0.02);
         sw.Stop();
         long allocated = GC.GetAllocatedBytesForCurrentThread() - bytes;
         Console.WriteLine($"{label,-40} {sw.Elapsed.TotalMilliseconds * 1000 / steps,8:0.0} µs/step  {allocated / steps,6} B/step");
+        // A second pass for the solver's own stage timings (their stopwatches cost a little).
+        double narrow = 0, solve = 0, broad = 0, other = 0;
+        long contacts = 0, active = 0;
+        for (int i = 0; i < steps; i++)
+        {
+            rt.Tick(0.02);
+            var s = rt.Physics.LastStepStats;
+            narrow += s.NarrowPhaseMs;
+            solve += s.SolveMs;
+            broad += s.BroadPhaseMs;
+            other += s.OtherMs;
+            contacts += s.Contacts;
+            active += s.ActiveBodies;
+        }
+        double k = 1000.0 / steps;
+        var last = rt.Physics.LastStepStats;
+        Console.WriteLine($"{"",-40} {active / (double)steps:0} active bodies, {contacts / (double)steps:0.0} contacts, " +
+                          $"{last.CandidatePairs} candidate pairs in {last.PairTableSlots} slots; µs in " +
+                          $"narrow phase {narrow * k:0.0}, solve {solve * k:0.0}, broad phase {broad * k:0.0}, rest of the solver {other * k:0.0}");
     }
 
-    private static void MeasureRays(Runtime rt)
+    private static void MeasureRays(Runtime rt, HeightFunction height)
     {
         // A wood of 400 trees (static boxes) to make the broad-phase ray realistic.
         for (int i = 0; i < 400; i++)
@@ -141,6 +209,17 @@ public sealed class PhysicsBench : IToolVerb
             if (physics.RaycastTerrainDown(new Vector3(i % 1000, 500, i % 777), out _)) hits++;
         sw.Stop();
         Console.WriteLine($"{"analytic terrain ray",-40} {sw.Elapsed.TotalMilliseconds * 1e6 / n,8:0} ns/ray   {(GC.GetAllocatedBytesForCurrentThread() - bytes) / n,6} B/ray");
+        // A vertical ray reads the three corners of one triangle; on new ground most of its cost is the height function.
+        double sum = 0;
+        sw.Restart();
+        for (int i = 0; i < n; i++)
+        {
+            double x = i % 1000, z = i % 777;
+            sum += height(x, z) + height(x + 4, z) + height(x, z + 4);
+        }
+        sw.Stop();
+        Console.WriteLine($"{"  of which 3 height samples",-40} {sw.Elapsed.TotalMilliseconds * 1e6 / n,8:0} ns");
+        GC.KeepAlive(sum);
         bytes = GC.GetAllocatedBytesForCurrentThread();
         sw.Restart();
         for (int i = 0; i < n; i++)

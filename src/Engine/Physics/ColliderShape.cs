@@ -18,4 +18,11 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Pose of the collider relative to its body's object (unscaled, world units).</summary>
     public System.Numerics.Vector3 LocalPosition;
     public System.Numerics.Quaternion LocalRotation = System.Numerics.Quaternion.Identity;
+
+    /// <summary>The collider's transform version after the layer's last write (a later change is an animated part).</summary>
+    public int SeenVersion = int.MinValue;
+
+    /// <summary>Body position at the last trigger update, where a continuous trigger's sweep starts.</summary>
+    public JVector SweepFrom;
+    public bool HasSweepFrom;
 }

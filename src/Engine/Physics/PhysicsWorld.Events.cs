@@ -15,6 +15,9 @@ public sealed partial class PhysicsWorld
     private readonly List<(EventKind Kind, Collider Self, Collider Other)> _triggerEvents = new();
     private readonly List<(Collider Survivor, Collider Gone)> _orphanExits = new();
     private readonly List<Component> _receivers = new();
+    private readonly DynamicTree.SweepCastFilterPre _cachedSweepPre;
+    private readonly DynamicTree.SweepCastFilterPost _cachedSweepPost;
+    private ColliderShape? _sweeping;
 
     private readonly Dictionary<(long, long), CollisionRecord> _records = new();
     private readonly List<CollisionRecord> _recordList = new();
@@ -37,6 +40,7 @@ public sealed partial class PhysicsWorld
 
     private void AddTrigger(ColliderShape s)
     {
+        s.HasSweepFrom = false;
         if (!_triggers.Contains(s)) _triggers.Add(s);
     }
 
@@ -81,6 +85,9 @@ public sealed partial class PhysicsWorld
                     if (TerrainTouches(t, ts)) _nextPairs[Key(tc, t)] = (tc, t);
                 }
             }
+            if (ts.HasSweepFrom && ts.Handle.Rigidbody is { ContinuousCollision: true }) SweepTrigger(ts);
+            ts.SweepFrom = da.Position;
+            ts.HasSweepFrom = true;
         }
         _triggerEvents.Clear();
         foreach (var (s, g) in _orphanExits) _triggerEvents.Add((EventKind.Exit, s, g));
@@ -101,6 +108,39 @@ public sealed partial class PhysicsWorld
         foreach (var (kind, self, other) in _triggerEvents) SendTrigger(kind, self, other);
         _triggerEvents.Clear();
     }
+
+    /// <summary>
+    /// What a fast trigger passed through since the last step: the first shape its sweep meets (not
+    /// counting what it already touched where it started) and the terrain under its centre's path.
+    /// </summary>
+    private void SweepTrigger(ColliderShape ts)
+    {
+        ref var d = ref ts.Handle.J.Data;
+        var from = ts.SweepFrom;
+        var move = d.Position - from;
+        float length = move.Length();
+        if (!(length > 1e-3f)) return;
+        var tc = ts.Owner;
+        _sweeping = ts;
+        bool hit = J.DynamicTree.SweepCast(ts, d.Orientation, from, move, 1f, _cachedSweepPre, _cachedSweepPost,
+            out var proxy, out _, out _, out _, out _);
+        _sweeping = null;
+        if (hit && proxy is ColliderShape o) _nextPairs[Key(tc, o.Owner)] = (tc, o.Owner);
+        var start = from.N();
+        var dir = move.N() / length;
+        foreach (var t in _terrains)
+        {
+            if (!LayersCollide(tc.SceneObject.Layer, t.SceneObject.Layer)) continue;
+            if (RayTerrain(t, start, dir, length, out _, out _)) _nextPairs[Key(tc, t)] = (tc, t);
+        }
+    }
+
+    private bool SweepPre(IDynamicTreeProxy proxy) =>
+        proxy is ColliderShape o && _sweeping != null && o.Handle != _sweeping.Handle
+        && LayersCollide(_sweeping.Owner.SceneObject.Layer, o.Owner.SceneObject.Layer);
+
+    // Touching at the start is the overlap test's business; the sweep looks for what comes after.
+    private static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
 
     private static (long, long) Key(Collider a, Collider b) => a.Id < b.Id ? (a.Id, b.Id) : (b.Id, a.Id);
 

@@ -34,10 +34,9 @@ public sealed partial class PhysicsWorld
         if (ni <= 0 || nj <= 0 || ni * nj > MaxTerrainCells) return false;
         int w = (int)ni + 1;
         Span<float> heights = stackalloc float[(int)((ni + 1) * (nj + 1))];
-        var fn = t.HeightFunction;
         for (long j = 0; j <= nj; j++)
             for (long i = 0; i <= ni; i++)
-                heights[(int)(j * w + i)] = (float)(fn((i0 + i) * c, (j0 + j) * c) + oy - pos.Y);
+                heights[(int)(j * w + i)] = (float)(t.VertexHeight(i0 + i, j0 + j) + oy - pos.Y);
         // Quick rejection: the whole patch lies below the shape by more than the margin.
         float maxH = float.MinValue;
         foreach (float h in heights) maxH = MathF.Max(maxH, h);
@@ -45,6 +44,9 @@ public sealed partial class PhysicsWorld
 
         var q = d.Orientation;
         var zero = JVector.Zero;
+        // One contact set per terrain and shape (up to four points over all its triangles): far fewer
+        // constraints for the solver than one set per triangle.
+        ulong contactId = TriangleIdBit | ((ulong)t.Id & ~TriangleIdBit);
         for (long j = 0; j < nj; j++)
         {
             for (long i = 0; i < ni; i++)
@@ -55,12 +57,11 @@ public sealed partial class PhysicsWorld
                 var v10 = new JVector(x1, heights[(int)(j * w + i + 1)], z0);
                 var v01 = new JVector(x0, heights[(int)((j + 1) * w + i)], z1);
                 var v11 = new JVector(x1, heights[(int)((j + 1) * w + i + 1)], z1);
-                ulong cellId = TriangleIdBit | ((ulong)(i0 + i) & 0xFFFFFF) << 25 | ((ulong)(j0 + j) & 0xFFFFFF) << 1;
                 TriangleSupport tri;
                 tri.A = v00; tri.B = v11; tri.C = v10;
-                TerrainTriangle(t, cs, body, ref tri, cellId, q, zero, pos, margin);
+                TerrainTriangle(t, cs, body, ref tri, contactId, q, zero, pos, margin);
                 tri.A = v00; tri.B = v01; tri.C = v11;
-                TerrainTriangle(t, cs, body, ref tri, cellId | 1, q, zero, pos, margin);
+                TerrainTriangle(t, cs, body, ref tri, contactId, q, zero, pos, margin);
             }
         }
         return false;
@@ -77,8 +78,19 @@ public sealed partial class PhysicsWorld
         var towards = JVector.ConjugatedTransform(-n, q);
         cs.SupportMap(towards, out var deepest);
         var deepestRel = JVector.Transform(deepest, q);
-        if (JVector.Dot(deepestRel - tri.A, n) > margin) return;
-        if (NarrowPhase.MprEpa(tri, cs, q, zero, out JVector pa, out JVector pb, out _, out _))
+        float separation = JVector.Dot(deepestRel - tri.A, n);
+        if (separation > margin) return;
+        // Over the triangle's face, the deepest point and its foot on the plane are the contact (for an
+        // overlap and a near miss alike): no iterative narrow phase needed. Edges and corners take it.
+        var foot = deepestRel - n * separation;
+        if (InsideTriangle(tri, foot, n))
+        {
+            J.RegisterContact(id, cs.ShapeId, t.StaticBody!, body, foot + pos, deepestRel + pos, n);
+            return;
+        }
+        JVector pa, pb;
+        // A shape wholly in front of the triangle's plane cannot overlap it: only the distance is needed.
+        if (separation <= 0f && NarrowPhase.MprEpa(tri, cs, q, zero, out pa, out pb, out _, out _))
         {
             var p1 = pa + pos;
             var p2 = pb + pos;
@@ -91,6 +103,11 @@ public sealed partial class PhysicsWorld
             J.RegisterContact(id, cs.ShapeId, t.StaticBody!, body, p1, p2, n);
         }
     }
+
+    private static bool InsideTriangle(in TriangleSupport tri, in JVector p, in JVector n) =>
+        JVector.Dot(JVector.Cross(tri.B - tri.A, p - tri.A), n) >= 0f
+        && JVector.Dot(JVector.Cross(tri.C - tri.B, p - tri.B), n) >= 0f
+        && JVector.Dot(JVector.Cross(tri.A - tri.C, p - tri.C), n) >= 0f;
 
     /// <summary>True when a (trigger) shape touches the terrain surface or lies below it.</summary>
     private bool TerrainTouches(TerrainCollider t, ColliderShape cs)
@@ -107,12 +124,11 @@ public sealed partial class PhysicsWorld
         var pos = d.Position;
         var q = d.Orientation;
         var zero = JVector.Zero;
-        var fn = t.HeightFunction;
         for (long j = j0; j <= j1; j++)
         {
             for (long i = i0; i <= i1; i++)
             {
-                JVector V(long a, long b) => new((float)(a * c + ox - pos.X), (float)(fn(a * c, b * c) + oy - pos.Y), (float)(b * c + oz - pos.Z));
+                JVector V(long a, long b) => new((float)(a * c + ox - pos.X), (float)(t.VertexHeight(a, b) + oy - pos.Y), (float)(b * c + oz - pos.Z));
                 var v00 = V(i, j);
                 var v11 = V(i + 1, j + 1);
                 TriangleSupport tri;
@@ -156,11 +172,10 @@ public sealed partial class PhysicsWorld
         double tdx = Math.Abs(hx) > 1e-12 ? c / Math.Abs(hx) : double.PositiveInfinity;
         double tdz = Math.Abs(hz) > 1e-12 ? c / Math.Abs(hz) : double.PositiveInfinity;
         double tCell = 0;
-        var fn = t.HeightFunction;
         for (int guard = 0; guard < 500000 && tCell <= limit; guard++)
         {
             double x0 = i * c, z0 = j * c;
-            double h00 = fn(x0, z0), h10 = fn(x0 + c, z0), h01 = fn(x0, z0 + c), h11 = fn(x0 + c, z0 + c);
+            double h00 = t.VertexHeight(i, j), h10 = t.VertexHeight(i + 1, j), h01 = t.VertexHeight(i, j + 1), h11 = t.VertexHeight(i + 1, j + 1);
             double best = double.PositiveInfinity;
             Vector3 bn = default;
             RayTri(ox, oy, oz, dir, x0, h00, z0, x0 + c, h11, z0 + c, x0 + c, h10, z0, ref best, ref bn);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Reflection;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
@@ -33,9 +34,11 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             SolveMode = SolveMode.Deterministic,
             Gravity = JVector.Zero,
             SubstepCount = 4,
-            SolverIterations = (8, 4),
+            SolverIterations = (4, 2),
         };
         J.BroadPhaseFilter = this;
+        J.DynamicTree.Filter = CanEverTouch;
+        ShrinkPairSet(J.DynamicTree);
         J.PreStep += OnPreStep;
         J.PreSubStep += OnPreSubStep;
         J.PostSubStep += OnPostSubStep;
@@ -47,7 +50,45 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (o != Layers.Terrain && o != Layers.Water) IgnoreLayerCollision(Layers.FlareChaff, o);
         _cachedRayPre = RayPre;
         _cachedRayPost = RayPost;
+        _cachedSweepPre = SweepPre;
+        _cachedSweepPost = SweepPost;
     }
+
+    /// <summary>
+    /// The broad phase keeps its candidate pairs in an open-addressing table of at least 16 384 slots and
+    /// scans every slot each step (about 17 µs, most of an aircraft's step). Our worlds hold a few dozen
+    /// moving shapes, so the table starts small; it still grows by itself once it fills. Done while the
+    /// table is empty; a library whose internals differ keeps its own table.
+    /// </summary>
+    private static void ShrinkPairSet(DynamicTree tree)
+    {
+        const int slots = 256;
+        try
+        {
+            var field = typeof(DynamicTree).GetField("potentialPairs", BindingFlags.NonPublic | BindingFlags.Instance);
+            var set = field?.GetValue(tree);
+            var slotsField = set?.GetType().GetField("Slots", BindingFlags.Public | BindingFlags.Instance);
+            if (set == null || slotsField == null || !slotsField.FieldType.IsArray || tree.HashSetInfo.Count != 0) return;
+            slotsField.SetValue(set, Array.CreateInstance(slotsField.FieldType.GetElementType()!, slots));
+        }
+        catch (Exception e) when (e is FieldAccessException or ArgumentException or MemberAccessException)
+        {
+            // Keep the library's table.
+        }
+    }
+
+    /// <summary>
+    /// The broad phase's first filter, applied before a pair enters its table: never two parts of one
+    /// body, and never two things that cannot move (static colliders, the terrain), which a map holds
+    /// by the hundred and which all overlap the terrain's box.
+    /// </summary>
+    private static bool CanEverTouch(IDynamicTreeProxy a, IDynamicTreeProxy b)
+    {
+        if (a is ColliderShape ca && b is ColliderShape cb && ca.Handle == cb.Handle) return false;
+        return !(IsFixed(a) && IsFixed(b));
+    }
+
+    private static bool IsFixed(IDynamicTreeProxy p) => p is TerrainProxy || p is ColliderShape { Handle.Rigidbody: null };
 
     public Vector3 Gravity { get; set; } = new(0f, -9.81f, 0f);
 
@@ -164,15 +205,14 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         else if (!h.Removed) h.Rigidbody.RebuildShapes();
     }
 
-    private void AttachShape(BodyHandle h, Collider c)
+    /// <summary>Pose of a collider's shape in its body's object frame (its own frame for a static holder).</summary>
+    private static void ShapePose(BodyHandle h, Collider c, out Vector3 localPos, out Quaternion rot)
     {
         var t = c.Transform;
-        var scale = t.LossyScale;
-        Vector3 localPos;
         Quaternion localRot;
         if (h.Rigidbody == null)
         {
-            localPos = c.Center * scale;
+            localPos = c.Center * t.LossyScale;
             localRot = Quaternion.Identity;
         }
         else
@@ -182,7 +222,14 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             localPos = Vector3.Transform(t.TransformPoint(c.Center) - bt.Position, inv);
             localRot = Quaternion.Normalize(inv * t.Rotation);
         }
-        var rot = localRot * c.ShapeRotation;
+        rot = localRot * c.ShapeRotation;
+    }
+
+    private void AttachShape(BodyHandle h, Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        ShapePose(h, c, out var localPos, out var rot);
         var inner = c.CreateShape(scale);
         var cs = new ColliderShape(c, inner, (localPos - h.ComLocal).J(), JConv.Matrix(rot))
         {
@@ -190,6 +237,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             LocalPosition = localPos,
             LocalRotation = rot,
         };
+        cs.SeenVersion = t.Version;
         h.Shapes.Add(cs);
         h.J.AddShape(cs, MassInertiaUpdateMode.Preserve);
         c.Shape = cs;
@@ -309,6 +357,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         {
             var rb = _bodies[i];
             var h = rb.Handle!;
+            FollowMovedParts(rb, h);
             if (rb.IsKinematic)
             {
                 SyncKinematic(rb, h, dt);
@@ -334,6 +383,34 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (moved) h.PlaceDirect(t.Position, t.Rotation, wake: true);
             h.RecordWritten(carrier);
         }
+    }
+
+    /// <summary>
+    /// Colliders on child objects that moved against their body since the last step (an animated part:
+    /// a door, a swinging boom) take their new place in the body. Only their pose is followed; the
+    /// authored mass properties stay, automatic ones are recomputed.
+    /// </summary>
+    private static void FollowMovedParts(Rigidbody rb, BodyHandle h)
+    {
+        bool changed = false;
+        foreach (var s in h.Shapes)
+        {
+            var t = s.Owner.Transform;
+            if (t == h.Transform || t.Version == s.SeenVersion) continue;
+            s.SeenVersion = t.Version;
+            ShapePose(h, s.Owner, out var localPos, out var rot);
+            if (Vector3.DistanceSquared(localPos, s.LocalPosition) < 1e-10f
+                && MathF.Abs(Quaternion.Dot(rot, s.LocalRotation)) > 1f - 1e-7f) continue;
+            s.LocalPosition = localPos;
+            s.LocalRotation = rot;
+            s.Translation = (localPos - h.ComLocal).J();
+            s.Transformation = JConv.Matrix(rot);
+            changed = true;
+        }
+        if (!changed) return;
+        rb.PartsMoved();
+        h.RefreshProxies();
+        h.J.SetActivationState(true);
     }
 
     private static void SyncKinematic(Rigidbody rb, BodyHandle h, float dt)
@@ -408,6 +485,10 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             h.Transform.SetPositionAndRotation(pos, rot);
             h.RecordWritten(rb.Carrier);
         }
+        // The writes moved the bodies' child objects too: only later changes are animation.
+        foreach (var rb in _bodies)
+            foreach (var s in rb.Handle!.Shapes)
+                s.SeenVersion = s.Owner.Transform.Version;
     }
 
     private void OnPreStep(TimeStep ts)

@@ -22,6 +22,7 @@ public sealed class Rigidbody : Component
     private JSymmetricMatrix _inertiaLocalInverse = JSymmetricMatrix.Identity;
     private bool _isKinematic;
     private bool _neverSleep;
+    private bool _continuous;
     private Vector3 _pendingVelocity, _pendingAngularVelocity;
 
     internal BodyHandle? Handle;
@@ -124,6 +125,21 @@ public sealed class Rigidbody : Component
         {
             _neverSleep = value;
             if (Handle != null) ApplySleepSettings();
+        }
+    }
+
+    /// <summary>
+    /// Continuous collision for small fast bodies (a missile covers 14 m in a step): solid colliders are
+    /// stopped by anything they would cross within the step, and trigger colliders report what they
+    /// swept through between two steps, even when they are moved by their transform.
+    /// </summary>
+    public bool ContinuousCollision
+    {
+        get => _continuous;
+        set
+        {
+            _continuous = value;
+            if (Handle != null) Handle.J.EnableCcd = value;
         }
     }
 
@@ -355,6 +371,7 @@ public sealed class Rigidbody : Component
         Handle = handle;
         handle.J.MotionType = _isKinematic ? MotionType.Kinematic : MotionType.Dynamic;
         ApplySleepSettings();
+        handle.J.EnableCcd = _continuous;
         RebuildShapes();
         if (_pendingVelocity != Vector3.Zero) handle.J.Velocity = _pendingVelocity.J();
         if (_pendingAngularVelocity != Vector3.Zero) handle.J.AngularVelocity = _pendingAngularVelocity.J();
@@ -392,6 +409,12 @@ public sealed class Rigidbody : Component
             }
         }
         ApplyMassProperties();
+    }
+
+    /// <summary>After colliders on child objects moved in the body: automatic mass properties follow them.</summary>
+    internal void PartsMoved()
+    {
+        if (_autoCenterOfMass || _autoInertia) RebuildShapes();
     }
 
     private void ComputeFromShapes(out Vector3 com, out JSymmetricMatrix inertia)

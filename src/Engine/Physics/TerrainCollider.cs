@@ -17,19 +17,70 @@ public delegate float HeightFunction(double x, double z);
 public sealed class TerrainCollider : Collider
 {
     private HeightFunction _height = static (_, _) => 0f;
+    private float _cellSize = 4f;
+
+    // Heights of recently used grid vertices. The wheels' rays, the contact patches of a body's colliders
+    // and the trigger tests ask for the same few vertices many times a step, and for mostly the same ones
+    // step after step; a map's height function (relief, levelled airports) costs far more than a look-up.
+    private const int CacheSize = 2048;
+    private readonly CachedVertex[] _cache = new CachedVertex[CacheSize];
+    private int _stamp = 1;
+
+    private struct CachedVertex
+    {
+        public long I, J;
+        public int Stamp;
+        public float Height;
+    }
 
     internal TerrainProxy? Proxy;
     internal RigidBody? StaticBody;
 
-    /// <summary>Height in map coordinates.</summary>
+    /// <summary>
+    /// Height in map coordinates. It must give the same height for the same point every time: sampled
+    /// heights are kept until the function is replaced or <see cref="InvalidateHeights"/> is called.
+    /// </summary>
     public HeightFunction HeightFunction
     {
         get => _height;
-        set => _height = value ?? throw new ArgumentNullException(nameof(value));
+        set
+        {
+            _height = value ?? throw new ArgumentNullException(nameof(value));
+            InvalidateHeights();
+        }
     }
 
     /// <summary>Edge length (m) of the collision grid's cells.</summary>
-    public float CellSize { get; set; } = 4f;
+    public float CellSize
+    {
+        get => _cellSize;
+        set
+        {
+            _cellSize = value;
+            InvalidateHeights();
+        }
+    }
+
+    /// <summary>Forgets the sampled heights: call it after changing the ground under the same height function.</summary>
+    public void InvalidateHeights()
+    {
+        if (++_stamp == 0) _stamp = 1; // 0 marks an empty entry
+    }
+
+    /// <summary>Height (map frame) of grid vertex (i, j), at map point (i·cell, j·cell).</summary>
+    internal float VertexHeight(long i, long j)
+    {
+        int slot = (int)((ulong)(i * 73856093L ^ j * 19349663L) & (CacheSize - 1));
+        ref var e = ref _cache[slot];
+        if (e.Stamp == _stamp && e.I == i && e.J == j) return e.Height;
+        double c = _cellSize;
+        float h = _height(i * c, j * c);
+        e.I = i;
+        e.J = j;
+        e.Stamp = _stamp;
+        e.Height = h;
+        return h;
+    }
 
     /// <summary>Lowest and highest terrain anywhere (for the broad phase's box).</summary>
     public float MinHeight { get; set; } = -1000f;
@@ -61,22 +112,22 @@ public sealed class TerrainCollider : Collider
         double c = CellSize;
         double fi = Math.Floor(mx / c), fj = Math.Floor(mz / c);
         double u = mx / c - fi, w = mz / c - fj;
-        double x0 = fi * c, z0 = fj * c;
-        double h00 = _height(x0, z0), h11 = _height(x0 + c, z0 + c);
-        double a, b, h;
+        long i = (long)fi, j = (long)fj;
+        double h00 = VertexHeight(i, j), h11 = VertexHeight(i + 1, j + 1);
+        double a, b;
         if (u >= w)
         {
-            double h10 = _height(x0 + c, z0);
+            double h10 = VertexHeight(i + 1, j);
             a = h10 - h00;
             b = h11 - h10;
         }
         else
         {
-            double h01 = _height(x0, z0 + c);
+            double h01 = VertexHeight(i, j + 1);
             a = h11 - h01;
             b = h01 - h00;
         }
-        h = h00 + u * a + w * b;
+        double h = h00 + u * a + w * b;
         normal = Vector3.Normalize(new Vector3((float)(-a / c), 1f, (float)(-b / c)));
         return h;
     }

@@ -185,32 +185,23 @@ internal static class WheelSolver
             sx += xs[i]; sz += zs[i];
             sxx += xs[i] * xs[i]; sxz += xs[i] * zs[i]; szz += zs[i] * zs[i];
         }
-        var a = new double[3, 3] { { s1, sx, sz }, { sx, sxx, sxz }, { sz, sxz, szz } };
-        double[] b = [m, 0, 0];
-        if (!Solve3(a, b, out var y))
+        // The normal equations are symmetric: [[n, sx, sz], [sx, sxx, sxz], [sz, sxz, szz]]·y = (m, 0, 0).
+        // Solved by Cramer's rule in locals, since the mass routine changes the mass several times a minute
+        // and steady flight must not allocate.
+        double det = Det3(s1, sx, sz, sx, sxx, sxz, sz, sxz, szz);
+        if (Math.Abs(det) < 1e-9)
         {
             foreach (var w in wheels) w.SprungMassValue = m / n;
             return;
         }
+        double y0 = Det3(m, sx, sz, 0, sxx, sxz, 0, sxz, szz) / det;
+        double y1 = Det3(s1, m, sz, sx, 0, sxz, sz, 0, szz) / det;
+        double y2 = Det3(s1, sx, m, sx, sxx, 0, sz, sxz, 0) / det;
         for (int i = 0; i < n; i++)
-            wheels[i].SprungMassValue = (float)Math.Max(0.0, y[0] + y[1] * xs[i] + y[2] * zs[i]);
+            wheels[i].SprungMassValue = (float)Math.Max(0.0, y0 + y1 * xs[i] + y2 * zs[i]);
     }
 
-    private static bool Solve3(double[,] a, double[] b, out double[] x)
-    {
-        x = new double[3];
-        double det = a[0, 0] * (a[1, 1] * a[2, 2] - a[1, 2] * a[2, 1])
-                   - a[0, 1] * (a[1, 0] * a[2, 2] - a[1, 2] * a[2, 0])
-                   + a[0, 2] * (a[1, 0] * a[2, 1] - a[1, 1] * a[2, 0]);
-        if (Math.Abs(det) < 1e-9) return false;
-        for (int c = 0; c < 3; c++)
-        {
-            var m = (double[,])a.Clone();
-            for (int r = 0; r < 3; r++) m[r, c] = b[r];
-            x[c] = (m[0, 0] * (m[1, 1] * m[2, 2] - m[1, 2] * m[2, 1])
-                  - m[0, 1] * (m[1, 0] * m[2, 2] - m[1, 2] * m[2, 0])
-                  + m[0, 2] * (m[1, 0] * m[2, 1] - m[1, 1] * m[2, 0])) / det;
-        }
-        return true;
-    }
+    private static double Det3(double a00, double a01, double a02, double a10, double a11, double a12,
+        double a20, double a21, double a22) =>
+        a00 * (a11 * a22 - a12 * a21) - a01 * (a10 * a22 - a12 * a20) + a02 * (a10 * a21 - a11 * a20);
 }

@@ -25,6 +25,13 @@ public sealed class TerrainSurface : RenderComponent
     /// <summary>Colours (linear RGB) and the heights where they change.</summary>
     public TerrainPalette Palette { get; set; } = new();
 
+    /// <summary>
+    /// When set, the colour of dry ground at map coordinates (x, z) for its height and the upward
+    /// component of its normal, replacing the palette's land colours (the sea keeps the palette's).
+    /// Called from worker threads: keep it pure.
+    /// </summary>
+    public Func<double, double, float, float, Color32>? Colour { get; set; }
+
     /// <summary>Multiplies the distance at which chunks split into finer ones.</summary>
     public float Detail { get; set; } = 1f;
 

@@ -84,6 +84,7 @@ public sealed partial class PlaneBehavior
         airshowSmokeButton?.SetActive(HasAerobaticSmoke);
         gearButton?.SetActive(hasRetractableGear);
         enginesButtonControllerScript = Runtime.FindIncludingInactive("EnginesButton")?.GetComponent<EnginesButtonsController>();
+        SetUpGround();
 
         // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
         altitudeInMetres = Transform.Position.Y - referenceLevelY;
@@ -92,12 +93,17 @@ public sealed partial class PlaneBehavior
         groundEffectEquationSlopeCoeff = FlightMath.GroundEffectSlopeCoeff(WingAspectRatio);
         groundProbeMask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.Water);
 
+        // The vapour cone near Mach 1 and, on fixed wings, the tip trails under high g.
+        vaporCone ??= VaporConeController.Create(this);
+        if (aircraftType == AircraftType.FixedWing && GetComponent<WingTipTrails>() == null) AddComponent<WingTipTrails>();
+
         StartRoutine(MassRoutine());
         StartRoutine(GroundAltitudeProbe());
+        SetUpPilotInput();
     }
 
-    /// <summary>The frame step: throttle handling (the pilot's stick, rudder and key commands come around it).</summary>
-    protected override void OnFrame() => UpdateThrottle(Time.DeltaTime);
+    /// <summary>The frame step: the pilot's controls, with the throttle handling in their midst.</summary>
+    protected override void OnFrame() => UpdatePilotInput(Time.DeltaTime);
 
     private void SetUpThrottleSlider()
     {
@@ -138,7 +144,7 @@ public sealed partial class PlaneBehavior
                 body.Velocity = forward * cruiseSpd - windRelVelocity;
                 throttlePos = helicopter ? 0.5f : 0.9f;
                 if (hasRetractableGear)
-                    gearState = GearPos.Up;
+                    initializeGearState(false);
                 break;
             case "approach":
                 body.Velocity = forward * approachSpd - windRelVelocity;
@@ -208,6 +214,7 @@ public sealed partial class PlaneBehavior
         groundEffectMultiplier = FlightMath.GroundEffect(groundAltitude, Wingspan, aircraftType == AircraftType.Helicopter,
             groundEffectEquationSlopeCoeff, heliMainRotorHeightAboveCenter, heliMainRotorDiameter, aboveWater, ref water);
         onOrHoveringAboveWater = water;
+        UpdateBrakeButtonsVisibility();
     }
 
     /// <summary>Whether the player's aircraft has been lost; without an in-flight manager it never is.</summary>

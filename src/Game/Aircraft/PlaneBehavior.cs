@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Aircraft;
 
@@ -230,6 +231,9 @@ public sealed partial class PlaneBehavior : Component
     /// <summary>Whether the wing-tip vapour trails emit (under high g).</summary>
     public bool wingTipTrailsEmitting { get; private set; }
 
+    /// <summary>The vapour cone created at set-up (shown by its own controller between Mach 0.95 and 1.05).</summary>
+    public VaporConeController? vaporCone;
+
     /// <summary>Set by the water handling.</summary>
     public bool CurrentlyInWater;
 
@@ -275,8 +279,10 @@ public sealed partial class PlaneBehavior : Component
     public bool onTerrain;
     public bool onOrHoveringAboveRWYorTarmac;
     public bool onOrHoveringAboveWater;
-    public bool currentlyAtAirport;
-    public bool currentlyOnRwy;
+    public Airport? currentlyAtAirport;
+
+    /// <summary>The runway the aircraft stands on, "RWY" and its digits.</summary>
+    public string? currentlyOnRwy;
     public FlapsPos flapsState;
     public float flapsPercent;
     public float speedBrakeDeployPercent;

@@ -25,6 +25,9 @@ public sealed class PlayerActions
 
     public PlayerControlsActions PlayerControls { get; }
 
+    /// <summary>The action map as shipped, with its default bindings (the controls help shows them).</summary>
+    public static InputActionDefinition DefaultDefinition => Definition.Value;
+
     public InputActionCollection Collection => collection;
 
     public void Enable() => collection.Enable();

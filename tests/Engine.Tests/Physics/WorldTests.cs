@@ -79,7 +79,7 @@ public class WorldTests
         Assert.True(MathF.Abs(ship.Position.Z - crate.Position.Z) < 0.3f);
     }
 
-    private static (Runtime rt, List<Rigidbody> bodies, Recorder rec) Scenario()
+    internal static (Runtime rt, List<Rigidbody> bodies, Recorder rec) Scenario()
     {
         var rt = PhysicsFixture.NewRuntime();
         rt.Terrain((x, z) => (float)(2 * Math.Sin(x * 0.05) + Math.Cos(z * 0.07)));
@@ -119,6 +119,20 @@ public class WorldTests
         }
         Assert.Equal(eventsBefore, recB.Events.Count(e => !e.StartsWith("stay")));
         Assert.Equal(recA.Events.Count(e => !e.StartsWith("stay")), eventsBefore);
+    }
+
+    [Fact]
+    public void A_body_placed_just_before_an_origin_shift_keeps_its_placement()
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        var rb = rt.Body<SphereCollider>(Vector3.Zero, 10f);
+        rb.UseGravity = false;
+        rt.Steps(1);
+        // Game code moves the object, then the world is re-centred on it before the next step.
+        rb.Transform.Position = new Vector3(5000f, 100f, -2000f);
+        rt.ShiftOrigin(-rb.Transform.Position);
+        rt.Steps(1);
+        Assert.True(rb.Position.Length() < 0.01f, rb.Position.ToString());
     }
 
     [Fact]

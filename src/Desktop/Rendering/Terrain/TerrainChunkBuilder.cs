@@ -7,6 +7,7 @@ namespace Windrose.Desktop.Rendering.Terrain;
 internal sealed class TerrainSampler
 {
     public required Func<double, double, float> Height { get; init; }
+    public Func<double, double, float, float, Windrose.Engine.Rendering.Color32>? Colour { get; init; }
     public float SeaLevel { get; init; }
     public bool HasWater { get; init; } = true;
     public Vector3 DeepWater { get; init; } = new(0.05f, 0.16f, 0.30f);
@@ -80,7 +81,13 @@ internal static class TerrainChunkBuilder
                 int b = (j + 1) * Border + i + 1;
                 float y = h[b];
                 var n = Vector3.Normalize(new Vector3(h[b - 1] - h[b + 1], 2f * fcell, h[b - Border] - h[b + Border]));
-                Vector3 c = ColourAt(s, y, n.Y);
+                Vector3 c;
+                if (s.Colour != null && !(s.HasWater && y < s.SeaLevel))
+                {
+                    var c32 = s.Colour(x0 + i * cell, z0 + j * cell, y, n.Y);
+                    c = new Vector3(c32.R / 255f, c32.G / 255f, c32.B / 255f);
+                }
+                else c = ColourAt(s, y, n.Y);
                 if (s.HasWater && y < s.SeaLevel)
                 {
                     y = s.SeaLevel;

@@ -136,10 +136,12 @@ internal sealed class Island
             // volcanoes, deepest at mid heights; then fine eroded roughness.
             float g = RadialGullies ? Radial(x, z) : TerrainNoise.Ridged(x, z, 2600, 3, Seed + 11);
             float strength = 0.55f + 0.45f * TerrainNoise.Fbm(x, z, 4000, 2, Seed + 29);
-            float carve = g * g * (0.14f * land + 6f) * Smooth(5f, 120f, land) * strength;
+            float valley = RadialGullies ? g * g * 0.16f : Smooth(0.3f, 0.8f, g) * 0.3f;
+            float carve = valley * (land + 40f) * Smooth(5f, 120f, land) * strength;
             h -= carve;
-            h += (TerrainNoise.Fbm(x, z, 1400, 4, Seed + 13) * (0.06f * land + 6f) + TerrainNoise.Fbm(x, z, 90, 2, Seed + 17) * 2.5f)
-                 * Smooth(0f, 25f, land);
+            float ridges = TerrainNoise.Ridged(x, z, 900, 3, Seed + 19) - 0.35f;
+            h += (TerrainNoise.Fbm(x, z, 1400, 4, Seed + 13) * (0.07f * land + 8f) + ridges * (0.05f * land + 4f)
+                  + TerrainNoise.Fbm(x, z, 90, 2, Seed + 17) * 3f) * Smooth(0f, 25f, land);
         }
         if (h > 0f && CliffHeight > 0f)
         {

@@ -32,6 +32,7 @@ public sealed class GrandCanyonsTerrain : MapTerrain
     private static readonly Vector3 Schist = SurfacePalette.Rgb(70, 58, 56);
     private static readonly Vector3 River = SurfacePalette.Rgb(72, 96, 80);
     private static readonly Vector3 Sandbar = SurfacePalette.Rgb(200, 180, 140);
+    private static readonly Vector3 Riparian = SurfacePalette.Rgb(110, 118, 74);
 
     private readonly PathField _river;
     private readonly PathField _tributaries;
@@ -204,6 +205,9 @@ public sealed class GrandCanyonsTerrain : MapTerrain
             wall = SurfacePalette.Mix(wall, Tonto, Smooth(0.6f, 0.68f, d));
             wall = SurfacePalette.Mix(wall, Schist, Smooth(0.78f, 0.86f, d) * (1f - Smooth(900f, 2500f, (float)river)));
             wall = SurfacePalette.Mix(wall, Tonto * 1.05f, Smooth(0.75f, 0.95f, up) * 0.35f);
+            // The level floor beside the river: sand and green scrub, not rock.
+            float floor = Smooth(0.9f, 0.97f, depth) * Smooth(0.9f, 0.97f, up);
+            wall = SurfacePalette.Mix(wall, SurfacePalette.Mix(Sandbar, Riparian, Smooth(-0.3f, 0.5f, n)), floor);
             float bare = Math.Max(Smooth(0.02f, 0.08f, depth), 1f - Smooth(0.6f, 0.85f, up));
             c = SurfacePalette.Mix(c, wall, bare);
         }

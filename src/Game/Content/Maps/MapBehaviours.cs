@@ -1,0 +1,25 @@
+using System.Numerics;
+using Windrose.Engine;
+
+namespace Windrose.Game.Content.Maps;
+
+/// <summary>
+/// Behaviours that other parts of the game put on map objects, handed to
+/// <see cref="MapContent.Register"/> by whoever assembles the game. Each is called once per object
+/// as the map is built; the objects already carry the names and children those behaviours look for.
+/// Left empty, the objects stay as they are.
+/// </summary>
+public sealed class MapBehaviours
+{
+    /// <summary>A unit of four approach path lights ("PAPIlight1" … "PAPIlight4", each with a "Flare"), +z towards the approach.</summary>
+    public Action<SceneObject>? ApproachLights { get; init; }
+
+    /// <summary>A windsock, whose child "Sock" swings with the wind.</summary>
+    public Action<SceneObject>? Windsock { get; init; }
+
+    /// <summary>The carrier or the destroyer, with the velocity (world, m/s) it sails at: 30 knots along its heading.</summary>
+    public Action<SceneObject, Vector3>? Ship { get; init; }
+
+    /// <summary>An arresting cable: a trigger across the deck with its "cableLeftAnchor" and "cableRightAnchor".</summary>
+    public Action<SceneObject>? ArrestingCable { get; init; }
+}

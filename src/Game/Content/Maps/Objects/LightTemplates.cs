@@ -1,0 +1,59 @@
+using System.Numerics;
+using Windrose.Engine;
+using Windrose.Engine.Rendering;
+
+namespace Windrose.Game.Content.Maps.Objects;
+
+/// <summary>
+/// The lights the flight scene creates at the map's light markers: runway lights in white, blue
+/// and red (a glowing point that stays visible from afar), and the street light "StreetLight1"
+/// whose child "StreetLight1" carries the lamp's "Flare" and the pool of light "LitGround".
+/// </summary>
+internal static class LightTemplates
+{
+    public static void Register(ResourceRegistry resources)
+    {
+        Runway(resources, "RWYlightWhite", new Vector4(1f, 0.97f, 0.88f, 1f));
+        Runway(resources, "RWYlightBlue", new Vector4(0.3f, 0.5f, 1f, 1f));
+        Runway(resources, "RWYlightRed", new Vector4(1f, 0.15f, 0.1f, 1f));
+        if (!resources.Has("StreetLight1"))
+        {
+            resources.RegisterTemplate("StreetLight1", root =>
+            {
+                var lamp = new SceneObject(root.Runtime, "StreetLight1", root.Transform);
+                var flare = new SceneObject(root.Runtime, "Flare", lamp.Transform);
+                flare.AddComponent<Billboard>(b =>
+                {
+                    b.Color = new Vector4(1f, 0.8f, 0.5f, 1f);
+                    b.Blend = BlendMode.Additive;
+                    b.Size = new Vector2(1.6f, 1.6f);
+                    b.MinPixelSize = 2f;
+                    b.IgnoreFog = true;
+                });
+                var pool = new SceneObject(root.Runtime, "LitGround", lamp.Transform);
+                pool.Transform.LocalPosition = new Vector3(0, -9f, 0);
+                pool.AddComponent<Billboard>(b =>
+                {
+                    b.Color = new Vector4(1f, 0.75f, 0.45f, 0.35f);
+                    b.Blend = BlendMode.Additive;
+                    b.Size = new Vector2(14f, 14f);
+                    b.Alignment = BillboardAlignment.FaceCamera;
+                });
+            });
+        }
+    }
+
+    private static void Runway(ResourceRegistry resources, string name, Vector4 colour)
+    {
+        if (resources.Has(name)) return;
+        resources.RegisterTemplate(name, root =>
+            root.AddComponent<Billboard>(b =>
+            {
+                b.Color = colour;
+                b.Blend = BlendMode.Additive;
+                b.Size = new Vector2(0.8f, 0.8f);
+                b.MinPixelSize = 2.5f;
+                b.IgnoreFog = true;
+            }));
+    }
+}

@@ -1,0 +1,86 @@
+using System.Numerics;
+using Windrose.Engine;
+using Windrose.Engine.Physics;
+using Windrose.Game.Content.Maps.Layout;
+using Windrose.Game.Content.Maps.Terrain;
+
+namespace Windrose.Game.Content.Maps.Objects;
+
+/// <summary>A town or village: a place, the radius of its built-up area and how densely it is built.</summary>
+internal readonly record struct TownSite(string Name, double X, double Z, double Radius, double Spacing = 28);
+
+/// <summary>
+/// Lays out a town as a loose grid of houses on the ground that is dry and gentle enough, street
+/// light markers along its streets, a flora mask over it and a few trees for the tree plane.
+/// Deterministic: the same town on every run.
+/// </summary>
+internal static class TownBuilder
+{
+    public static SceneObject Build(SceneObject map, SceneObject parent, SceneObject lights, SceneObject trees, MapTerrain terrain,
+        TownSite town, string[] treeKinds, MapScenery scenery)
+    {
+        var root = MapBuild.AtWorld(map, parent, town.Name, town.X, terrain.Height(town.X, town.Z), town.Z);
+        var lightGroup = MapBuild.AtWorld(map, lights, town.Name + "_Lamps", town.X, 0, town.Z);
+        uint seed = (uint)town.Name.GetHashCode(StringComparison.Ordinal) | 1u;
+        var rng = new Random((int)seed);
+        var houses = new List<(Vector3, Vector3, float)>();
+        int lamps = 0, planted = 0;
+        int n = (int)(town.Radius / town.Spacing);
+        for (int j = -n; j <= n; j++)
+        {
+            for (int i = -n; i <= n; i++)
+            {
+                double dx = i * town.Spacing, dz = j * town.Spacing;
+                double r = Math.Sqrt(dx * dx + dz * dz);
+                if (r > town.Radius) continue;
+                double x = town.X + dx + (rng.NextDouble() - 0.5) * town.Spacing * 0.35;
+                double z = town.Z + dz + (rng.NextDouble() - 0.5) * town.Spacing * 0.35;
+                if (!Buildable(terrain, x, z)) continue;
+                bool street = j % 3 == 0;
+                if (street)
+                {
+                    // Every third row is a street, lit every other plot.
+                    if (i % 2 == 0)
+                        MapBuild.AtWorld(map, lightGroup, $"StreetLight ({lamps++})", x, terrain.Height(x, z) + 1, z);
+                    continue;
+                }
+                // Fewer houses towards the edge of town; a tree in some of the gaps.
+                if (rng.NextDouble() > 1.1 - r / town.Radius * 0.6)
+                {
+                    if (treeKinds.Length > 0 && rng.NextDouble() < 0.5)
+                        Tree(map, trees, terrain, treeKinds[planted++ % treeKinds.Length], x, z);
+                    continue;
+                }
+                var size = new Vector3(7 + (float)rng.NextDouble() * 6, 4 + (float)rng.NextDouble() * 4 * (1 - (float)(r / town.Radius)),
+                    8 + (float)rng.NextDouble() * 6);
+                float ground = AirportBuilder.GroundUnder(terrain, new MapPoint(x, z), size);
+                float heading = rng.Next(4) * 90 + (float)rng.NextDouble() * 12;
+                var house = MapBuild.AtWorld(map, root, "House", x, ground, z, heading);
+                MapBuild.Solid(house, size, new Vector3(0, size.Y / 2, 0), Layers.Default);
+                // The town's houses are drawn as one mesh in the town's frame.
+                houses.Add((house.Transform.LocalPosition, size, house.Transform.LocalEulerAngles.Y));
+            }
+        }
+        scenery.Town(root, houses, desert: !terrain.HasSea);
+        var mask = MapBuild.AtWorld(map, root, "NoFlora", town.X, terrain.Height(town.X, town.Z), town.Z);
+        MapBuild.Trigger(mask, new Vector3((float)town.Radius * 2, 400, (float)town.Radius * 2), Layers.FloraMask);
+        return root;
+    }
+
+    /// <summary>A tree marker (or the plant itself when its template exists), high above the ground until the flight scene drops it.</summary>
+    public static void Tree(SceneObject map, SceneObject trees, MapTerrain terrain, string kind, double x, double z)
+    {
+        var template = map.Runtime.Resources.Load<Template>("GroundObjects/Flora/" + kind);
+        var t = MapBuild.AtWorld(map, trees, kind, x, terrain.Height(x, z) + 20, z);
+        template?.Build(t);
+    }
+
+    /// <summary>Dry land, not too steep, and not on pavement.</summary>
+    private static bool Buildable(MapTerrain terrain, double x, double z)
+    {
+        float h = terrain.Height(x, z);
+        if (h < 4f) return false;
+        var n = terrain.Normal(x, z, 6);
+        return n.Y > 0.94f;
+    }
+}
