@@ -18,6 +18,8 @@ internal static class SceneStart
         UiTestScene.Register(runtime);
         AnimationTestScene.Register(runtime);
         MapTestScene.Register(runtime);
+        GearTestScene.Register(runtime);
+        InstrumentsTestScene.Register(runtime);
         if (options.Scene != null)
         {
             if (!runtime.Scenes.Has(options.Scene))

@@ -84,6 +84,7 @@ public sealed partial class PlaneBehavior
         airshowSmokeButton?.SetActive(HasAerobaticSmoke);
         gearButton?.SetActive(hasRetractableGear);
         enginesButtonControllerScript = Runtime.FindIncludingInactive("EnginesButton")?.GetComponent<EnginesButtonsController>();
+        SetUpGround();
 
         // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
         altitudeInMetres = Transform.Position.Y - referenceLevelY;
@@ -143,7 +144,7 @@ public sealed partial class PlaneBehavior
                 body.Velocity = forward * cruiseSpd - windRelVelocity;
                 throttlePos = helicopter ? 0.5f : 0.9f;
                 if (hasRetractableGear)
-                    gearState = GearPos.Up;
+                    initializeGearState(false);
                 break;
             case "approach":
                 body.Velocity = forward * approachSpd - windRelVelocity;
@@ -213,6 +214,7 @@ public sealed partial class PlaneBehavior
         groundEffectMultiplier = FlightMath.GroundEffect(groundAltitude, Wingspan, aircraftType == AircraftType.Helicopter,
             groundEffectEquationSlopeCoeff, heliMainRotorHeightAboveCenter, heliMainRotorDiameter, aboveWater, ref water);
         onOrHoveringAboveWater = water;
+        UpdateBrakeButtonsVisibility();
     }
 
     /// <summary>Whether the player's aircraft has been lost; without an in-flight manager it never is.</summary>

@@ -118,6 +118,9 @@ public sealed partial class PlaneBehavior
             ApplyFixedWingForces(rotation);
         else if (aircraftType == AircraftType.Helicopter)
             ApplyHelicopterForces(rotation);
+
+        // 18. Ground contact of the main tyres.
+        UpdateOnTerrainFromTires();
     }
 
     private void UpdateWindRelativeVelocity(Quaternion rotation, Vector3 velocity)
@@ -175,6 +178,7 @@ public sealed partial class PlaneBehavior
         // 7-8. Lift with stall, drag.
         ApplyHalfWingLift(rb, rotation, position, centre, right, up, rho);
         ApplyDrag(rho);
+        handleGroundSteering();
 
         // 10-12. Yaw damper, fin, yaw damping.
         float rudder = Aerodynamics.YawDamperRudder(hasYawDamper, groundAltitude, InputRudder, AngleOfAttackYaw);

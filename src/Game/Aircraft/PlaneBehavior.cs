@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Aircraft;
 
@@ -278,8 +279,10 @@ public sealed partial class PlaneBehavior : Component
     public bool onTerrain;
     public bool onOrHoveringAboveRWYorTarmac;
     public bool onOrHoveringAboveWater;
-    public bool currentlyAtAirport;
-    public bool currentlyOnRwy;
+    public Airport? currentlyAtAirport;
+
+    /// <summary>The runway the aircraft stands on, "RWY" and its digits.</summary>
+    public string? currentlyOnRwy;
     public FlapsPos flapsState;
     public float flapsPercent;
     public float speedBrakeDeployPercent;

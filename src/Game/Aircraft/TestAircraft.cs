@@ -119,5 +119,6 @@ public static class TestAircraft
         p.fuelBurnRateIdlePower = 5f;
         p.thrustFractionAtIdle = 0.05f;
         p.EngineSpoolDelayCoef = 2f;
+        p.wheelBrakeForce = 1000f;
     }
 }

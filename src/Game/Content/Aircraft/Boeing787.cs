@@ -1,0 +1,191 @@
+using System.Numerics;
+using Windrose.Game.Aircraft;
+using static Windrose.Game.Content.Aircraft.Coefficients;
+
+namespace Windrose.Game.Content.Aircraft;
+
+/// <summary>
+/// Boeing 787-8 with two 280 kN turbofans: wide-body airliner with raked wing tips. Stall speeds and the flap
+/// settings are estimates; cruise, climb, take-off and MMO are published.
+/// </summary>
+public static class Boeing787
+{
+    public const string Name = "Boeing 787-8";
+
+    private const float WingArea = 377f, Span = 60.12f, Length = 56.7f, TestMass = 190000f;
+
+    public static AircraftDefinition Definition { get; } = new()
+    {
+        Name = Name,
+        TargetId = "boeing-787-8",
+        EmptyMass = 119950f,
+        TypicalMass = TestMass,
+        Configure = Configure,
+        Layout = Layout(),
+        Paints = new PaintScheme[]
+        {
+            new("Default", 0xF5F5F5, 0x0B3D91, 0x7FB2E5, PaintPattern.Cheatline),
+            new("Dreamsky", 0xF5F5F5, 0x1E88E5, 0x0B2D6B, PaintPattern.Cheatline),
+            new("Crimson", 0xF5F5F5, 0x9B1B30, 0xD4AF37, PaintPattern.Cheatline),
+        },
+    };
+
+    public static void Configure(PlaneBehavior p)
+    {
+        p.aircraftType = AircraftType.FixedWing;
+        p.IsJetEnginesType = true;
+        p.hasRetractableGear = true;
+        p.HasFlaps = true;
+        p.HasSpeedBrakes = true;
+        p.SpeedBrakeCanBeArmed = true;
+        p.HasReverseThrust = true;
+        p.HasSeatbeltSign = true;
+        p.hasYawDamper = true;
+        p.hudType = HUDtype.CivilianHUD;
+        p.callsign = "Boeing 787BA Heavy";
+        p.StallWarningSoundName = "StallWarningHorn";
+        p.OverspeedWarningSoundName = "OverspeedClacker";
+        p.volumeCorrectionFactorForInteriorCamera = 0.3f;
+        p.FollowCamDistanceBehindAircraft = 85f;
+        p.FollowCamVerticalShift = 12f;
+        p.WindSpdForMaxWindNoise = 360f;
+
+        // Mass and balance: 119 950 kg operating empty, 101 000 kg of fuel, up to 41 000 kg of payload.
+        p.centerOfMass = Vector3.Zero;
+        p.momentOfInertia = Inertia(TestMass, Span, Length);
+        p.MTOW = 228000f;
+        p.totalFuel = 101000f;
+        p.totalPayload = 41000f;
+        p.weightReductionCorrector = 1f;
+
+        // Wing: 377 m², 32° sweep: CL 0.299 at zero angle of attack, 0.0745 per degree, stalling at 14° (150 kt
+        // clean at 190 t); full flap nearly five times the zero-angle lift (110 kt). MMO 0.90.
+        p.Wingspan = Span;
+        p.WingAspectRatio = Span * Span / WingArea;
+        p.WingSweep = 32.2f;
+        p.criticalAOA = 14f;
+        p.cLiftBase = HalfWing(WingArea, 0.2987f);
+        p.CLtoAoACoeff = HalfWing(WingArea, 0.0745f);
+        p.dragCoeffBase = Area(WingArea, 0.016f);
+        p.CDtoAoACoeff = 0.15f;
+        p.centerOfLiftOffsetFromCG = -0.05f;
+        p.localVelZincreaseAtMaxThrust = 0f;
+        p.advancedPropEffectsMaxTorque = 0f;
+        p.dragCoeffMultiplierAtMaxDivergence = 5.73f;
+        p.Mmo = 0.9f;
+        p.GearDrag = Area(WingArea, 0.01f);
+        p.ClMultiplierForFullyExtendedFlaps = 3.86f;
+        p.CleanConfigDragMultiplierForFlaps = 2.5f;
+        p.flapsDeploySettings = new[] { 1, 5, 15, 17, 18, 20, 25, 30 };
+        p.flapsDeploySpd = 0.07f;
+        p.SpoilersClReducer = HalfWing(WingArea, 0.35f);
+        p.SpoilersDragEffect = Area(WingArea, 0.05f);
+
+        Handling.Apply(p, new HandlingTargets
+        {
+            Airspeed = Mps(488f),
+            Density = 0.32f,
+            TrimAoA = 2f,
+            PitchFrequency = 1.4f,
+            RollRate = 17f,
+            RollTimeConstant = 1.1f,
+            YawFrequency = 1.2f,
+            FinArm = 27f,
+            FinHeight = 6f,
+            RudderSideslip = 8f,
+        });
+
+        p.Vs = 150f;
+        p.Vne = 350f;
+        p.Vno = 350f;
+        p.cruiseSpd = Mps(488f);
+        p.approachSpd = Mps(140f);
+        p.elevatorTrimType = ElevatorTrimType.TrimTab;
+        p.ElevatorTrimEffectMultiplier = 0.3f;
+        p.elevatorDeflectionAngle = 25f;
+        p.aileronDeflectionAngle = 20f;
+        p.rudderDeflectionAngle = 25f;
+        p.autopilotIs3Axis = true;
+
+        // Engines: two 280 kN turbofans, 560 kN at sea level together.
+        p.maxThrust = 560000f;
+        p.VelThrustTuningCoeff = 473f;
+        p.thrustCorrectForAltCoeff = -0.00125f;
+        p.thrustFractionAtIdle = 0.06f;
+        p.EngineSpoolDelayCoef = 0.4f;
+        p.asymmetricThrustMomentReductionFactor = 0.8f;
+        p.thrustCenterRelToAircraft = new Vector3(0f, -1.8f, 0f);
+        p.fuelBurnRateMilPower = 6010f; // 5200 kg/h in cruise at 85 % thrust
+        p.fuelBurnRateIdlePower = 950f;
+        p.wheelBrakeForce = 900000f;
+    }
+
+    private static AircraftLayout Layout()
+    {
+        const float mainZ = -2.5f, mainDepth = 3.6f, noseZ = 20.5f;
+        return new AircraftLayout
+        {
+            Fuselage = new Fuselage(new Station[]
+            {
+                new(28.6f, 0.3f, 0.3f, 0.3f),
+                new(27.6f, 1.8f, 1.7f, 0.2f),
+                new(24.5f, 2.85f, 2.95f, 0.1f),
+                new(19.0f, 2.9f, 3.0f, 0.1f),
+                new(-11.0f, 2.9f, 3.0f, 0.1f),
+                new(-20.0f, 1.7f, 1.9f, 0.9f),
+                new(-28.1f, 0.35f, 0.45f, 2.0f),
+            }),
+            Surfaces = new LiftingSurface[]
+            {
+                new(SurfaceKind.Wing, new Vector3(2.8f, -2.0f, 8.5f), 11.5f, 2.2f, 27.3f, 35f, 6f, 0.12f)
+                {
+                    Control = new ControlSurface(0.72f, 0.92f, 0.2f), Flap = new ControlSurface(0.05f, 0.7f, 0.25f),
+                    Spoiler = new ControlSurface(0.3f, 0.7f, 0.15f),
+                },
+                new(SurfaceKind.Stabiliser, new Vector3(0.4f, 1.2f, -19.0f), 6.5f, 2.0f, 9.2f, 35f, 6f, 0.1f)
+                {
+                    Control = new ControlSurface(0f, 1f, 0.3f),
+                },
+                new(SurfaceKind.Fin, new Vector3(0f, 2.6f, -16.0f), 9.0f, 3.0f, 9.5f, 40f, 0f, 0.1f, Mirrored: false)
+                {
+                    Control = new ControlSurface(0f, 1f, 0.3f),
+                },
+            },
+            Engines = new EngineMount[]
+            {
+                new(1, EngineKind.Jet, new Vector3(-9.8f, -2.4f, 13.5f), 2.8f, 7.0f)
+                {
+                    NacelleDiameter = 3.2f, UnderWingPylon = true, IdleRpm = 21f, MaxRpm = 104f, BaseRotationSpeed = 1200f, RotationSpeedPerThrust = 7000f,
+                },
+                new(2, EngineKind.Jet, new Vector3(9.8f, -2.4f, 13.5f), 2.8f, 7.0f)
+                {
+                    NacelleDiameter = 3.2f, UnderWingPylon = true, IdleRpm = 21f, MaxRpm = 104f, BaseRotationSpeed = 1200f, RotationSpeedPerThrust = 7000f,
+                },
+            },
+            Tires = new[]
+            {
+                TireMount.AtContact("LeftTire", -4.9f, mainZ, mainDepth, 0.66f, 0.45f, 0.45f, retractable: true) with { WheelsAcross = 2, WheelRows = 2 },
+                TireMount.AtContact("RightTire", 4.9f, mainZ, mainDepth, 0.66f, 0.45f, 0.45f, retractable: true) with { WheelsAcross = 2, WheelRows = 2 },
+                TireMount.AtContact("FrontTire", 0f, noseZ, mainDepth, 0.5f, 0.4f, 0.3f, steerable: true, retractable: true) with { WheelsAcross = 2 },
+            },
+            Canopy = new Canopy(new Vector3(0f, 1.6f, 26.6f), 2.4f, 3.4f, 1.1f),
+            CockpitEye = new Vector3(-0.6f, 1.7f, 26.3f),
+            Lights = new LightMount[]
+            {
+                new(LightKind.NavLight, new Vector3(-30f, -0.3f, -10f), "left"),
+                new(LightKind.NavLight, new Vector3(30f, -0.3f, -10f), "right"),
+                new(LightKind.NavLight, new Vector3(0f, 2.2f, -28.1f), "tail"),
+                new(LightKind.StrobeLight, new Vector3(-30f, -0.3f, -10.2f), "left"),
+                new(LightKind.StrobeLight, new Vector3(30f, -0.3f, -10.2f), "right"),
+                new(LightKind.BeaconLight, new Vector3(0f, -2.9f, 0f), "belly"),
+                new(LightKind.LandingLight, new Vector3(-4f, -2.6f, 14f), "left"),
+                new(LightKind.LandingLight, new Vector3(4f, -2.6f, 14f), "right"),
+                new(LightKind.TaxiLight, new Vector3(0f, -2.6f, 14.3f)),
+                new(LightKind.CabinLight, new Vector3(0f, 1.8f, 0f)),
+            },
+            GearTravelSeconds = 9f,
+            FlapTravelSeconds = 35f,
+            MaxSteeringAngle = 70f,
+        };
+    }
+}
