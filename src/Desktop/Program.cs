@@ -54,6 +54,12 @@ internal static class HeadlessLoop
             Headless = true,
         });
         if (!SceneStart.Begin(runtime, options)) return 2;
+        if (options.Scene == Game.Content.Scenes.FlightScene.Name && options.Frames == null)
+        {
+            var summary = Game.Content.Scenes.HeadlessFlight.Run(runtime, options.Seconds ?? 30, options.FrameTime);
+            Console.WriteLine(summary.ToJson());
+            return summary.ExceptionCount == 0 && !summary.NonFinite ? 0 : 1;
+        }
         int frames = options.Frames ?? (options.Seconds.HasValue ? (int)Math.Ceiling(options.Seconds.Value / options.FrameTime) : 60);
         for (int i = 0; i < frames && !runtime.QuitRequested; i++) runtime.Tick(options.FrameTime);
         return runtime.ExceptionCount == 0 ? 0 : 1;

@@ -148,6 +148,11 @@ public sealed partial class PhysicsWorld
     {
         if (delta == Vector3.Zero || !JConv.Finite(delta)) return;
         AccumulatedShift += delta;
+        // An object placed by game code since the last step (its body has not seen the placement yet)
+        // keeps that placement: the next step puts its body there, instead of shifting the old pose.
+        _placedBeforeShift.Clear();
+        foreach (var h in _statics) if (PlacedSinceLastStep(h, delta)) _placedBeforeShift.Add(h);
+        foreach (var rb in _bodies) if (PlacedSinceLastStep(rb.Handle!, delta)) _placedBeforeShift.Add(rb.Handle!);
         foreach (var h in _statics) ShiftHandle(h, delta);
         foreach (var rb in _bodies)
         {
@@ -163,8 +168,20 @@ public sealed partial class PhysicsWorld
         }
         foreach (var s in _springs) s.Shift(delta);
         foreach (var ts in _triggers) ts.SweepFrom += delta.J();
-        foreach (var h in _statics) h.RecordWritten(null);
-        foreach (var rb in _bodies) rb.Handle!.RecordWritten(rb.Carrier);
+        foreach (var h in _statics) if (!_placedBeforeShift.Contains(h)) h.RecordWritten(null);
+        foreach (var rb in _bodies) if (!_placedBeforeShift.Contains(rb.Handle!)) rb.Handle!.RecordWritten(rb.Carrier);
+        _placedBeforeShift.Clear();
+    }
+
+    private readonly HashSet<BodyHandle> _placedBeforeShift = new();
+
+    /// <summary>True when the object's pose, less the shift its transform already took, differs from what its body last wrote.</summary>
+    private static bool PlacedSinceLastStep(BodyHandle h, Vector3 delta)
+    {
+        var t = h.Transform;
+        if (t.Version == h.WrittenVersion) return false;
+        return Vector3.DistanceSquared(t.Position - delta, h.WrittenPosition) > 1e-4f
+               || MathF.Abs(Quaternion.Dot(t.Rotation, h.WrittenRotation)) < 1f - 1e-7f;
     }
 
     private void ShiftHandle(BodyHandle h, Vector3 delta)

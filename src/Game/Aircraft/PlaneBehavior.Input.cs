@@ -100,6 +100,10 @@ public sealed partial class PlaneBehavior
             GearToggleCommand();
         if (keys.Released(DesktopKeys.ReverseThrust) && HasReverseThrust)
             toggleReverseThrust();
+        if (keys.Released(DesktopKeys.FlapsOut) && HasFlaps)
+            flapsControl?.ExtendFlapsOneNotch();
+        if (keys.Released(DesktopKeys.FlapsIn) && HasFlaps)
+            flapsControl?.RetractFlapsOneNotch();
 
         ReadThrottleKeys(frameTime);
         UpdateThrottle(frameTime);

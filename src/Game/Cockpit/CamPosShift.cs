@@ -31,7 +31,9 @@ public sealed class CamPosShift : Component
     private float distanceBehindAircraft;
     private Rigidbody? PlayerRB;
     public Vector3 PlayerLocalAngVel;
-    public float RotatingCoeff = 0.06f;
+    // Negative: a nose-up pitch rate turns the view nose down relative to the aircraft, so the view
+    // trails the pitch as the roll term trails the roll (a positive gain would lead it).
+    public float RotatingCoeff = -0.1f;
     private float permanentVertShift;
     public float viewPanSensitivity = 15f;
     public float rollDelayEffect = 4f;

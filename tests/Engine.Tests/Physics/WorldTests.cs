@@ -122,6 +122,20 @@ public class WorldTests
     }
 
     [Fact]
+    public void A_body_placed_just_before_an_origin_shift_keeps_its_placement()
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        var rb = rt.Body<SphereCollider>(Vector3.Zero, 10f);
+        rb.UseGravity = false;
+        rt.Steps(1);
+        // Game code moves the object, then the world is re-centred on it before the next step.
+        rb.Transform.Position = new Vector3(5000f, 100f, -2000f);
+        rt.ShiftOrigin(-rb.Transform.Position);
+        rt.Steps(1);
+        Assert.True(rb.Position.Length() < 0.01f, rb.Position.ToString());
+    }
+
+    [Fact]
     public void Same_run_gives_the_same_state_hash()
     {
         static string Run()

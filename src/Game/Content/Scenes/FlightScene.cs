@@ -1,0 +1,110 @@
+using System.Numerics;
+using Windrose.Engine;
+using Windrose.Engine.Audio;
+using Windrose.Engine.Rendering;
+using Windrose.Engine.UI;
+using Windrose.Game.Cockpit;
+using Windrose.Game.Content.Maps;
+using Windrose.Game.Menu.Common;
+
+namespace Windrose.Game.Content.Scenes;
+
+/// <summary>
+/// The flight scene: the managers found by name, the sun, the chase camera, and the on-screen
+/// canvases with the pause menu, the wasted screen, the message panels and the frame-rate label.
+/// The map and the aircraft are made by <see cref="FlightScenePreLoad"/> when the scene starts;
+/// the build warms what they are made from, step by step, so no frame of the loading screen stalls.
+/// </summary>
+public static class FlightScene
+{
+    public const string Name = FlightSceneLoader.FlightSceneName;
+
+    public static IEnumerable<float> Build(Runtime rt, Scene scene)
+    {
+        scene.FirstComponentType = typeof(FlightScenePreLoad);
+        var prefs = rt.Prefs;
+        string location = prefs.GetString(PrefKeys.CurrentLocation);
+
+        // The map's ground function is the slowest thing to make; it is made once per process.
+        _ = MapTerrains.Find(location) ?? MapTerrains.Find(World.MapsData.Maps[0].name);
+        yield return 0.2f;
+        // The map's objects are built now, while the bar shows; the set-up activates them.
+        var preparedMap = FlightScenePreLoad.PrepareMap(rt, location);
+        foreach (string light in new[] { "RWYlightWhite", "RWYlightBlue", "RWYlightRed", "StreetLight1", "InfiniteFlatTerrain", "OceanWater" })
+            _ = rt.Resources.Load<Template>(light);
+        yield return 0.4f;
+        _ = rt.Resources.Load<Template>(FlightScenePreLoad.AircraftResourceFolder + prefs.GetString(PrefKeys.CurrentAircraft));
+        yield return 0.5f;
+
+        Environment(rt);
+        var managers = Managers(rt);
+        yield return 0.6f;
+
+        var tailCam = new SceneObject(rt, "TailCamera") { Tag = InGameManage.TailCamTag };
+        tailCam.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60f;
+            c.NearClipPlane = 0.3f;
+        });
+        tailCam.AddComponent<AudioListener>();
+        tailCam.AddComponent<CamPosShift>();
+        var mask = new SceneObject(rt, "UnderwaterMask", tailCam.Transform);
+        mask.SetActive(false);
+        yield return 0.7f;
+
+        var ui = FlightSceneUi.Build(rt);
+        yield return 0.9f;
+
+        managers.InGameManage.AddComponent<InGameManage>(m =>
+        {
+            m.TailCamera = tailCam;
+            ui.Wire(m);
+        });
+        managers.PreLoad.AddComponent<FlightScenePreLoad>(p =>
+        {
+            p.FloraAutogenManage = managers.Flora;
+            p.renderPipelineSettings = rt.RenderSettings;
+            p.preparedMap = preparedMap;
+            p.preparedMapResource = FlightScenePreLoad.MapResourceName(location);
+        });
+        yield return 1f;
+    }
+
+    /// <summary>A clear day: sun, sky, haze and ambient light (the day-night cycle takes over when present).</summary>
+    private static void Environment(Runtime rt)
+    {
+        var s = rt.RenderSettings;
+        s.Fog = true;
+        s.FogMode = FogMode.ExponentialSquared;
+        s.FogDensity = 0.000022f;
+        s.FogColor = new Vector3(0.70f, 0.78f, 0.88f);
+        s.SkyHorizonColor = new Vector3(0.72f, 0.80f, 0.90f);
+        s.SkyZenithColor = new Vector3(0.20f, 0.40f, 0.76f);
+        var sun = new SceneObject(rt, "Sun Light");
+        sun.Transform.Rotation = Rotations.Euler(40f, 135f, 0f);
+        s.Sun = sun.AddComponent<Light>(l =>
+        {
+            l.Kind = LightKind.Directional;
+            l.Color = new Vector3(1f, 0.96f, 0.88f);
+            l.Intensity = 1.0f;
+        });
+        OptionalPartners.TryAdd(sun, "DayNightCycle");
+    }
+
+    private sealed record ManagerObjects(SceneObject PreLoad, SceneObject InGameManage, SceneObject Flora);
+
+    /// <summary>The objects other flight components find by name or tag, with their components when the build has them.</summary>
+    private static ManagerObjects Managers(Runtime rt)
+    {
+        var preLoad = new SceneObject(rt, "FlightScenePreLoad");
+        var flora = new SceneObject(rt, "FloraAutogenManage");
+        OptionalPartners.TryAdd(flora, "FloraAutogenManage");
+        var manage = new SceneObject(rt, "InGameManage");
+        OptionalPartners.TryAdd(new SceneObject(rt, "ChallengeManager"), "ChallengeManager");
+        OptionalPartners.TryAdd(new SceneObject(rt, "Weather"), "Weather");
+        OptionalPartners.TryAdd(new SceneObject(rt, "EngineSoundManage"), "EngineSoundManager");
+        OptionalPartners.TryAdd(new SceneObject(rt, "CommonResources") { Tag = "CommonResources" }, "CommonResourcesAndReferences");
+        OptionalPartners.TryAdd(new SceneObject(rt, "GroundTargetsAndAIaircraftManager"), "GroundTargetsAndAIaircraftManager");
+        return new ManagerObjects(preLoad, manage, flora);
+    }
+}

@@ -1,0 +1,54 @@
+using Windrose.Engine;
+using Windrose.Game.Aircraft;
+using Windrose.Game.Cockpit;
+using Windrose.Game.Content.Maps;
+using Windrose.Game.Menu.Common;
+
+namespace Windrose.Game.Content.Scenes;
+
+/// <summary>
+/// The game's content as the executable starts it: the scenes in build order and the resources.
+/// The first scene registered is scene 0, the one the game starts in and returns to from a flight.
+/// </summary>
+public static class GameContent
+{
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(LoadingScreenScene.Name, LoadingScreenScene.Build);
+        runtime.Scenes.Register(FlightScene.Name, FlightScene.Build);
+        var resources = runtime.Resources;
+        MapContent.Register(resources);
+        ControlsHelpPanels.Register(resources);
+        RegisterTestAircraftWhenNoOther(resources);
+    }
+
+    /// <summary>
+    /// The flight-model test fixture flies only in a build that has no aircraft of its own, so a
+    /// flight can always start; it is never listed beside real aircraft.
+    /// </summary>
+    public static void RegisterTestAircraftWhenNoOther(ResourceRegistry resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        if (FlightScenePreLoad.FirstAircraftName(resources) != null)
+            return;
+        resources.Register(FlightScenePreLoad.AircraftResourceFolder + TestAircraft.Name, TestAircraft.Template);
+    }
+
+    /// <summary>
+    /// Before the game starts in one of its own scenes other than the main menu (which cares for the
+    /// store itself), a store that lacks a flight set-up gets the first-run one, so the flight has an
+    /// aircraft, a map and a start position to begin from.
+    /// </summary>
+    public static void PrepareStoredSetUp(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        new PrefsSetup(runtime.Prefs, runtime.Log).assignAnyMissingPrefs();
+    }
+
+    /// <summary>True for the scenes this content registers.</summary>
+    public static bool IsGameScene(string sceneName) => sceneName is LoadingScreenScene.Name or FlightScene.Name;
+
+    /// <summary>The scene to load when the player asks for <paramref name="sceneName"/>: a flight always starts on the loading screen.</summary>
+    public static string StartScene(string sceneName) => sceneName == FlightScene.Name ? LoadingScreenScene.Name : sceneName;
+}
