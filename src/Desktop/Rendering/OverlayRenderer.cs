@@ -35,7 +35,7 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
         for (int c = 32; c < 127; c++) points.Add(c);
         for (int c = 160; c < 384; c++) points.Add(c);
         // Arrows, dashes, bullets and the like that the cockpit and menus use.
-        foreach (char c in "–—‘’“”•…←↑→↓↔↕⇄√✓✗★☆▲▼▾◀▶●○■□€™°±²³µ×÷") points.Add(c);
+        foreach (char c in "–—‘’“”•…←↑→↓↔↕⇄√✓✗★☆▲▼▾◀▶●○■□€™°±²³µ×÷α") points.Add(c);
         var glyphs = points.Distinct().ToArray();
 
         _fonts = new LoadedFont[Math.Max(1, fontPaths.Count)];

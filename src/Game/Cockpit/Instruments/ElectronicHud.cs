@@ -1,0 +1,175 @@
+using System.Numerics;
+using Windrose.Engine;
+using Windrose.Engine.Maths;
+using Windrose.Engine.Rendering;
+using Windrose.Engine.UI;
+using Windrose.Game.Aircraft;
+using Windrose.Game.Menu.Common;
+
+namespace Windrose.Game.Cockpit.Instruments;
+
+/// <summary>
+/// The electronic head-up display: a pitch ladder that moves with pitch and turns with bank, a
+/// bank pointer, the flight-path marker where the aircraft is really going, and the speed,
+/// altitude, Mach, vertical speed, g, angle-of-attack and heading readouts.
+/// </summary>
+public sealed class ElectronicHUD_UIcontroller : FlightDisplay
+{
+    public const string PositiveLinePath = "ElectronicHUDprefabs/HorizonPositiveDegreesLine";
+    public const string NegativeLinePath = "ElectronicHUDprefabs/HorizonNegativeDegreesLine";
+
+    public Label? velocityLabel, altitudeLabel, machLabel, verticalSpeedLabel, gForceLabel, AoALabel, HeadingLabel;
+
+    /// <summary>Canvas units the ladder moves per degree of pitch.</summary>
+    public float artHorizonTranslationCoef = 10f;
+    public Transform? artHorizonTranslationPivot, artHorizonMainPivot;
+    public Transform? mainHorizonLine;
+    public Transform? bankAngleMarkerPivot;
+
+    /// <summary>Canvas units between two ladder lines (5 degrees).</summary>
+    public float horizonLinesOffset = 50f;
+    public float velocityVectorTranslationCoef = 1f;
+    public RectTransform? velocityMarker;
+    public Component? commonResourcesScript;
+
+    /// <summary>Sets the ladder's scale from the active camera's field of view before the first frame,
+    /// so that a ladder line sits on the horizon the camera shows at that pitch.</summary>
+    public bool matchCameraFieldOfView = true;
+
+    /// <summary>The colour the ladder lines (white templates) take.</summary>
+    public Color32 ladderColor = Color32.White;
+
+    private Vector3 basePosition;
+    private bool trueAirspeed;
+    private ShownNumber speed, feet, mach, vs, tenthsG, tenthsAoa, heading;
+    private readonly List<SceneObject> ladder = new(36);
+
+    public IReadOnlyList<SceneObject> Ladder => ladder;
+
+    protected override void Prepare()
+    {
+        trueAirspeed = Runtime.Prefs.GetString(PrefKeys.AirspeedType) == "TAS";
+        if (artHorizonTranslationPivot != null) basePosition = artHorizonTranslationPivot.LocalPosition;
+        if (matchCameraFieldOfView && link?.ActiveCamera is { } cam && SceneObject.GetComponentInParent<Canvas>() is { } canvas)
+        {
+            float height = canvas.ReferenceResolution.Y;
+            artHorizonTranslationCoef = height / 2f / MathF.Tan(cam.FieldOfView * MathF.PI / 360f) * MathF.PI / 180f;
+            horizonLinesOffset = artHorizonTranslationCoef * 5f;
+        }
+        BuildLadder();
+    }
+
+    private void BuildLadder()
+    {
+        if (mainHorizonLine == null) return;
+        var up = AttitudeIndicatorGageController.LocalUp(mainHorizonLine);
+        AddLines(Runtime.Resources.Load<Template>(PositiveLinePath), up, 1);
+        AddLines(Runtime.Resources.Load<Template>(NegativeLinePath), up, -1);
+    }
+
+    private void AddLines(Template? template, Vector3 up, int sign)
+    {
+        if (template == null || mainHorizonLine == null) return;
+        for (int i = 1; i <= 18; i++)
+        {
+            var line = Runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity, mainHorizonLine.Parent);
+            line.Transform.LocalRotation = mainHorizonLine.LocalRotation;
+            line.Transform.LocalPosition = mainHorizonLine.LocalPosition + up * horizonLinesOffset * i * sign;
+            string degrees = Fmt.Int(5 * i * sign);
+            foreach (var side in new[] { "LeftSide", "RightSide" })
+            {
+                var label = line.FindChild(side)?.FindChild("label")?.GetComponent<Label>();
+                if (label != null) label.Text = degrees;
+            }
+            foreach (var g in line.GetComponentsInChildren<Graphic>())
+                g.Color = ladderColor;
+            ladder.Add(line);
+        }
+    }
+
+    protected override void Step(PlaneBehavior p)
+    {
+        Transform.Rotation = Quaternion.Identity;
+        if (artHorizonTranslationPivot != null)
+            artHorizonTranslationPivot.LocalPosition = basePosition
+                - AttitudeIndicatorGageController.LocalUp(artHorizonTranslationPivot) * p.currentPitchAngle * artHorizonTranslationCoef;
+        var bank = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.currentBankAngle * (MathF.PI / 180f));
+        if (artHorizonMainPivot != null) artHorizonMainPivot.LocalRotation = bank;
+        if (bankAngleMarkerPivot != null) bankAngleMarkerPivot.LocalRotation = bank;
+
+        int ft = InstrumentMath.Rounded(p.altitudeInMetres * InstrumentMath.FeetPerMetre);
+        if (altitudeLabel != null && feet.Changed(ft)) altitudeLabel.Text = Fmt.Int(ft);
+        int kts = InstrumentMath.Rounded(trueAirspeed ? p.currentTAS : p.currentIAS);
+        if (velocityLabel != null && speed.Changed(kts)) velocityLabel.Text = Fmt.Int(kts);
+        if (machLabel != null && mach.Changed(InstrumentMath.Rounded(p.MachNumber * 100f))) machLabel.Text = InstrumentMath.MachText(p.MachNumber);
+        float fpm = p.verticalSpeedInMetresPerS * InstrumentMath.FpmPerMetrePerSecond;
+        int tens = InstrumentMath.VerticalSpeedTens(float.IsFinite(fpm) ? fpm : 0f);
+        if (verticalSpeedLabel != null && vs.Changed(fpm >= 0f ? tens * 2 : tens * 2 - 1))
+            verticalSpeedLabel.Text = InstrumentMath.VerticalSpeedText(p.verticalSpeedInMetresPerS, " VS");
+        if (gForceLabel != null && tenthsG.Changed(InstrumentMath.Rounded(p.gForce * 10f))) gForceLabel.Text = InstrumentMath.GText(p.gForce);
+        if (AoALabel != null && tenthsAoa.Changed(InstrumentMath.Rounded(p.AngleOfAttack * 10f))) AoALabel.Text = InstrumentMath.AoAText(p.AngleOfAttack);
+        int h = InstrumentMath.Rounded(p.currentHeading);
+        if (HeadingLabel != null && heading.Changed(h)) HeadingLabel.Text = "H " + InstrumentMath.Heading000(h);
+
+        PlaceFlightPathMarker(p);
+    }
+
+    /// <summary>Puts the marker where a point far along the flight path appears; hides it when that point is behind the camera.</summary>
+    private void PlaceFlightPathMarker(PlaneBehavior p)
+    {
+        if (velocityMarker == null) return;
+        var cam = link?.ActiveCamera;
+        var parent = velocityMarker.Transform.Parent?.SceneObject.GetComponent<RectTransform>();
+        if (cam == null || parent == null) return;
+        var far = cam.Transform.Position + p.absoluteVelocity * 50000f;
+        if (p.absoluteVelocity.LengthSquared() < 1e-6f) far = cam.Transform.Position + cam.Transform.Forward * 50000f;
+        var screen = cam.WorldToScreenPoint(far);
+        var local = Vector2.Zero;
+        bool visible = screen.Z > 0f && parent.ScreenToLocal(new Vector2(screen.X, screen.Y), out local);
+        if (visible != velocityMarker.SceneObject.ActiveSelf) velocityMarker.SceneObject.SetActive(visible);
+        if (!visible) return;
+        // The parent's local frame has its origin at the parent's pivot: convert to an offset from the marker's anchor.
+        var rect = parent.LocalRect;
+        var anchor = new Vector2(rect.X + rect.Width * velocityMarker.AnchorMin.X, rect.Y + rect.Height * velocityMarker.AnchorMin.Y);
+        velocityMarker.Transform.LocalPosition = new Vector3(local - anchor, 0f);
+    }
+}
+
+/// <summary>The button that switches between the basic instruments and the electronic head-up display.</summary>
+public sealed class ElectronicHUDbtnController : FlightDisplay
+{
+    public Button? MilitaryHUDbutton;
+    public Label? HUDbtnLabel;
+    private Color32 defaultColor;
+    private Image? image;
+
+    protected override void Prepare()
+    {
+        MilitaryHUDbutton ??= GetComponent<Button>();
+        image = MilitaryHUDbutton?.SceneObject.GetComponent<Image>();
+        defaultColor = image?.Color ?? Color32.White;
+        if (plane is { hudType: HUDtype.Basic })
+        {
+            // The aircraft has no head-up display to switch to.
+            SceneObject.SetActive(false);
+            return;
+        }
+        MilitaryHUDbutton?.OnClick.AddListener(() =>
+        {
+            link?.ToggleElectronicHud();
+            UpdateButtonColor();
+        });
+        UpdateButtonColor();
+    }
+
+    /// <summary>Green while the head-up display shows, the button's own colour otherwise.</summary>
+    public void UpdateButtonColor()
+    {
+        bool shown = link?.ElectronicHudShown ?? false;
+        if (image != null) image.Color = shown ? Utils.GreenColorForBtn : defaultColor;
+        if (HUDbtnLabel != null) HUDbtnLabel.Color = shown ? Utils.WhiteTxtAgainstRedBkgColor : Utils.DarkGreyTxtAgainstLightBkgColor;
+    }
+
+    /// <summary>The name the in-flight manager calls after each switch.</summary>
+    public void UpdateBtnColor() => UpdateButtonColor();
+}
