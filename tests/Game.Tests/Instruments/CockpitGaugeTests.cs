@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Menu.Common;
 
@@ -27,7 +28,7 @@ public class CockpitGaugeTests
         // Nose up is a negative x rotation; a right bank a negative z rotation.
         var rig = new FlightTestRig(TestAircraft.Template, 0.5f, 0.5f, new Vector3(0f, 1000f, 0f), Rotations.Euler(-pitch, 0f, -bank), "cruise", p =>
         {
-            manager = InGameManage.Add(p.Runtime, interior);
+            manager = FlightManager.Add(p.Runtime);
             var panel = new SceneObject(p.Runtime, "Panel", p.Transform);
             var main = new SceneObject(p.Runtime, "Main", panel.Transform);
             var translation = new SceneObject(p.Runtime, "Translation", main.Transform);
@@ -48,6 +49,7 @@ public class CockpitGaugeTests
         rig.Pilot.Enabled = false;
         rig.Body.IsKinematic = true;
         rig.Step();
+        manager.ActiveCameraIsInterior = interior;
         rig.Step();
         return (rig, manager, attitude, altimeter);
     }
@@ -104,9 +106,10 @@ public class CockpitGaugeTests
     [Fact]
     public void Glass_cockpit_fields_show_speed_altitude_and_heading()
     {
+        InGameManage manager = null!;
         using var rig = new FlightTestRig(TestAircraft.Template, 0.5f, 0.5f, new Vector3(0f, 1000f, 0f), Rotations.Euler(0f, 7f, 0f), "cruise", p =>
         {
-            InGameManage.Add(p.Runtime, interior: true);
+            manager = FlightManager.Add(p.Runtime);
             p.Runtime.Prefs.SetString(PrefKeys.AirspeedType, "TAS");
             var canvas = UiBuilder.Canvas(p.Runtime, "PFD");
             var speed = UiBuilder.Label(canvas.Transform, "Speed", "", new Vector2(80, 20));
@@ -119,6 +122,8 @@ public class CockpitGaugeTests
             });
             canvas.AddComponent<NavigationDisplayAvionicsUIcontroller>(n => n.HeadingLabel = hdg);
         });
+        rig.Step();
+        manager.ActiveCameraIsInterior = true;
         rig.Run(0.2f);
         var p = rig.Plane;
         string Text(string n) => rig.Runtime.Find(n)!.GetComponent<Label>()!.Text;
