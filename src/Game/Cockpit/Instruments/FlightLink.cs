@@ -54,14 +54,36 @@ public sealed class FlightLink
 
     public float WalkingVolumeFactor => HasManager ? Manager!.VolumeCorrectionForWalkingPerson : 1f;
 
-    /// <summary>The camera the player looks through: the manager's, else the one tagged "MainCamera", else any.</summary>
+    private SceneObject? cameraObject;
+    private Camera? camera;
+    private float nextCameraSearch = float.NegativeInfinity;
+
+    /// <summary>The camera the player looks through: the manager's, else the one tagged "MainCamera",
+    /// else the one drawn last. Kept between calls, looked up again only when the view changes.</summary>
     public Camera? ActiveCamera
     {
         get
         {
             var obj = HasManager ? Manager!.ActiveCamera : null;
-            if (obj.Exists() && obj!.GetComponent<Camera>() is { } cam) return cam;
-            return Runtime.FindWithTag("MainCamera")?.GetComponent<Camera>() ?? Runtime.Rendering.MainCamera;
+            if (obj.Exists())
+            {
+                if (!ReferenceEquals(obj, cameraObject))
+                {
+                    cameraObject = obj;
+                    camera = obj!.GetComponent<Camera>();
+                }
+                if (camera != null) return camera;
+            }
+            else if (camera.Exists() && camera!.IsActiveAndEnabled)
+            {
+                return camera;
+            }
+            // Without a camera, look again once a second rather than searching the scene every step.
+            if (camera == null && Runtime.Time.UnscaledTime < nextCameraSearch) return null;
+            nextCameraSearch = Runtime.Time.UnscaledTime + 1f;
+            cameraObject = null;
+            camera = Runtime.FindWithTag("MainCamera")?.GetComponent<Camera>() ?? Runtime.Rendering.MainCamera;
+            return camera;
         }
     }
 
