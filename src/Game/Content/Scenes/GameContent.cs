@@ -1,6 +1,7 @@
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Menu.Common;
 
@@ -18,6 +19,7 @@ public static class GameContent
         runtime.Scenes.Register(LoadingScreenScene.Name, LoadingScreenScene.Build);
         runtime.Scenes.Register(FlightScene.Name, FlightScene.Build);
         var resources = runtime.Resources;
+        AircraftRoster.Register(resources);
         MapContent.Register(resources);
         ControlsHelpPanels.Register(resources);
         RegisterTestAircraftWhenNoOther(resources);
