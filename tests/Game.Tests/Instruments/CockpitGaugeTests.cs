@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Engine.Maths;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
@@ -131,5 +132,34 @@ public class CockpitGaugeTests
         Assert.Equal(InstrumentMath.PfdAltitude(p.altitudeInMetres).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("Alt"));
         Assert.Equal(0, int.Parse(Text("Alt"), System.Globalization.CultureInfo.InvariantCulture) % 20);
         Assert.Equal("007", Text("Hdg"));
+    }
+}
+
+public class CockpitPanelTests
+{
+    [Fact]
+    public void Built_panel_moves_its_needles_from_the_flight_in_the_cockpit_view()
+    {
+        CockpitPanelBuilder.Panel panel = null!;
+        InGameManage manager = null!;
+        using var rig = new FlightTestRig(TestAircraft.Template, 0.5f, 0.5f, new Vector3(0f, 1000f, 0f), Rotations.Euler(0f, 30f, 0f), "cruise", p =>
+        {
+            manager = FlightManager.Add(p.Runtime);
+            panel = CockpitPanelBuilder.Build(p.SceneObject, new Vector3(0f, 0.9f, 1.2f));
+        });
+        rig.Step();
+        manager.ActiveCameraIsInterior = true;
+        rig.Run(0.5f);
+        var p = rig.Plane;
+        var expected = InstrumentMath.AltimeterNeedles(p.altitudeInMetres * InstrumentMath.FeetPerMetre);
+        Assert.Equal(MathUtil.Repeat(expected.X, 360f), MathUtil.Repeat(AngleAboutX(panel.Altimeter.hundredthNeedlePivot!), 360f), 0);
+        Assert.Equal(MathUtil.Repeat(p.currentHeading, 360f), MathUtil.Repeat(AngleAboutX(panel.Heading.headingIndicatorFacePivot!), 360f), 0);
+        Assert.Equal(MathUtil.Repeat(-p.currentIAS * 300f / p.Vne, 360f), MathUtil.Repeat(AngleAboutX(panel.Airspeed.needle!), 360f), 0);
+    }
+
+    private static float AngleAboutX(Transform t)
+    {
+        var q = t.LocalRotation;
+        return 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
     }
 }
