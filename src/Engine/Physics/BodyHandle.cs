@@ -44,6 +44,9 @@ internal sealed class BodyHandle
     public Vector3 WrittenRelPosition;
     public Quaternion WrittenRelRotation = Quaternion.Identity;
     public int Depth;
+    /// <summary>Solver pose at the last trigger pass (a body that moved since looks for triggers again).</summary>
+    public JVector TriggerPosition;
+    public JQuaternion TriggerOrientation;
     public bool Removed;
 
     public bool IsDynamic => J.MotionType == MotionType.Dynamic;
@@ -87,6 +90,7 @@ internal sealed class BodyHandle
             s.UpdateWorldBoundingBox();
             World.J.DynamicTree.Update(s);
         }
+        World.MarkMoved(this);
     }
 
     /// <summary>Notes the transform state after a write so the next step sees no teleport.</summary>

@@ -119,6 +119,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             _collisionMasks[a] |= 1 << b;
             _collisionMasks[b] |= 1 << a;
         }
+        RecheckAllTriggers();
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) => !LayersCollide(a, b);
@@ -244,6 +245,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         c.Handle = h;
         _shapesById[cs.ShapeId] = cs;
         if (c.IsTrigger) AddTrigger(cs);
+        MarkMoved(cs);
     }
 
     private void DetachShape(Collider c)
@@ -273,6 +275,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         t.Proxy = new TerrainProxy(t);
         J.DynamicTree.AddProxy(t.Proxy, false);
         _terrains.Add(t);
+        t.SeenHeightStamp = t.HeightStamp;
+        RecheckAllTriggers();
     }
 
     internal void RemoveTerrain(TerrainCollider t)
@@ -304,6 +308,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
     internal void TriggerFlagChanged(Collider c)
     {
         if (c.Shape == null) return;
+        MarkMoved(c.Shape);
         if (c.IsTrigger) AddTrigger(c.Shape);
         else
         {
@@ -498,8 +503,20 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (rb.IsKinematic || !rb.HasInstantChange) continue;
             rb.ApplyInstantChanges();
         }
-        foreach (var t in _terrains) t.Proxy!.Refresh();
+        foreach (var t in _terrains)
+        {
+            var before = t.Proxy!.WorldBoundingBox;
+            t.Proxy.Refresh();
+            // New ground (other heights, a moved or resized active area) may meet resting triggers.
+            if (t.HeightStamp != t.SeenHeightStamp || !SameBox(before, t.Proxy.WorldBoundingBox))
+            {
+                t.SeenHeightStamp = t.HeightStamp;
+                RecheckAllTriggers();
+            }
+        }
     }
+
+    private static bool SameBox(in JBoundingBox a, in JBoundingBox b) => a.Min == b.Min && a.Max == b.Max;
 
     private void OnPreSubStep(TimeStep ts)
     {
