@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
     private readonly Runtime _runtime;
     private readonly int[] _collisionMasks = new int[Layers.Count];
     private readonly List<BodyHandle> _statics = new();
+    private readonly List<BodyHandle> _queuedStatics = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Rigidbody> _writeOrder = new();
     private readonly List<TerrainCollider> _terrains = new();
@@ -188,6 +189,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         AttachShape(sh, c);
         sh.PlaceDirect(c.Transform.Position, c.Transform.Rotation, wake: false);
         sh.RecordWritten(null);
+        sh.Watch();
         sh.J.Friction = c.Friction;
         sh.J.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
     }
@@ -200,6 +202,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         if (h.Rigidbody == null)
         {
             h.Removed = true;
+            h.Unwatch();
             J.Remove(h.J);
             _statics.Remove(h);
         }
@@ -347,17 +350,27 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         DispatchCollisionEvents();
     }
 
+    internal void QueueStatic(BodyHandle h)
+    {
+        if (h.Queued || h.Removed) return;
+        h.Queued = true;
+        _queuedStatics.Add(h);
+    }
+
     private void SyncFromTransforms(float dt)
     {
-        for (int i = 0; i < _statics.Count; i++)
+        // Only statics whose transform changed since the last step: a map holds thousands at rest.
+        for (int i = 0; i < _queuedStatics.Count; i++)
         {
-            var h = _statics[i];
-            if (h.Transform.Version == h.WrittenVersion) continue;
+            var h = _queuedStatics[i];
+            h.Queued = false;
+            if (h.Removed || h.Transform.Version == h.WrittenVersion) continue;
             var t = h.Transform;
             if (t.Position != h.WrittenPosition || t.Rotation != h.WrittenRotation)
                 h.PlaceDirect(t.Position, t.Rotation, wake: true);
             h.RecordWritten(null);
         }
+        _queuedStatics.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
