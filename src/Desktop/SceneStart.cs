@@ -21,6 +21,7 @@ internal static class SceneStart
         MapTestScene.Register(runtime);
         GearTestScene.Register(runtime);
         InstrumentsTestScene.Register(runtime);
+        AircraftGalleryScene.Register(runtime);
         if (options.Scene != null)
         {
             if (!runtime.Scenes.Has(options.Scene))

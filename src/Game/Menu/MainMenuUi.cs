@@ -92,8 +92,15 @@ internal static class MainMenuUi
         var t = menu.Transform;
         UiBuilder.Label(t, "Wordmark", "WINDROSE", new Vector2(440, 84), new Vector2(0, 190), 68, TextAlign.MiddleLeft, true, UiTheme.TextHeading);
         UiBuilder.Label(t, "Strapline", "Flight simulator  ·  two maps, thirteen aircraft", new Vector2(440, 30), new Vector2(0, 136), 19, TextAlign.MiddleLeft, color: UiTheme.TextBody);
-        var panel = UiBuilder.Panel(t, "StartPanel", new Vector2(440, 330), new Vector2(0, -60));
-        var list = UiBuilder.List(panel.Transform, "Buttons", new Vector2(380, 290), Vector2.Zero, spacing: 14);
+        // The panel grows with the buttons this build offers, from its top edge down.
+        var panel = UiBuilder.Panel(t, "StartPanel", new Vector2(440, 330), new Vector2(0, 105));
+        panel.RectTransform.Pivot = new Vector2(0.5f, 1);
+        var list = panel.SceneObject.AddComponent<LayoutGroup>(g =>
+        {
+            g.Spacing = 14;
+            g.SetPadding(28);
+            g.FitContent = true;
+        });
         m.begin = UiBuilder.Button(list.Transform, "BeginButton", "Plan a flight", new Vector2(0, 60), primary: true);
         m.challengesMenuButton = UiBuilder.Button(list.Transform, "ChallengesMenuButton", "Challenges", new Vector2(0, UiTheme.ButtonHeight));
         m.settingsMenuButton = UiBuilder.Button(list.Transform, "SettingsMenuButton", "Settings", new Vector2(0, UiTheme.ButtonHeight));

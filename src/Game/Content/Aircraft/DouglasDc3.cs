@@ -179,6 +179,7 @@ public static class DouglasDc3
             GearTravelSeconds = 10f,
             FlapTravelSeconds = 12f,
             MaxSteeringAngle = 0f,
+            Stick = StickType.Yoke,
         };
     }
 }

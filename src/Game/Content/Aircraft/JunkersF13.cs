@@ -163,6 +163,7 @@ public static class JunkersF13
                 new(LightKind.CabinLight, new Vector3(0f, 0.8f, -1f)),
             },
             MaxSteeringAngle = 25f,
+            Stick = StickType.Yoke,
         };
     }
 }

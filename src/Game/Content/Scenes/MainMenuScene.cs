@@ -112,11 +112,14 @@ public static class MainMenuScene
         var apron = new Color32(122, 124, 122);
         kit.Flat(new Vector3(0, -0.05f, 0), 3000, 3000, grass);
         kit.Flat(new Vector3(0, 0, 25), 90, 60, apron);
-        kit.Flat(new Vector3(0, 0.02f, 25), 0.25f, 60, new Color32(230, 200, 60), 0);
+        kit.Flat(new Vector3(-40, 0.02f, 25), 0.25f, 60, new Color32(230, 200, 60), 0);
         // The turntable the aircraft stands on.
-        for (int i = 0; i < 24; i++)
-            kit.Box(new Vector3(0, 0.12f, 0), new Vector3(26, 0.24f, 10.8f), new Color32(70, 74, 80), new Color32(150, 154, 160), i * 7.5f);
-        kit.Box(new Vector3(0, 0.2f, 0), new Vector3(23, 0.18f, 9.5f), new Color32(60, 62, 66), new Color32(186, 190, 196), 45);
+        // Narrow slabs turned a little each make a round plate with a lighter centre disc.
+        for (int i = 0; i < 72; i++)
+        {
+            kit.Box(new Vector3(0, 0.12f, 0), new Vector3(26, 0.24f, 3.4f), new Color32(70, 74, 80), new Color32(120, 124, 130), i * 2.5f);
+            kit.Box(new Vector3(0, 0.15f, 0), new Vector3(23, 0.24f, 3f), new Color32(70, 74, 80), new Color32(176, 180, 186), i * 2.5f + 1.25f);
+        }
         // Hangars behind, a tower and a fence line.
         kit.Box(new Vector3(-55, 9, 70), new Vector3(60, 18, 34), new Color32(112, 124, 138), new Color32(150, 156, 162), 8);
         kit.Box(new Vector3(30, 7, 88), new Vector3(44, 14, 30), new Color32(176, 86, 62), new Color32(140, 146, 150), -6);
