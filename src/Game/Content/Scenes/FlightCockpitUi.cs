@@ -122,10 +122,6 @@ internal static class FlightCockpitUi
     private static void Flyout(SceneObject button, string sliderName)
     {
         Compact(button);
-        // These buttons write their caption in dark grey until the surface deploys (then they light up
-        // amber or green), so their face is light.
-        if (button.GetComponent<Image>() is { } face)
-            face.Color = new Color32(232, 238, 246, 230);
         if (button.FindChild(sliderName)?.GetComponent<RectTransform>() is not { } slider)
             return;
         slider.SizeDelta = new Vector2(280, slider.SizeDelta.Y);
