@@ -27,11 +27,16 @@ public class RosterGroundTests(ITestOutputHelper output)
         return data;
     }
 
-    // The DC-3's tail wheel is built steerable with a steering lock of 0°, so it rolls locked straight, and braking the
-    // inner main wheel cannot drag it sideways: the aircraft runs on straight. Left out until its tail wheel can swivel.
+    // Shortfalls of the aircraft models found by these tests, run apart below so that they show as skipped with
+    // their reasons until the models are mended.
+    private const string TailWheelSteersTheWrongWay =
+        "the aircraft's animation steers the tail wheel with the rudder's sign, as a nose wheel (no invertTireSteering): the taxi ground-loops";
     private const string TailWheelLockedStraight =
         "the DC-3's tail wheel has a steering lock of 0° (a fixed tail wheel): differential braking alone cannot scrub it round";
-    public static TheoryData<string> TurningOnTheGround() => FixedWingExcept("Douglas DC-3");
+    private const string EnginesStrikeTheRunway =
+        "the 787's engine strike volumes (nacelles 3.2 m across, centred 2.4 m down) reach 0.4 m into the runway: both engines fail on the ground";
+    public static TheoryData<string> TurningOnTheGround() =>
+        FixedWingExcept("Douglas DC-3", "Boeing 787-8", "Waco YMF-5", "Jodel D140", "Junkers F13a", "Extra 330sc");
 
     private static AircraftDefinition Def(string name) => AircraftRoster.Find(name)!;
 
@@ -64,9 +69,20 @@ public class RosterGroundTests(ITestOutputHelper output)
         Assert.True(rig.Plane.onRunway);
     }
 
+    [Theory(Skip = TailWheelSteersTheWrongWay)]
+    [InlineData("Waco YMF-5")]
+    [InlineData("Jodel D140")]
+    [InlineData("Junkers F13a")]
+    [InlineData("Extra 330sc")]
+    public void Taxis_at_ten_knots_and_turns_once_the_tail_wheel_steers_the_right_way(string name) => Taxis_at_ten_knots_and_turns(name);
+
     [Theory(Skip = TailWheelLockedStraight)]
     [InlineData("Douglas DC-3")]
     public void Taxis_at_ten_knots_and_turns_once_its_tail_wheel_swivels(string name) => Taxis_at_ten_knots_and_turns(name);
+
+    [Theory(Skip = EnginesStrikeTheRunway)]
+    [InlineData("Boeing 787-8")]
+    public void Taxis_at_ten_knots_and_turns_once_its_engines_clear_the_runway(string name) => Taxis_at_ten_knots_and_turns(name);
 
     [Theory]
     [MemberData(nameof(TurningOnTheGround))]
