@@ -12,7 +12,7 @@ namespace Windrose.Desktop.Scenes;
 /// front three-quarter view in its own cell of a contact sheet, named underneath. Environment variables
 /// narrow it down: <c>WINDROSE_GALLERY</c> (an aircraft's name or its 1-based place in the roster) shows
 /// one aircraft over the whole window, <c>WINDROSE_GALLERY_PAINT</c> (a paint's name or 1-based number)
-/// puts that paint on all, and <c>WINDROSE_GALLERY_POSE=flight</c> shows them in the air with the gear
+/// puts that paint on all, <c>WINDROSE_GALLERY_VIEW=cockpit</c> looks from each pilot's seat, and <c>WINDROSE_GALLERY_POSE=flight</c> shows them in the air with the gear
 /// going up, flaps and air brakes out, the controls deflected and the engines at full power.
 /// </summary>
 public static class AircraftGalleryScene
@@ -57,6 +57,7 @@ public static class AircraftGalleryScene
         var chosen = Chosen(Environment.GetEnvironmentVariable("WINDROSE_GALLERY"));
         string? paint = Environment.GetEnvironmentVariable("WINDROSE_GALLERY_PAINT");
         bool flight = string.Equals(Environment.GetEnvironmentVariable("WINDROSE_GALLERY_POSE"), "flight", StringComparison.OrdinalIgnoreCase);
+        bool cockpit = string.Equals(Environment.GetEnvironmentVariable("WINDROSE_GALLERY_VIEW"), "cockpit", StringComparison.OrdinalIgnoreCase);
         int rows = (chosen.Count + Columns - 1) / Columns;
         int columns = Math.Min(Columns, chosen.Count);
         var labels = new SceneObject(rt, "GalleryLabels").AddComponent<GalleryLabels>();
@@ -70,7 +71,10 @@ public static class AircraftGalleryScene
             aircraft.AddComponent<GalleryPose>(p => p.Flight = flight);
 
             var viewport = new RectF((i % Columns) / (float)columns, (i / Columns) / (float)rows, 1f / columns, 1f / rows);
-            PlaceCamera(rt, def, at, viewport, i);
+            if (cockpit)
+                CockpitView(rt, aircraft, viewport, i);
+            else
+                PlaceCamera(rt, def, at, viewport, i);
             labels.Add(def.Name, viewport);
             yield return 0.2f + 0.8f * (i + 1) / chosen.Count;
         }
@@ -88,6 +92,22 @@ public static class AircraftGalleryScene
         var texture = rt.Resources.Load<TextureData>(AircraftPaints.PaintPath(def.Name, scheme.Name)) ?? AircraftPaints.Generate(scheme);
         if (aircraft.GetComponent<PlaneBehavior>()?.MainMaterial is Material material)
             material.SetTexture(Material.BaseMap, texture);
+    }
+
+    /// <summary>The pilot's view from the aircraft's cockpit camera.</summary>
+    private static void CockpitView(Runtime rt, SceneObject aircraft, RectF viewport, int index)
+    {
+        var eye = aircraft.FindPath(AircraftBuilder.AdditionalCamerasName + "/CockpitCamera")!.Transform;
+        var cam = new SceneObject(rt, "GalleryCamera" + (index + 1)) { Tag = index == 0 ? "MainCamera" : "Untagged" };
+        cam.Transform.SetPositionAndRotation(eye.Position, eye.Rotation * Rotations.Euler(5f, 0f, 0f));
+        cam.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 70f;
+            c.NearClipPlane = 0.05f;
+            c.FarClipPlane = 20000f;
+            c.Viewport = viewport;
+            c.Depth = index;
+        });
     }
 
     /// <summary>From ahead, left and above (the same angles for every type), far enough to take in its span and length.</summary>

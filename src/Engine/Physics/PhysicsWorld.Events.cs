@@ -100,7 +100,8 @@ public sealed partial class PhysicsWorld
             _recheckAllTriggers = true;
         }
         _nextPairs.Clear();
-        if (_recheckAllTriggers)
+        bool everyTrigger = _recheckAllTriggers;
+        if (everyTrigger)
         {
             _recheckAllTriggers = false;
             foreach (var ts in _triggers) MarkMoved(ts);
@@ -114,7 +115,8 @@ public sealed partial class PhysicsWorld
         {
             var ms = _moved[i];
             if (ms.Owner.Shape != ms) continue; // detached since it was marked
-            FindTriggerPairs(ms);
+            if (ms.Owner.IsTrigger) FindTriggerPairs(ms);
+            else if (!everyTrigger) FindTriggersAround(ms); // else every trigger's own pass finds it
         }
         _moved.Clear();
         if (++_triggerStamp == int.MinValue) _triggerStamp = 0;
@@ -140,42 +142,70 @@ public sealed partial class PhysicsWorld
 
     private bool HasMoved(Collider c) => c.Shape is { } s && s.MovedStamp == _triggerStamp;
 
-    /// <summary>The trigger pairs of a moved shape: what it touches if it is a trigger, the triggers it touches if not.</summary>
+    /// <summary>Up to this many triggers, a moved plain shape tests their boxes one by one rather than walking the broad phase.</summary>
+    private const int TriggerListScanLimit = 64;
+
+    /// <summary>The triggers a moved plain shape touches.</summary>
+    private void FindTriggersAround(ColliderShape ms)
+    {
+        var box = ms.WorldBoundingBox;
+        if (_triggers.Count > TriggerListScanLimit)
+        {
+            _query.Clear();
+            J.DynamicTree.Query(_query, box);
+            foreach (var p in _query)
+                if (p is ColliderShape { Owner.IsTrigger: true } o) TestTriggerPair(ms, o, false);
+            return;
+        }
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var o = _triggers[i];
+            var ob = o.WorldBoundingBox;
+            if (ob.Min.X > box.Max.X || ob.Max.X < box.Min.X || ob.Min.Y > box.Max.Y || ob.Max.Y < box.Min.Y
+                || ob.Min.Z > box.Max.Z || ob.Max.Z < box.Min.Z) continue;
+            TestTriggerPair(ms, o, false);
+        }
+    }
+
+    /// <summary>What a moved trigger touches: shapes and the terrain.</summary>
     private void FindTriggerPairs(ColliderShape ms)
     {
         var mc = ms.Owner;
-        bool isTrigger = mc.IsTrigger;
         _query.Clear();
         J.DynamicTree.Query(_query, ms.WorldBoundingBox);
-        ref var da = ref ms.Handle.J.Data;
         foreach (var p in _query)
         {
-            if (p is ColliderShape o)
-            {
-                var oc = o.Owner;
-                if (o == ms || o.Handle == ms.Handle) continue;
-                bool otherTrigger = oc.IsTrigger;
-                if (!isTrigger && !otherTrigger) continue;
-                // When both moved and either is a trigger, the lower id's pass finds the pair.
-                if (o.MovedStamp == _triggerStamp && oc.Id < mc.Id) continue;
-                if (!LayersCollide(mc.SceneObject.Layer, oc.SceneObject.Layer)) continue;
-                ref var db = ref o.Handle.J.Data;
-                if (!NarrowPhase.Overlap(ms, o, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
-                // The trigger comes first; of two triggers, the lower id.
-                bool mcFirst = isTrigger && (!otherTrigger || mc.Id < oc.Id);
-                _nextPairs[Key(mc, oc)] = mcFirst ? (mc, oc) : (oc, mc);
-            }
-            else if (isTrigger && p is TerrainProxy tp)
+            if (p is ColliderShape o) TestTriggerPair(ms, o, true);
+            else if (p is TerrainProxy tp)
             {
                 var t = tp.Owner;
                 if (!LayersCollide(mc.SceneObject.Layer, t.SceneObject.Layer)) continue;
                 if (TerrainTouches(t, ms)) _nextPairs[Key(mc, t)] = (mc, t);
             }
         }
-        if (!isTrigger) return;
+        ref var da = ref ms.Handle.J.Data;
         if (ms.HasSweepFrom && ms.Handle.Rigidbody is { ContinuousCollision: true }) SweepTrigger(ms);
         ms.SweepFrom = da.Position;
         ms.HasSweepFrom = true;
+    }
+
+    /// <summary>Records the pair of a moved shape and another whose boxes meet, when either is a trigger and they overlap.</summary>
+    private void TestTriggerPair(ColliderShape ms, ColliderShape o, bool isTrigger)
+    {
+        var mc = ms.Owner;
+        var oc = o.Owner;
+        if (o == ms || o.Handle == ms.Handle) return;
+        bool otherTrigger = oc.IsTrigger;
+        if (!isTrigger && !otherTrigger) return;
+        // When both moved and either is a trigger, the lower id's pass finds the pair.
+        if (o.MovedStamp == _triggerStamp && oc.Id < mc.Id) return;
+        if (!LayersCollide(mc.SceneObject.Layer, oc.SceneObject.Layer)) return;
+        ref var da = ref ms.Handle.J.Data;
+        ref var db = ref o.Handle.J.Data;
+        if (!NarrowPhase.Overlap(ms, o, da.Orientation, db.Orientation, da.Position, db.Position)) return;
+        // The trigger comes first; of two triggers, the lower id.
+        bool mcFirst = isTrigger && (!otherTrigger || mc.Id < oc.Id);
+        _nextPairs[Key(mc, oc)] = mcFirst ? (mc, oc) : (oc, mc);
     }
 
     /// <summary>

@@ -402,13 +402,13 @@ public static partial class AircraftModel
         float distance = Math.Clamp(layout.Canopy.Length * 0.3f, 0.6f, 0.9f);
         float width = twoSeats ? MathF.Min(2f * MathF.Abs(eye.X) + 0.9f, layout.Canopy.Width * 0.95f) : MathF.Min(0.8f, layout.Canopy.Width * 0.9f);
         var cockpit = Child(rig.Model, "Cockpit", Vector3.Zero);
-        var panelCentre = new Vector3(twoSeats ? 0f : eye.X, eye.Y - 0.32f, eye.Z + distance);
+        var panelCentre = new Vector3(twoSeats ? 0f : eye.X, eye.Y - 0.4f, eye.Z + distance);
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -15f * MathF.PI / 180f);
         var panel = Child(cockpit, "InstrumentPanel", panelCentre, tilt);
         Show(panel, Shared(rig.Def, "Panel", b =>
         {
-            b.Box(Vector3.Zero, new Vector3(width / 2f, 0f, 0f), new Vector3(0f, 0.17f, 0f), new Vector3(0f, 0f, 0.03f));
-            b.Box(new Vector3(0f, 0.19f, 0.1f), new Vector3(width / 2f, 0f, 0f), new Vector3(0f, 0.02f, 0f), new Vector3(0f, 0f, 0.14f));
+            b.Box(Vector3.Zero, new Vector3(width / 2f, 0f, 0f), new Vector3(0f, 0.15f, 0f), new Vector3(0f, 0f, 0.03f));
+            b.Box(new Vector3(0f, 0.16f, 0.08f), new Vector3(width / 2f, 0f, 0f), new Vector3(0f, 0.015f, 0f), new Vector3(0f, 0f, 0.1f));
         }), PanelMaterial);
         Visual(panel, "GaugeFaces", Vector3.Zero, Shared(rig.Def, "Gauges", b =>
         {

@@ -34,6 +34,7 @@ public static class DouglasDc3
     {
         p.aircraftType = AircraftType.FixedWing;
         p.isTailDragger = true;
+        p.invertTireSteering = true; // a tail wheel turns the other way to turn the aircraft the same way
         p.hasRetractableGear = true;
         p.HasFlaps = true;
         p.HasSeatbeltSign = true;
