@@ -29,14 +29,12 @@ public class RosterGroundTests(ITestOutputHelper output)
 
     // Shortfalls of the aircraft models found by these tests, run apart below so that they show as skipped with
     // their reasons until the models are mended.
-    private const string TailWheelSteersTheWrongWay =
-        "the aircraft's animation steers the tail wheel with the rudder's sign, as a nose wheel (no invertTireSteering): the taxi ground-loops";
     private const string TailWheelLockedStraight =
         "the DC-3's tail wheel has a steering lock of 0° (a fixed tail wheel): differential braking alone cannot scrub it round";
     private const string EnginesStrikeTheRunway =
         "the 787's engine strike volumes (nacelles 3.2 m across, centred 2.4 m down) reach 0.4 m into the runway: both engines fail on the ground";
     public static TheoryData<string> TurningOnTheGround() =>
-        FixedWingExcept("Douglas DC-3", "Boeing 787-8", "Waco YMF-5", "Jodel D140", "Junkers F13a", "Extra 330sc");
+        FixedWingExcept("Douglas DC-3", "Boeing 787-8");
 
     private static AircraftDefinition Def(string name) => AircraftRoster.Find(name)!;
 
@@ -68,13 +66,6 @@ public class RosterGroundTests(ITestOutputHelper output)
         Assert.True(maxSpeed < 0.01f, $"jitters at {maxSpeed} m/s");
         Assert.True(rig.Plane.onRunway);
     }
-
-    [Theory(Skip = TailWheelSteersTheWrongWay)]
-    [InlineData("Waco YMF-5")]
-    [InlineData("Jodel D140")]
-    [InlineData("Junkers F13a")]
-    [InlineData("Extra 330sc")]
-    public void Taxis_at_ten_knots_and_turns_once_the_tail_wheel_steers_the_right_way(string name) => Taxis_at_ten_knots_and_turns(name);
 
     [Theory(Skip = TailWheelLockedStraight)]
     [InlineData("Douglas DC-3")]
