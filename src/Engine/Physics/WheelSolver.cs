@@ -30,7 +30,7 @@ internal static class WheelSolver
             float inertia = w.SpinInertia;
             w.AccLateral = w.AccLongitudinal = 0f;
             if (!w.IsActiveAndEnabled
-                || !world.RaycastIgnoring(top, -up, out var hit, sd + R, w.GroundMask, QueryTriggers.Ignore, handle))
+                || !world.RaycastIgnoring(top, -up, out var hit, sd + R, w.GroundMask, QueryTriggers.Ignore, handle, rb.WheelRaysMeetShapes))
             {
                 w.Grounded = false;
                 w.Travel = sd;
