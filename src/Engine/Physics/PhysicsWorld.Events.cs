@@ -383,6 +383,8 @@ public sealed partial class PhysicsWorld
         {
             foreach (var arb in rec.Arbiters)
             {
+                // A body made kinematic against static ground loses its contact without an end event.
+                if (arb.Handle.IsZero) continue;
                 ref var cd = ref arb.Handle.Data;
                 uint used = cd.UsageMask >> 4;
                 var sum = Vector3.Zero;
@@ -436,6 +438,7 @@ public sealed partial class PhysicsWorld
         list.Clear();
         foreach (var arb in rec.Arbiters)
         {
+            if (arb.Handle.IsZero) continue;
             ref var cd = ref arb.Handle.Data;
             var p1 = arb.Body1.Data.Position.N();
             bool flip = self.Handle != null && arb.Body1 == self.Handle.J;

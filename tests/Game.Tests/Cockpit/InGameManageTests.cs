@@ -283,7 +283,9 @@ public class InGameManageTests
     [Fact]
     public void Without_extra_views_camera_change_alternates_the_chase_camera_modes()
     {
-        using var h = Flight();
+        // The test trainer carries no extra views (the roster's aircraft do).
+        using var h = Flight(p => p.SetString(PrefKeys.CurrentAircraft, TestAircraft.Name),
+            r => r.Register("aircraft/" + TestAircraft.Name, TestAircraft.Template));
         var m = h.Manage;
         Assert.Empty(m.AdditionalCameras);
         for (int i = 1; i <= 4; i++)

@@ -77,7 +77,9 @@ public class RosterTests
                 root.FindChild("FrontTireSteeringAssembly")?.Transform.Children.First().SceneObject.Name ?? third);
         }
 
-        // Engines numbered 1..N from the leftmost to the rightmost, each reported once.
+        // Engines numbered 1..N from the leftmost to the rightmost, each reported once (by its spinning
+        // part, before the first frame).
+        rt.Tick(rt.Time.FixedDeltaTime);
         var engines = d.Layout.Engines;
         Assert.Equal(engines.Count, p.EngineInfos.Count);
         Assert.Equal(Enumerable.Range(1, engines.Count), engines.OrderBy(e => e.Position.X).Select(e => e.EngineNumber));

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.Content.Aircraft;
 
 namespace Windrose.Game.Aircraft.FlightTesting;
 
@@ -31,11 +32,25 @@ public static class FlightTestProgram
     public const float FeetToMetres = 1f / Atmosphere.FeetPerMetre;
     public const float LevelHoldSeconds = 600f;
 
-    /// <summary>The aircraft the flight test knows.</summary>
-    public static IReadOnlyList<FlightTestSubject> Subjects { get; } = new List<FlightTestSubject>
+    /// <summary>Height of the power-idle stall: high enough that a heavy aircraft gliding at idle has slowed
+    /// to the stall long before it reaches the ground.</summary>
+    public const float StallTestAltitudeM = 3000f;
+
+    /// <summary>The aircraft the flight test knows: the test trainer and the roster, by their target entries.</summary>
+    public static IReadOnlyList<FlightTestSubject> Subjects { get; } = BuildSubjects();
+
+    private static List<FlightTestSubject> BuildSubjects()
     {
-        new(TestAircraft.Name, TestAircraft.TargetId, TestAircraft.Template),
-    };
+        var list = new List<FlightTestSubject> { new(TestAircraft.Name, TestAircraft.TargetId, TestAircraft.Template) };
+        foreach (var d in AircraftRoster.All)
+            list.Add(new FlightTestSubject(d.Name, d.TargetId, AircraftRoster.TemplateOf(d)));
+        return list;
+    }
+
+    /// <summary>Speed of a climb whose target names none: 1.4 × the stall speed, or for an aircraft without a
+    /// stall target a quarter above its approach speed.</summary>
+    internal static float ClimbSpeed(AircraftTargets t) =>
+        t.climbSpeedKias ?? (t.stallSpeedCleanKts is float vs ? vs * 1.4f : t.approachSpeedKts is float va ? va * 1.25f : 84f);
 
     public static FlightTestSubject? FindSubject(string nameOrId)
     {
@@ -75,12 +90,22 @@ public static class FlightTestProgram
         if (t.stallSpeedCleanKts.HasValue)
             figures.Add(new("power-idle stall, indicated", "kt", Stall(subject, t), t.stallSpeedCleanKts,
                 t.stallToleranceKts ?? tol.stallKts));
-        if (t.topSpeedMach.HasValue || t.topSpeedKts.HasValue)
+        if (t.bestGlideRatio.HasValue && t.bestGlideSpeedKts.HasValue)
+            figures.Add(new("best glide ratio", "", Glide(subject, t, t.bestGlideSpeedKts.Value).Ratio, t.bestGlideRatio,
+                t.bestGlideRatioTolerance ?? t.bestGlideRatio * 0.06f));
+        if (t.minSinkMps.HasValue && t.minSinkSpeedKts.HasValue)
+            figures.Add(new("least sink", "m/s", Glide(subject, t, t.minSinkSpeedKts.Value).Sink, t.minSinkMps,
+                t.minSinkToleranceMps ?? t.minSinkMps * 0.1f));
+        // Knots at their own height; a Mach limit at its own height or else at the cruise altitude, since it
+        // is a limit of the high flight levels.
+        if (t.topSpeedKts.HasValue)
+            figures.Add(new("top speed, true airspeed", "kt", TopSpeed(subject, t, false, (t.topSpeedAltitudeFt ?? 0f) * FeetToMetres),
+                t.topSpeedKts, t.topSpeedKts * tol.topSpeedFraction));
+        if (t.topSpeedMach.HasValue)
         {
-            bool mach = t.topSpeedMach.HasValue;
-            float target = mach ? t.topSpeedMach!.Value : t.topSpeedKts!.Value;
-            figures.Add(new(mach ? "top speed, Mach" : "top speed, true airspeed", mach ? "" : "kt", TopSpeed(subject, t, mach),
-                target, target * tol.topSpeedFraction));
+            float? feet = t.topSpeedKts.HasValue ? t.cruiseAltitudeFt : t.topSpeedAltitudeFt ?? t.cruiseAltitudeFt;
+            figures.Add(new("top speed, Mach", "", TopSpeed(subject, t, true, (feet ?? 0f) * FeetToMetres),
+                t.topSpeedMach, t.topSpeedMach * tol.topSpeedFraction));
         }
         return new FlightTestReport(subject.Name, subject.TargetId, figures, null);
     }
@@ -91,6 +116,15 @@ public static class FlightTestProgram
     {
         var (fuel, payload) = Facts(s.Template).LoadFor(massKg);
         return new FlightTestRig(s.Template, fuel, payload, position, Quaternion.Identity, initSpeedType);
+    }
+
+    /// <summary>A rig in the air, clean: retractable gear up (the rig starts as if parked, with the gear down).</summary>
+    private static FlightTestRig AirborneRig(FlightTestSubject s, float? massKg, float altitude)
+    {
+        var rig = MakeRig(s, massKg, new Vector3(0f, altitude, 0f), "stopped");
+        if (rig.Plane.hasRetractableGear)
+            rig.Plane.initializeGearState(false);
+        return rig;
     }
 
     /// <summary>The authored masses and spawn height of an aircraft, read from a copy that never comes to life.</summary>
@@ -135,6 +169,9 @@ public static class FlightTestProgram
         rig.Plane.setThrottlePosFromAutopilot(0f);
         rig.Run(3f);
         Vector3 start = rig.Body.Position;
+        // Brake release: a parked aircraft starts with its parking brake set.
+        if (rig.Plane.parkingBrake)
+            rig.Plane.toggleParkingBrake();
         rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.takeoffUsesAfterburner == true));
         float rotate = t.liftoffSpeedKias ?? (t.stallSpeedCleanKts ?? 50f) * 1.15f;
         float groundHeight = rig.Body.Position.Y;
@@ -158,12 +195,14 @@ public static class FlightTestProgram
     public static float Climb(FlightTestSubject s, AircraftTargets t)
     {
         float start = 300f * FeetToMetres;
-        using var rig = MakeRig(s, t.testMassKg, new Vector3(0f, start, 0f), "stopped");
-        float ias = t.climbSpeedKias ?? (t.stallSpeedCleanKts ?? 60f) * 1.4f;
+        using var rig = AirborneRig(s, t.testMassKg, start);
+        float ias = ClimbSpeed(t);
         SetSpeed(rig, TasFromIas(ias, start));
         rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.climbUsesAfterburner == true));
         rig.Pilot.pitchMode = PitchMode.Airspeed;
         rig.Pilot.targetIas = ias;
+        // A fast jet climbs steeply: let the speed loop ask for the attitude it needs.
+        rig.Pilot.maxPitch = 75f;
         float low = 800f * FeetToMetres, high = 1200f * FeetToMetres;
         float? lowTime = null;
         while (rig.Seconds < 600f)
@@ -184,7 +223,7 @@ public static class FlightTestProgram
     public static (float Tas, float FuelFlow, float AltitudeError, bool Finite) Cruise(FlightTestSubject s, AircraftTargets t)
     {
         float alt = t.cruiseAltitudeFt!.Value * FeetToMetres;
-        using var rig = MakeRig(s, t.testMassKg, new Vector3(0f, alt, 0f), "stopped");
+        using var rig = AirborneRig(s, t.testMassKg, alt);
         var p = rig.Plane;
         float tas = t.cruiseMach is float m
             ? m * Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, alt))
@@ -218,12 +257,12 @@ public static class FlightTestProgram
         return (tasSamples > 0 ? tasSum / tasSamples : float.NaN, flow, finite ? worst : float.NaN, finite);
     }
 
-    /// <summary>Power idle from 1.5 × the stall speed at 1000 ft, slowing at 1 kt/s by pitch; the indicated
+    /// <summary>Power idle from 1.5 × the stall speed at 3000 m, slowing at 1 kt/s by pitch; the indicated
     /// airspeed when a half-wing stalls.</summary>
     public static float Stall(FlightTestSubject s, AircraftTargets t)
     {
-        float alt = 1000f * FeetToMetres;
-        using var rig = MakeRig(s, t.testMassKg, new Vector3(0f, alt, 0f), "stopped");
+        float alt = StallTestAltitudeM;
+        using var rig = AirborneRig(s, t.testMassKg, alt);
         float start = t.stallSpeedCleanKts!.Value * 1.5f;
         SetSpeed(rig, TasFromIas(start, alt));
         rig.Plane.setThrottlePosFromAutopilot(0f);
@@ -243,13 +282,12 @@ public static class FlightTestProgram
         return float.NaN;
     }
 
-    /// <summary>Full power (afterburner where the aircraft has it) in level flight at the top-speed
-    /// altitude until the speed settles; true airspeed, or Mach.</summary>
-    public static float TopSpeed(FlightTestSubject s, AircraftTargets t, bool mach)
+    /// <summary>Full power (afterburner where the aircraft has it) in level flight at <paramref name="altitude"/>
+    /// until the speed settles; true airspeed, or Mach.</summary>
+    public static float TopSpeed(FlightTestSubject s, AircraftTargets t, bool mach, float altitude)
     {
-        float alt = (t.topSpeedAltitudeFt ?? 0f) * FeetToMetres;
-        alt = MathF.Max(alt, 300f * FeetToMetres);
-        using var rig = MakeRig(s, t.testMassKg, new Vector3(0f, alt, 0f), "stopped");
+        float alt = MathF.Max(altitude, 300f * FeetToMetres);
+        using var rig = AirborneRig(s, t.testMassKg, alt);
         var p = rig.Plane;
         float start = mach ? t.topSpeedMach!.Value * Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, alt)) * 0.9f
             : t.topSpeedKts!.Value / Atmosphere.KnotsPerMetrePerSecond * 0.9f;
@@ -267,6 +305,25 @@ public static class FlightTestProgram
             previous = now;
         }
         return mach ? p.MachNumber : p.currentTAS;
+    }
+
+    /// <summary>A glide at <paramref name="iasKt"/> held by pitch with no power from 1500 m; over 60 s after
+    /// the glide has settled, the distance flown per height lost and the mean sink rate.</summary>
+    public static (float Ratio, float Sink) Glide(FlightTestSubject s, AircraftTargets t, float iasKt)
+    {
+        float alt = 1500f;
+        using var rig = AirborneRig(s, t.testMassKg, alt);
+        SetSpeed(rig, TasFromIas(iasKt, alt));
+        rig.Plane.setThrottlePosFromAutopilot(0f);
+        rig.Pilot.pitchMode = PitchMode.Airspeed;
+        rig.Pilot.minPitch = -20f;
+        rig.Pilot.targetIas = iasKt;
+        rig.Run(40f);
+        Vector3 from = rig.Body.Position;
+        rig.Run(60f);
+        Vector3 to = rig.Body.Position;
+        float lost = from.Y - to.Y;
+        return (lost > 0f ? HorizontalDistance(from, to) / lost : float.PositiveInfinity, lost / 60f);
     }
 
     private static float HorizontalDistance(Vector3 a, Vector3 b) => MathF.Sqrt((b.X - a.X) * (b.X - a.X) + (b.Z - a.Z) * (b.Z - a.Z));

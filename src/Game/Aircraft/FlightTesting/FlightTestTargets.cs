@@ -30,6 +30,14 @@ public sealed class AircraftTargets
     public float? topSpeedKts { get; set; }
     public float? topSpeedAltitudeFt { get; set; }
     public float? topSpeedMach { get; set; }
+    public float? approachSpeedKts { get; set; }
+    public float? bestGlideRatio { get; set; }
+    public float? bestGlideSpeedKts { get; set; }
+    public float? bestGlideRatioTolerance { get; set; }
+    public float? minSinkMps { get; set; }
+    public float? minSinkSpeedKts { get; set; }
+    public float? minSinkToleranceMps { get; set; }
+    public float? hoverCeilingOgeFt { get; set; }
 }
 
 /// <summary>Tolerances for figures whose targets carry none of their own.</summary>

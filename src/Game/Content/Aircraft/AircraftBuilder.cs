@@ -59,10 +59,8 @@ public static class AircraftBuilder
         });
         foreach (var engine in layout.Engines)
         {
-            var part = AddEngine(root, engine);
-            parts.Engines.Add(part);
-            // The engine part announces its engine; the spinning animation takes this over when it is present.
-            plane.reportEngineIsPresent(engine.EngineNumber, part.FindChild("EngineSmoke"), null);
+            // The model gives each engine part its spinning animation, which reports the engine before the first frame.
+            parts.Engines.Add(AddEngine(root, engine));
         }
 
         AddCameras(root, layout);

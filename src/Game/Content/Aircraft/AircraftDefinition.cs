@@ -79,6 +79,9 @@ public sealed class AircraftLayout
         }
     }
 
+    /// <summary>The pilot's control: a stick (the default) or a yoke.</summary>
+    public StickType Stick { get; init; } = StickType.ControlStick;
+
     /// <summary>Largest steering angle of the steerable wheel (degrees).</summary>
     public float MaxSteeringAngle { get; init; } = 30f;
 }

@@ -140,8 +140,8 @@ public static class Ask21
             },
             Tires = new[]
             {
-                TireMount.AtContact("LeftTire", -0.12f, mainZ, mainDepth, 0.19f, 0.06f, 0.12f),
-                TireMount.AtContact("RightTire", 0.12f, mainZ, mainDepth, 0.19f, 0.06f, 0.12f),
+                TireMount.AtContact("LeftTire", -0.3f, mainZ, mainDepth, 0.19f, 0.06f, 0.12f),
+                TireMount.AtContact("RightTire", 0.3f, mainZ, mainDepth, 0.19f, 0.06f, 0.12f),
                 TireMount.AtContact("FrontTire", 0f, noseZ, mainDepth, 0.12f, 0.05f, 0.08f),
             },
             Canopy = new Canopy(new Vector3(0f, 0.45f, 1.0f), 2.6f, 0.62f, 0.42f),

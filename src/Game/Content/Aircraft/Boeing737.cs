@@ -186,6 +186,7 @@ public static class Boeing737
             GearTravelSeconds = 8f,
             FlapTravelSeconds = 30f,
             MaxSteeringAngle = 70f,
+            Stick = StickType.Yoke,
         };
     }
 }

@@ -186,6 +186,7 @@ public static class Boeing787
             GearTravelSeconds = 9f,
             FlapTravelSeconds = 35f,
             MaxSteeringAngle = 70f,
+            Stick = StickType.Yoke,
         };
     }
 }

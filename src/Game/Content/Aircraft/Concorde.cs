@@ -193,6 +193,7 @@ public static class Concorde
             },
             GearTravelSeconds = 12f,
             MaxSteeringAngle = 60f,
+            Stick = StickType.Yoke,
         };
     }
 }

@@ -34,6 +34,7 @@ public static class DouglasDc3
     {
         p.aircraftType = AircraftType.FixedWing;
         p.isTailDragger = true;
+        p.invertTireSteering = true; // a tail wheel turns the other way to turn the aircraft the same way
         p.hasRetractableGear = true;
         p.HasFlaps = true;
         p.HasSeatbeltSign = true;
@@ -179,6 +180,7 @@ public static class DouglasDc3
             GearTravelSeconds = 10f,
             FlapTravelSeconds = 12f,
             MaxSteeringAngle = 0f,
+            Stick = StickType.Yoke,
         };
     }
 }

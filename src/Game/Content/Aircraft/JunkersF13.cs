@@ -34,6 +34,7 @@ public static class JunkersF13
     {
         p.aircraftType = AircraftType.FixedWing;
         p.isTailDragger = true;
+        p.invertTireSteering = true; // a tail wheel turns the other way to turn the aircraft the same way
         p.hudType = HUDtype.Basic;
         p.callsign = "Junkers Delta One Three";
         p.StallWarningSoundName = "StallWarningHorn";
@@ -163,6 +164,7 @@ public static class JunkersF13
                 new(LightKind.CabinLight, new Vector3(0f, 0.8f, -1f)),
             },
             MaxSteeringAngle = 25f,
+            Stick = StickType.Yoke,
         };
     }
 }

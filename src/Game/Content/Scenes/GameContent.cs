@@ -1,6 +1,7 @@
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Menu.Common;
@@ -22,6 +23,8 @@ public static class GameContent
         AircraftRoster.Register(resources);
         MapContent.Register(resources);
         ControlsHelpPanels.Register(resources);
+        InstrumentPanelBuilder.RegisterTemplates(runtime);
+        GroundControlsUi.RegisterNotches(runtime);
         RegisterTestAircraftWhenNoOther(resources);
     }
 
