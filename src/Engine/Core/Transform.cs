@@ -22,7 +22,24 @@ public sealed class Transform
     public Transform GetChild(int index) => _children[index];
 
     /// <summary>Bumped on every pose change of this transform or an ancestor (for caches such as physics).</summary>
-    public int Version { get; private set; }
+    /// <remarks>
+    /// The sum of this transform's own change count and its ancestors': a move touches one transform,
+    /// not its whole subtree (a camera carrying a cockpit of thousands of objects moves every frame).
+    /// </remarks>
+    public int Version
+    {
+        get
+        {
+            int v = _ownVersion;
+            for (var p = Parent; p != null; p = p.Parent) v = unchecked(v + p._ownVersion);
+            return v;
+        }
+    }
+
+    private int _ownVersion;
+    private Action<Transform>? _changed;
+    // Change listeners on this transform and its descendants: a change walks down only where someone listens.
+    private int _listenersBelow;
 
     public Transform Root
     {
@@ -176,10 +193,13 @@ public sealed class Transform
         var worldScale = LossyScale;
         bool wasActive = SceneObject.ActiveInHierarchy;
 
+        int versionBefore = Version;
         if (Parent != null) Parent._children.Remove(this);
         else SceneObject.Scene?.RemoveRoot(SceneObject);
+        CountListenersUp(Parent, -_listenersBelow);
 
         Parent = parent;
+        CountListenersUp(Parent, _listenersBelow);
         if (parent != null)
         {
             parent._children.Add(this);
@@ -194,7 +214,10 @@ public sealed class Transform
             var parentScale = parent?.LossyScale ?? Vector3.One;
             _localScale = SafeDivide(worldScale, parentScale);
         }
-        Touch();
+        // New ancestors bring their own counts: step on from the old version so no past value recurs.
+        int ancestors = Version - _ownVersion;
+        _ownVersion = unchecked(versionBefore + 1 - ancestors);
+        if (_listenersBelow > 0) NotifyChanged();
         SceneObject.OnHierarchyActiveMaybeChanged(wasActive);
     }
 
@@ -233,16 +256,42 @@ public sealed class Transform
         return false;
     }
 
-    internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
+    internal void DetachChildForDestroy(Transform child)
+    {
+        if (_children.Remove(child)) CountListenersUp(this, -child._listenersBelow);
+    }
 
-    /// <summary>Called on every pose change of this transform or an ancestor (static colliders listen, so resting ones cost nothing).</summary>
-    internal Action<Transform>? Changed;
+    /// <summary>Calls a listener on every pose change of this transform or an ancestor (static colliders listen, so resting ones cost nothing).</summary>
+    internal void AddChangedListener(Action<Transform> listener)
+    {
+        _changed += listener;
+        CountListenersUp(this, 1);
+    }
+
+    internal void RemoveChangedListener(Action<Transform> listener)
+    {
+        var before = _changed;
+        _changed -= listener;
+        if (!ReferenceEquals(before, _changed)) CountListenersUp(this, -1);
+    }
+
+    private static void CountListenersUp(Transform? from, int delta)
+    {
+        if (delta == 0) return;
+        for (var t = from; t != null; t = t.Parent) t._listenersBelow += delta;
+    }
 
     private void Touch()
     {
-        Version++;
-        Changed?.Invoke(this);
-        for (int i = 0; i < _children.Count; i++) _children[i].Touch();
+        _ownVersion = unchecked(_ownVersion + 1);
+        if (_listenersBelow > 0) NotifyChanged();
+    }
+
+    private void NotifyChanged()
+    {
+        _changed?.Invoke(this);
+        for (int i = 0; i < _children.Count; i++)
+            if (_children[i]._listenersBelow > 0) _children[i].NotifyChanged();
     }
 
     private static Vector3 SafeDivide(Vector3 v, Vector3 s) =>

@@ -100,10 +100,13 @@ internal sealed class BodyHandle
     public void Watch()
     {
         _onTransformChanged ??= _ => World.QueueStatic(this);
-        Transform.Changed += _onTransformChanged;
+        Transform.AddChangedListener(_onTransformChanged);
     }
 
-    public void Unwatch() => Transform.Changed -= _onTransformChanged;
+    public void Unwatch()
+    {
+        if (_onTransformChanged != null) Transform.RemoveChangedListener(_onTransformChanged);
+    }
 
     /// <summary>Notes the transform state after a write so the next step sees no teleport.</summary>
     public void RecordWritten(Rigidbody? frame)

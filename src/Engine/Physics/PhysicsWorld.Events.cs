@@ -2,6 +2,7 @@ using System.Numerics;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
+using Jitter2.LinearMath;
 
 namespace Windrose.Engine.Physics;
 
@@ -157,15 +158,31 @@ public sealed partial class PhysicsWorld
                 if (p is ColliderShape { Owner.IsTrigger: true } o) TestTriggerPair(ms, o, false);
             return;
         }
-        for (int i = 0; i < _triggers.Count; i++)
-        {
-            var o = _triggers[i];
-            var ob = o.WorldBoundingBox;
-            if (ob.Min.X > box.Max.X || ob.Max.X < box.Min.X || ob.Min.Y > box.Max.Y || ob.Max.Y < box.Min.Y
-                || ob.Min.Z > box.Max.Z || ob.Max.Z < box.Min.Z) continue;
-            TestTriggerPair(ms, o, false);
-        }
+        // A body's shapes come one after another: the triggers near the whole body are found once.
+        if (_nearHandle != ms.Handle || _nearStamp != _triggerStamp) CollectTriggersNear(ms.Handle);
+        foreach (var o in _nearTriggers)
+            if (BoxesMeet(o.WorldBoundingBox, box)) TestTriggerPair(ms, o, false);
     }
+
+    private BodyHandle? _nearHandle;
+    private int _nearStamp = -1;
+    private readonly List<ColliderShape> _nearTriggers = new(16);
+
+    private void CollectTriggersNear(BodyHandle h)
+    {
+        _nearHandle = h;
+        _nearStamp = _triggerStamp;
+        _nearTriggers.Clear();
+        var shapes = h.Shapes;
+        if (shapes.Count == 0) return;
+        var union = shapes[0].WorldBoundingBox;
+        for (int i = 1; i < shapes.Count; i++) JBoundingBox.CreateMerged(union, shapes[i].WorldBoundingBox, out union);
+        foreach (var o in _triggers)
+            if (o.Handle != h && BoxesMeet(o.WorldBoundingBox, union)) _nearTriggers.Add(o);
+    }
+
+    private static bool BoxesMeet(in JBoundingBox a, in JBoundingBox b) =>
+        !(a.Min.X > b.Max.X || a.Max.X < b.Min.X || a.Min.Y > b.Max.Y || a.Max.Y < b.Min.Y || a.Min.Z > b.Max.Z || a.Max.Z < b.Min.Z);
 
     /// <summary>What a moved trigger touches: shapes and the terrain.</summary>
     private void FindTriggerPairs(ColliderShape ms)
@@ -245,7 +262,7 @@ public sealed partial class PhysicsWorld
 
     private void SendTrigger(EventKind kind, Collider self, Collider other)
     {
-        if (self.IsDestroyed) return;
+        if (self.IsDestroyed || !HasTriggerReceiver(self)) return;
         CollectReceivers(self);
         foreach (var c in _receivers)
         {
@@ -274,6 +291,21 @@ public sealed partial class PhysicsWorld
         _receivers.AddRange(self.SceneObject.Components);
         var rb = self.AttachedRigidbody;
         if (rb != null && rb.SceneObject != self.SceneObject) _receivers.AddRange(rb.SceneObject.Components);
+    }
+
+    private static bool HasTriggerReceiver(Collider c)
+    {
+        if (AnyTriggerReceiver(c.SceneObject.Components)) return true;
+        var rb = c.AttachedRigidbody;
+        return rb != null && rb.SceneObject != c.SceneObject && AnyTriggerReceiver(rb.SceneObject.Components);
+    }
+
+    // Indexed: the read-only list's enumerator would be a fresh object each call.
+    private static bool AnyTriggerReceiver(IReadOnlyList<Component> components)
+    {
+        for (int i = 0; i < components.Count; i++)
+            if (components[i] is ITriggerReceiver) return true;
+        return false;
     }
 
     private static bool HasCollisionReceiver(Collider c)

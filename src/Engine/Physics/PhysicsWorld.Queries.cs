@@ -27,7 +27,7 @@ public sealed partial class PhysicsWorld
         RaycastIgnoring(origin, direction, out _, maxDistance, layerMask, triggers, null);
 
     internal bool RaycastIgnoring(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
-        int layerMask, QueryTriggers triggers, BodyHandle? ignore)
+        int layerMask, QueryTriggers triggers, BodyHandle? ignore, bool shapes = true)
     {
         hit = default;
         float len = direction.Length();
@@ -45,6 +45,7 @@ public sealed partial class PhysicsWorld
                 hit = new RaycastHit { Point = origin + dir * dist, Normal = n, Distance = dist, Collider = t };
             }
         }
+        if (!shapes) return found;
         _rayMask = layerMask;
         _rayTriggers = triggers;
         _rayIgnore = ignore;

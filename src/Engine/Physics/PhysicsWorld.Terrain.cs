@@ -121,6 +121,12 @@ public sealed partial class PhysicsWorld
         long i0 = (long)Math.Floor((box.Min.X - ox) / c), i1 = (long)Math.Floor((box.Max.X - ox) / c);
         long j0 = (long)Math.Floor((box.Min.Z - oz) / c), j1 = (long)Math.Floor((box.Max.Z - oz) / c);
         if ((i1 - i0 + 1) * (j1 - j0 + 1) > MaxTerrainCells) return false;
+        // Quick rejection: the shape's box lies wholly above every vertex under it (a trigger in flight).
+        double maxH = double.MinValue;
+        for (long j = j0; j <= j1 + 1; j++)
+            for (long i = i0; i <= i1 + 1; i++)
+                maxH = Math.Max(maxH, t.VertexHeight(i, j));
+        if (box.Min.Y > maxH + oy) return false;
         var pos = d.Position;
         var q = d.Orientation;
         var zero = JVector.Zero;

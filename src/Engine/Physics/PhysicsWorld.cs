@@ -516,6 +516,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (rb.IsKinematic || !rb.HasInstantChange) continue;
             rb.ApplyInstantChanges();
         }
+        foreach (var rb in _bodies)
+            if (rb.Wheels.Count > 0) rb.WheelRaysMeetShapes = WheelRaysMayMeetShapes(rb, _stepDt);
         foreach (var t in _terrains)
         {
             var before = t.Proxy!.WorldBoundingBox;
@@ -527,6 +529,45 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
                 RecheckAllTriggers();
             }
         }
+    }
+
+    /// <summary>
+    /// Whether a shape other than the body's own could lie under its wheels during the coming step: an
+    /// aircraft in the air (or on bare ground) then casts its wheel rays against the terrain alone,
+    /// instead of walking the broad phase of a map's thousands of colliders four times a wheel a step.
+    /// The test box holds every point the rays can reach while the body travels this step; other bodies
+    /// count with the way they can travel too.
+    /// </summary>
+    private bool WheelRaysMayMeetShapes(Rigidbody rb, float dt)
+    {
+        var h = rb.Handle!;
+        if (rb.IsKinematic || !h.J.IsActive) return true;
+        ref var d = ref h.J.Data;
+        float reach = 0f;
+        int mask = 0;
+        foreach (var w in rb.Wheels)
+        {
+            reach = MathF.Max(reach, (w.LocalTop - h.ComLocal).Length() + MathF.Max(0f, w.SuspensionDistance) + w.Radius);
+            mask |= w.GroundMask;
+        }
+        var from = d.Position.N();
+        var to = from + d.Velocity.N() * dt;
+        if (!JConv.Finite(to) || !float.IsFinite(reach)) return true;
+        float otherTravel = 0f;
+        foreach (var other in _bodies)
+            if (other != rb && other.Handle!.J.IsActive)
+                otherTravel = MathF.Max(otherTravel, other.Handle.J.Data.Velocity.Length() * dt);
+        // Speed changes within the step and rounding: a generous metre and a tenth of the travel.
+        float pad = reach + 1f + 0.1f * Vector3.Distance(from, to) + otherTravel;
+        var box = new JBoundingBox((Vector3.Min(from, to) - new Vector3(pad)).J(), (Vector3.Max(from, to) + new Vector3(pad)).J());
+        _query.Clear();
+        J.DynamicTree.Query(_query, box);
+        foreach (var p in _query)
+        {
+            if (p is not ColliderShape cs || cs.Handle == h || cs.Owner.IsTrigger) continue;
+            if (Layers.InMask(cs.Owner.SceneObject.Layer, mask)) return true;
+        }
+        return false;
     }
 
     private static bool SameBox(in JBoundingBox a, in JBoundingBox b) => a.Min == b.Min && a.Max == b.Max;

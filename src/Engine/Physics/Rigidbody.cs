@@ -33,6 +33,8 @@ public sealed class Rigidbody : Component
     internal Vector3 KinematicVelocityBeforeMove, KinematicAngularVelocityBeforeMove;
     internal readonly List<WheelContact> Wheels = new();
     internal bool SprungMassesDirty = true;
+    /// <summary>Whether any shape but the terrain lies where the wheels' rays can reach during this step.</summary>
+    internal bool WheelRaysMeetShapes = true;
 
     public float Mass
     {

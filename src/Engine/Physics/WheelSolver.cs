@@ -116,13 +116,15 @@ internal static class WheelSolver
     private static bool FindGround(PhysicsWorld world, WheelContact w, BodyHandle handle, Vector3 top, Vector3 up, float sd, float R,
         out RaycastHit hit, out float reach)
     {
-        if (world.RaycastIgnoring(top, -up, out hit, sd + R, w.GroundMask, QueryTriggers.Ignore, handle))
+        // Without a shape in the wheels' reach this step (checked once a step), the terrain alone.
+        bool shapes = handle.Rigidbody?.WheelRaysMeetShapes ?? true;
+        if (world.RaycastIgnoring(top, -up, out hit, sd + R, w.GroundMask, QueryTriggers.Ignore, handle, shapes))
         {
             reach = hit.Distance;
             return true;
         }
         float lift = sd + R;
-        if (w.Grounded && world.RaycastIgnoring(top + up * lift, -up, out hit, 2f * lift, w.GroundMask, QueryTriggers.Ignore, handle))
+        if (w.Grounded && world.RaycastIgnoring(top + up * lift, -up, out hit, 2f * lift, w.GroundMask, QueryTriggers.Ignore, handle, shapes))
         {
             reach = hit.Distance - lift;
             return true;

@@ -86,6 +86,36 @@ public class RestingTriggerTests
         Assert.Equal(1, rec.Events.Count(e => e == "enter Terrain"));
     }
 
+    [Theory]
+    [InlineData("moved")]
+    [InlineData("reparented")]
+    [InlineData("reparented in place")]
+    public void A_static_collider_follows_an_ancestor_that_is_moved_or_reparented(string how)
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        var town = new SceneObject(rt, "Town");
+        var block = new SceneObject(rt, "Block", town.Transform);
+        var hut = new SceneObject(rt, "Hut", block.Transform);
+        hut.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var box = hut.AddComponent<BoxCollider>(b => b.Size = new Vector3(2, 2, 2));
+        var elsewhere = new SceneObject(rt, "Elsewhere");
+        elsewhere.Transform.Position = new Vector3(100, 0, 0);
+        rt.Steps(2);
+        int version = hut.Transform.Version;
+        switch (how)
+        {
+            case "moved": town.Transform.Position = new Vector3(100, 0, 0); break;
+            case "reparented": block.Transform.SetParent(elsewhere.Transform, keepWorldPose: false); break;
+            default: block.Transform.SetParent(elsewhere.Transform); break;
+        }
+        Assert.NotEqual(version, hut.Transform.Version);
+        rt.Steps(1);
+        float expectedX = how == "reparented in place" ? 0f : 100f;
+        Assert.Equal(expectedX, box.Bounds.Center.X, 3);
+        Assert.True(rt.Physics.Raycast(new Vector3(expectedX, 10, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(box, hit.Collider);
+    }
+
     [Fact]
     public void Steps_among_many_resting_volumes_allocate_nothing()
     {

@@ -36,6 +36,33 @@ public class WheelTests
         return (rt, rb, wheels);
     }
 
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(400f)]
+    public void Wheels_find_a_deck_above_the_terrain_even_one_that_arrives_within_a_step(float deckSpeed)
+    {
+        var (rt, rb, wheels) = Vehicle((x, z) => 0f, null, 5.7f);
+        // A deck whose top is 5 m up: at rest under the vehicle, or rushing in from the side at 8 m a step.
+        var deckObject = new SceneObject(rt, "Deck");
+        deckObject.Transform.Position = new Vector3(deckSpeed > 0 ? -60f : 0f, 4.5f, 0);
+        var deck = deckObject.AddComponent<BoxCollider>(b => b.Size = new Vector3(20, 1, 20));
+        if (deckSpeed > 0)
+        {
+            var deckBody = deckObject.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+            deckBody.Velocity = new Vector3(deckSpeed, 0, 0);
+            rb.UseGravity = false;
+            rb.Velocity = new Vector3(0, 0, 0.5f);
+        }
+        bool grounded = false;
+        for (int i = 0; i < 200 && !grounded; i++)
+        {
+            rt.Steps(1);
+            grounded = wheels[1].GetGroundHit(out var hit) && hit.Collider == deck;
+        }
+        Assert.True(grounded);
+        if (deckSpeed == 0) Assert.True(rb.Position.Y > 5f, rb.Position.ToString());
+    }
+
     [Fact]
     public void Settles_at_its_designed_static_compression_with_loads_balancing_the_weight()
     {
