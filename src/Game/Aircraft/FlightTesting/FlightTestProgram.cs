@@ -72,8 +72,10 @@ public static class FlightTestProgram
         if (t.takeoffDistanceM.HasValue)
         {
             bool toScreen = t.takeoffMeasure == "fieldLengthTo35ft";
+            var (distance, liftOff) = TakeOff(subject, t, toScreen);
             figures.Add(new(toScreen ? "take-off distance to 35 ft" : "take-off ground roll", "m",
-                TakeOff(subject, t, toScreen), t.takeoffDistanceM, t.takeoffToleranceM ?? t.takeoffDistanceM * tol.takeoffFraction));
+                distance, t.takeoffDistanceM, t.takeoffToleranceM ?? t.takeoffDistanceM * tol.takeoffFraction));
+            figures.Add(new("lift-off speed, indicated", "kt", liftOff, null, null));
         }
         if (t.climbRateSeaLevelFpm.HasValue)
             figures.Add(new("climb rate through 1000 ft", "fpm", Climb(subject, t), t.climbRateSeaLevelFpm,
@@ -159,8 +161,9 @@ public static class FlightTestProgram
     // ------------------------------------------------------------ manoeuvres
 
     /// <summary>Brake release at full power, rotation at 1.15 × the stall speed (or the published lift-off
-    /// speed) to 8° nose up; distance to the moment the wheels leave the runway, or to 35 ft.</summary>
-    public static float TakeOff(FlightTestSubject s, AircraftTargets t, bool toScreenHeight)
+    /// speed) to 8° nose up; distance to the moment the wheels leave the runway for good (a hop of less than
+    /// a second does not count), or to 35 ft; and the indicated airspeed at lift-off.</summary>
+    public static (float Distance, float LiftOffIas) TakeOff(FlightTestSubject s, AircraftTargets t, bool toScreenHeight)
     {
         using var rig = MakeRig(s, t.takeoffTestMassKg ?? t.testMassKg, new Vector3(0f, Facts(s.Template).SpawnHeight, 0f), "stopped");
         var pilot = rig.Pilot;
@@ -173,21 +176,35 @@ public static class FlightTestProgram
         if (rig.Plane.parkingBrake)
             rig.Plane.toggleParkingBrake();
         rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.takeoffUsesAfterburner == true));
-        float rotate = t.liftoffSpeedKias ?? (t.stallSpeedCleanKts ?? 50f) * 1.15f;
+        float rotate = t.liftoffSpeedKias ?? t.liftoffSpeedKts ?? (t.stallSpeedCleanKts ?? 50f) * 1.15f;
         float groundHeight = rig.Body.Position.Y;
+        (float Time, float Distance, float Ias)? liftOff = null;
+        // A tail-dragger runs with its tail raised, level, until it is fast enough to rotate.
+        if (rig.Plane.isTailDragger)
+        {
+            pilot.pitchMode = PitchMode.Attitude;
+            pilot.targetPitch = 0f;
+        }
         while (rig.Seconds < 120f)
         {
             rig.Step();
-            if (rig.Plane.currentIAS >= rotate && pilot.pitchMode != PitchMode.Attitude)
+            if (rig.Plane.currentIAS >= rotate && (pilot.pitchMode != PitchMode.Attitude || pilot.targetPitch == 0f))
             {
                 pilot.pitchMode = PitchMode.Attitude;
                 pilot.targetPitch = 8f;
             }
-            bool airborne = wheels.Count > 0 ? wheels.All(w => !w.IsGrounded) : rig.Body.Position.Y > groundHeight + 1f;
-            if (toScreenHeight ? rig.Body.Position.Y - groundHeight >= 35f * FeetToMetres : airborne && rig.Plane.currentIAS > 10f)
-                return HorizontalDistance(start, rig.Body.Position);
+            bool airborne = (wheels.Count > 0 ? wheels.All(w => !w.IsGrounded) : rig.Body.Position.Y > groundHeight + 1f)
+                && rig.Plane.currentIAS > 10f;
+            if (!airborne)
+                liftOff = null;
+            else
+                liftOff ??= (rig.Seconds, HorizontalDistance(start, rig.Body.Position), rig.Plane.currentIAS);
+            if (toScreenHeight && rig.Body.Position.Y - groundHeight >= 35f * FeetToMetres)
+                return (HorizontalDistance(start, rig.Body.Position), liftOff?.Ias ?? float.NaN);
+            if (!toScreenHeight && liftOff is { } off && rig.Seconds - off.Time >= 1f)
+                return (off.Distance, off.Ias);
         }
-        return float.NaN;
+        return (float.NaN, float.NaN);
     }
 
     /// <summary>Full power at the climb speed (or 1.4 × the stall speed) held by pitch; mean vertical speed
@@ -201,8 +218,9 @@ public static class FlightTestProgram
         rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.climbUsesAfterburner == true));
         rig.Pilot.pitchMode = PitchMode.Airspeed;
         rig.Pilot.targetIas = ias;
-        // A fast jet climbs steeply: let the speed loop ask for the attitude it needs.
-        rig.Pilot.maxPitch = 75f;
+        // A climb on reheat is steep: let the speed loop ask for the attitude it needs.
+        if (t.climbUsesAfterburner == true)
+            rig.Pilot.maxPitch = 75f;
         float low = 800f * FeetToMetres, high = 1200f * FeetToMetres;
         float? lowTime = null;
         while (rig.Seconds < 600f)
