@@ -10,6 +10,7 @@ internal static class SceneStart
     public static bool Begin(Runtime runtime, LaunchOptions options)
     {
         // The game's scenes come first: scene 0 is where the game starts and returns to.
+        MainMenuScene.Register(runtime);
         GameContent.Register(runtime);
         string? start = options.Scene ?? (runtime.Scenes.Count > 0 ? runtime.Scenes.NameOf(0) : null);
         if (start != null && GameContent.IsGameScene(start)) GameContent.PrepareStoredSetUp(runtime);

@@ -8,6 +8,9 @@ public sealed partial class Runtime
     /// <summary>Rigid bodies, colliders, terrain, queries and physics events of this runtime.</summary>
     public PhysicsWorld Physics { get; private set; } = null!;
 
+    /// <summary>Counts layer changes of this runtime's objects: trigger pairs between resting objects depend on layers.</summary>
+    internal int LayerChanges;
+
     partial void InitPhysics(RuntimeOptions options) => Physics = new PhysicsWorld(this);
 
     partial void StepPhysics(float dt) => Physics.Step(dt);

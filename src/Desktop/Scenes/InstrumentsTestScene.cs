@@ -4,8 +4,10 @@ using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Cockpit.Sound;
+using Windrose.Game.Content.Aircraft;
 
 namespace Windrose.Desktop.Scenes;
 
@@ -24,9 +26,12 @@ public static class InstrumentsTestScene
         runtime.Scenes.Register(Name, (rt, scene) => Build(rt, HUDtype.Basic));
         runtime.Scenes.Register(Name + ".Civilian", (rt, scene) => Build(rt, HUDtype.CivilianHUD));
         runtime.Scenes.Register(Name + ".Military", (rt, scene) => Build(rt, HUDtype.MilitaryHUD));
+        runtime.Scenes.Register(Name + ".LightCockpit", (rt, scene) => BuildCockpit(rt, JodelD140.Definition));
+        runtime.Scenes.Register(Name + ".AirlinerCockpit", (rt, scene) => BuildCockpit(rt, Boeing737.Definition));
     }
 
-    private static IEnumerable<float> Build(Runtime rt, HUDtype hud)
+    /// <summary>Sky, sun and the hills the aircraft flies over.</summary>
+    private static void World(Runtime rt)
     {
         var s = rt.RenderSettings;
         s.Fog = true;
@@ -37,7 +42,7 @@ public static class InstrumentsTestScene
         s.SkyZenithColor = new Vector3(0.20f, 0.40f, 0.76f);
         var sun = new SceneObject(rt, "Sun Light");
         sun.Transform.Rotation = Rotations.Euler(35f, 120f, 0f);
-        s.Sun = sun.AddComponent<Light>(l => l.Kind = LightKind.Directional);
+        s.Sun = sun.AddComponent<Light>(l => l.Kind = Engine.Rendering.LightKind.Directional);
         new SceneObject(rt, "Terrain").AddComponent<TerrainSurface>(t =>
         {
             t.Height = DemoScenes.TestHeight;
@@ -46,6 +51,47 @@ public static class InstrumentsTestScene
             t.MaxHeight = 3200;
             t.SeaLevel = 0;
         });
+    }
+
+    /// <summary>A roster aircraft seen from its pilot's seat, with a round-gauge panel in front of the pilot,
+    /// the in-flight manager switched to the cockpit camera so that the gauges work.</summary>
+    private static IEnumerable<float> BuildCockpit(Runtime rt, AircraftDefinition definition)
+    {
+        World(rt);
+        yield return 0.3f;
+        var aircraft = rt.Instantiate(AircraftRoster.TemplateOf(definition), new Vector3(0f, 2600f, 0f), Rotations.Euler(0f, 40f, 0f));
+        var plane = aircraft.GetComponent<PlaneBehavior>()!;
+        aircraft.AddComponent<TestPilot>(p =>
+        {
+            p.pitchMode = PitchMode.Attitude;
+            p.targetPitch = 3f;
+            p.targetBank = 15f;
+        });
+        aircraft.AddComponent<InstrumentsTestStart>();
+        var eye = definition.Layout.CockpitEye;
+        CockpitPanelBuilder.Build(aircraft, eye + new Vector3(0f, -0.26f, 0.62f), 0.055f, plane.Vne, plane.Vs, plane.Vno);
+        // The roster's camera mounts carry no camera yet: give the cockpit view one.
+        var seat = aircraft.FindDescendant("CockpitCamera");
+        seat?.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 60;
+            c.NearClipPlane = 0.05f;
+            c.FarClipPlane = 200_000f;
+        });
+        if (seat != null) seat.Transform.LocalRotation = Rotations.Euler(12f, 0f, 0f);
+        var chase = new SceneObject(rt, "Chase Camera") { Tag = "TailCam" };
+        chase.AddComponent<Camera>(c => c.FarClipPlane = 200_000f);
+        chase.AddComponent<InstrumentsTestCamera>(f => f.target = aircraft.Transform);
+        var manager = new SceneObject(rt, "InGameManage").AddComponent<InGameManage>();
+        manager.SceneObject.AddComponent<InstrumentsTestCockpitView>();
+        // The basic set along the bottom, to read the gauges against.
+        InstrumentPanelBuilder.BuildBasicInstruments(UiBuilder.Canvas(rt, "mainHUD").Transform);
+        yield return 1f;
+    }
+
+    private static IEnumerable<float> Build(Runtime rt, HUDtype hud)
+    {
+        World(rt);
         yield return 0.3f;
 
         var aircraft = rt.Instantiate(TestAircraft.Template, new Vector3(0f, 2600f, 0f), Rotations.Euler(0f, 40f, 0f));
@@ -110,6 +156,21 @@ internal sealed class InstrumentsTestStart : Component
         plane.SetAircraftFuelAndPayload(0.8f, 0.5f);
         plane.SetInitialVelocityAndThrottle("cruise");
         plane.throttlePos = 0.9f;
+    }
+}
+
+/// <summary>Switches the manager's view to the cockpit camera once the flight has started.</summary>
+internal sealed class InstrumentsTestCockpitView : Component
+{
+    protected override void OnFrame()
+    {
+        var manager = GetComponent<InGameManage>();
+        if (manager == null || manager.ActiveCameraIsInterior || Time.FrameCount > 30)
+        {
+            Enabled = false;
+            return;
+        }
+        manager.CamChange();
     }
 }
 

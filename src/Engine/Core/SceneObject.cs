@@ -11,6 +11,7 @@ public sealed class SceneObject
 
     private readonly List<Component> _components = new();
     private bool _activeSelf = true;
+    private int _layer;
 
     /// <summary>Creates an active object in the active scene (or under <paramref name="parent"/>).</summary>
     public SceneObject(Runtime runtime, string name, Transform? parent = null)
@@ -34,7 +35,16 @@ public sealed class SceneObject
     public string Name { get; set; }
     public string Tag { get; set; } = Untagged;
     /// <summary>Physics and rendering layer index (0 is the default layer).</summary>
-    public int Layer { get; set; }
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (_layer == value) return;
+            _layer = value;
+            Runtime.LayerChanges++;
+        }
+    }
     public Transform Transform { get; }
     public Scene? Scene { get; private set; }
 

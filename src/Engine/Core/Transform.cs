@@ -235,9 +235,13 @@ public sealed class Transform
 
     internal void DetachChildForDestroy(Transform child) => _children.Remove(child);
 
+    /// <summary>Called on every pose change of this transform or an ancestor (static colliders listen, so resting ones cost nothing).</summary>
+    internal Action<Transform>? Changed;
+
     private void Touch()
     {
         Version++;
+        Changed?.Invoke(this);
         for (int i = 0; i < _children.Count; i++) _children[i].Touch();
     }
 

@@ -44,6 +44,12 @@ internal sealed class BodyHandle
     public Vector3 WrittenRelPosition;
     public Quaternion WrittenRelRotation = Quaternion.Identity;
     public int Depth;
+    /// <summary>A static holder whose transform changed waits in the world's queue for the next step.</summary>
+    public bool Queued;
+    private Action<Transform>? _onTransformChanged;
+    /// <summary>Solver pose at the last trigger pass (a body that moved since looks for triggers again).</summary>
+    public JVector TriggerPosition;
+    public JQuaternion TriggerOrientation;
     public bool Removed;
 
     public bool IsDynamic => J.MotionType == MotionType.Dynamic;
@@ -87,7 +93,17 @@ internal sealed class BodyHandle
             s.UpdateWorldBoundingBox();
             World.J.DynamicTree.Update(s);
         }
+        World.MarkMoved(this);
     }
+
+    /// <summary>Static holders hear of their transform's changes instead of being compared every step.</summary>
+    public void Watch()
+    {
+        _onTransformChanged ??= _ => World.QueueStatic(this);
+        Transform.Changed += _onTransformChanged;
+    }
+
+    public void Unwatch() => Transform.Changed -= _onTransformChanged;
 
     /// <summary>Notes the transform state after a write so the next step sees no teleport.</summary>
     public void RecordWritten(Rigidbody? frame)

@@ -25,4 +25,7 @@ internal sealed class ColliderShape : TransformedShape
     /// <summary>Body position at the last trigger update, where a continuous trigger's sweep starts.</summary>
     public JVector SweepFrom;
     public bool HasSweepFrom;
+
+    /// <summary>The trigger pass that must look at this shape again (it moved, or is new).</summary>
+    public int MovedStamp = -1;
 }

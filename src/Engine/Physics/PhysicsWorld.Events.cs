@@ -18,6 +18,10 @@ public sealed partial class PhysicsWorld
     private readonly DynamicTree.SweepCastFilterPre _cachedSweepPre;
     private readonly DynamicTree.SweepCastFilterPost _cachedSweepPost;
     private ColliderShape? _sweeping;
+    private readonly List<ColliderShape> _moved = new();
+    private int _triggerStamp;
+    private bool _recheckAllTriggers = true;
+    private int _seenLayerChanges;
 
     private readonly Dictionary<(long, long), CollisionRecord> _records = new();
     private readonly List<CollisionRecord> _recordList = new();
@@ -56,39 +60,66 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    /// <summary>Notes that a shape may have started or stopped overlapping something since the last trigger pass.</summary>
+    internal void MarkMoved(ColliderShape s)
+    {
+        if (s.MovedStamp == _triggerStamp) return;
+        s.MovedStamp = _triggerStamp;
+        _moved.Add(s);
+    }
+
+    internal void MarkMoved(BodyHandle h)
+    {
+        foreach (var s in h.Shapes) MarkMoved(s);
+    }
+
+    /// <summary>The next trigger pass tests every trigger against everything (after an origin shift, a terrain change).</summary>
+    internal void RecheckAllTriggers() => _recheckAllTriggers = true;
+
+    /// <summary>
+    /// Trigger overlaps change only where something moved. A map holds dozens of large static trigger
+    /// volumes over thousands of static colliders and the terrain; testing each volume against all it
+    /// covers every step cost most of a step. So pairs between two shapes that did not move since the
+    /// last pass carry over, and only moved shapes (awake bodies, statics placed anew, new shapes) look
+    /// for triggers around them, or, being triggers, for what they touch.
+    /// </summary>
     private void UpdateTriggers()
     {
-        _nextPairs.Clear();
-        foreach (var ts in _triggers)
+        for (int i = 0; i < _bodies.Count; i++)
         {
-            var tc = ts.Owner;
-            var box = ts.WorldBoundingBox;
-            _query.Clear();
-            J.DynamicTree.Query(_query, box);
-            ref var da = ref ts.Handle.J.Data;
-            foreach (var p in _query)
-            {
-                if (p is ColliderShape o)
-                {
-                    var oc = o.Owner;
-                    if (o == ts || o.Handle == ts.Handle) continue;
-                    if (oc.IsTrigger && oc.Id < tc.Id) continue; // that trigger's own pass finds the pair
-                    if (!LayersCollide(tc.SceneObject.Layer, oc.SceneObject.Layer)) continue;
-                    ref var db = ref o.Handle.J.Data;
-                    if (!NarrowPhase.Overlap(ts, o, da.Orientation, db.Orientation, da.Position, db.Position)) continue;
-                    _nextPairs[Key(tc, oc)] = (tc, oc);
-                }
-                else if (p is TerrainProxy tp)
-                {
-                    var t = tp.Owner;
-                    if (!LayersCollide(tc.SceneObject.Layer, t.SceneObject.Layer)) continue;
-                    if (TerrainTouches(t, ts)) _nextPairs[Key(tc, t)] = (tc, t);
-                }
-            }
-            if (ts.HasSweepFrom && ts.Handle.Rigidbody is { ContinuousCollision: true }) SweepTrigger(ts);
-            ts.SweepFrom = da.Position;
-            ts.HasSweepFrom = true;
+            var h = _bodies[i].Handle!;
+            ref var d = ref h.J.Data;
+            if (!h.J.IsActive && d.Position == h.TriggerPosition && d.Orientation == h.TriggerOrientation) continue;
+            h.TriggerPosition = d.Position;
+            h.TriggerOrientation = d.Orientation;
+            MarkMoved(h);
         }
+        if (_runtime.LayerChanges != _seenLayerChanges)
+        {
+            _seenLayerChanges = _runtime.LayerChanges;
+            _recheckAllTriggers = true;
+        }
+        _nextPairs.Clear();
+        bool everyTrigger = _recheckAllTriggers;
+        if (everyTrigger)
+        {
+            _recheckAllTriggers = false;
+            foreach (var ts in _triggers) MarkMoved(ts);
+        }
+        else
+        {
+            foreach (var kv in _pairs)
+                if (!HasMoved(kv.Value.A) && !HasMoved(kv.Value.B)) _nextPairs.Add(kv.Key, kv.Value);
+        }
+        for (int i = 0; i < _moved.Count; i++)
+        {
+            var ms = _moved[i];
+            if (ms.Owner.Shape != ms) continue; // detached since it was marked
+            if (ms.Owner.IsTrigger) FindTriggerPairs(ms);
+            else if (!everyTrigger) FindTriggersAround(ms); // else every trigger's own pass finds it
+        }
+        _moved.Clear();
+        if (++_triggerStamp == int.MinValue) _triggerStamp = 0;
         _triggerEvents.Clear();
         foreach (var (s, g) in _orphanExits) _triggerEvents.Add((EventKind.Exit, s, g));
         _orphanExits.Clear();
@@ -107,6 +138,74 @@ public sealed partial class PhysicsWorld
         (_pairs, _nextPairs) = (_nextPairs, _pairs);
         foreach (var (kind, self, other) in _triggerEvents) SendTrigger(kind, self, other);
         _triggerEvents.Clear();
+    }
+
+    private bool HasMoved(Collider c) => c.Shape is { } s && s.MovedStamp == _triggerStamp;
+
+    /// <summary>Up to this many triggers, a moved plain shape tests their boxes one by one rather than walking the broad phase.</summary>
+    private const int TriggerListScanLimit = 64;
+
+    /// <summary>The triggers a moved plain shape touches.</summary>
+    private void FindTriggersAround(ColliderShape ms)
+    {
+        var box = ms.WorldBoundingBox;
+        if (_triggers.Count > TriggerListScanLimit)
+        {
+            _query.Clear();
+            J.DynamicTree.Query(_query, box);
+            foreach (var p in _query)
+                if (p is ColliderShape { Owner.IsTrigger: true } o) TestTriggerPair(ms, o, false);
+            return;
+        }
+        for (int i = 0; i < _triggers.Count; i++)
+        {
+            var o = _triggers[i];
+            var ob = o.WorldBoundingBox;
+            if (ob.Min.X > box.Max.X || ob.Max.X < box.Min.X || ob.Min.Y > box.Max.Y || ob.Max.Y < box.Min.Y
+                || ob.Min.Z > box.Max.Z || ob.Max.Z < box.Min.Z) continue;
+            TestTriggerPair(ms, o, false);
+        }
+    }
+
+    /// <summary>What a moved trigger touches: shapes and the terrain.</summary>
+    private void FindTriggerPairs(ColliderShape ms)
+    {
+        var mc = ms.Owner;
+        _query.Clear();
+        J.DynamicTree.Query(_query, ms.WorldBoundingBox);
+        foreach (var p in _query)
+        {
+            if (p is ColliderShape o) TestTriggerPair(ms, o, true);
+            else if (p is TerrainProxy tp)
+            {
+                var t = tp.Owner;
+                if (!LayersCollide(mc.SceneObject.Layer, t.SceneObject.Layer)) continue;
+                if (TerrainTouches(t, ms)) _nextPairs[Key(mc, t)] = (mc, t);
+            }
+        }
+        ref var da = ref ms.Handle.J.Data;
+        if (ms.HasSweepFrom && ms.Handle.Rigidbody is { ContinuousCollision: true }) SweepTrigger(ms);
+        ms.SweepFrom = da.Position;
+        ms.HasSweepFrom = true;
+    }
+
+    /// <summary>Records the pair of a moved shape and another whose boxes meet, when either is a trigger and they overlap.</summary>
+    private void TestTriggerPair(ColliderShape ms, ColliderShape o, bool isTrigger)
+    {
+        var mc = ms.Owner;
+        var oc = o.Owner;
+        if (o == ms || o.Handle == ms.Handle) return;
+        bool otherTrigger = oc.IsTrigger;
+        if (!isTrigger && !otherTrigger) return;
+        // When both moved and either is a trigger, the lower id's pass finds the pair.
+        if (o.MovedStamp == _triggerStamp && oc.Id < mc.Id) return;
+        if (!LayersCollide(mc.SceneObject.Layer, oc.SceneObject.Layer)) return;
+        ref var da = ref ms.Handle.J.Data;
+        ref var db = ref o.Handle.J.Data;
+        if (!NarrowPhase.Overlap(ms, o, da.Orientation, db.Orientation, da.Position, db.Position)) return;
+        // The trigger comes first; of two triggers, the lower id.
+        bool mcFirst = isTrigger && (!otherTrigger || mc.Id < oc.Id);
+        _nextPairs[Key(mc, oc)] = mcFirst ? (mc, oc) : (oc, mc);
     }
 
     /// <summary>
@@ -252,6 +351,8 @@ public sealed partial class PhysicsWorld
         {
             foreach (var arb in rec.Arbiters)
             {
+                // A body made kinematic against static ground loses its contact without an end event.
+                if (arb.Handle.IsZero) continue;
                 ref var cd = ref arb.Handle.Data;
                 uint used = cd.UsageMask >> 4;
                 var sum = Vector3.Zero;
@@ -305,6 +406,7 @@ public sealed partial class PhysicsWorld
         list.Clear();
         foreach (var arb in rec.Arbiters)
         {
+            if (arb.Handle.IsZero) continue;
             ref var cd = ref arb.Handle.Data;
             var p1 = arb.Body1.Data.Position.N();
             bool flip = self.Handle != null && arb.Body1 == self.Handle.J;

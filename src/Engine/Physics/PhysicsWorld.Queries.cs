@@ -168,6 +168,8 @@ public sealed partial class PhysicsWorld
         }
         foreach (var s in _springs) s.Shift(delta);
         foreach (var ts in _triggers) ts.SweepFrom += delta.J();
+        // The terrain's active area stays round the world origin while everything else moves.
+        RecheckAllTriggers();
         foreach (var h in _statics) if (!_placedBeforeShift.Contains(h)) h.RecordWritten(null);
         foreach (var rb in _bodies) if (!_placedBeforeShift.Contains(rb.Handle!)) rb.Handle!.RecordWritten(rb.Carrier);
         _placedBeforeShift.Clear();

@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
     private readonly Runtime _runtime;
     private readonly int[] _collisionMasks = new int[Layers.Count];
     private readonly List<BodyHandle> _statics = new();
+    private readonly List<BodyHandle> _queuedStatics = new();
     private readonly List<Rigidbody> _bodies = new();
     private readonly List<Rigidbody> _writeOrder = new();
     private readonly List<TerrainCollider> _terrains = new();
@@ -119,6 +120,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             _collisionMasks[a] |= 1 << b;
             _collisionMasks[b] |= 1 << a;
         }
+        RecheckAllTriggers();
     }
 
     public bool GetIgnoreLayerCollision(int a, int b) => !LayersCollide(a, b);
@@ -187,6 +189,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         AttachShape(sh, c);
         sh.PlaceDirect(c.Transform.Position, c.Transform.Rotation, wake: false);
         sh.RecordWritten(null);
+        sh.Watch();
         sh.J.Friction = c.Friction;
         sh.J.Restitution = Math.Clamp(c.Bounciness, 0f, 1f);
     }
@@ -199,6 +202,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         if (h.Rigidbody == null)
         {
             h.Removed = true;
+            h.Unwatch();
             J.Remove(h.J);
             _statics.Remove(h);
         }
@@ -244,6 +248,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         c.Handle = h;
         _shapesById[cs.ShapeId] = cs;
         if (c.IsTrigger) AddTrigger(cs);
+        MarkMoved(cs);
     }
 
     private void DetachShape(Collider c)
@@ -273,6 +278,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         t.Proxy = new TerrainProxy(t);
         J.DynamicTree.AddProxy(t.Proxy, false);
         _terrains.Add(t);
+        t.SeenHeightStamp = t.HeightStamp;
+        RecheckAllTriggers();
     }
 
     internal void RemoveTerrain(TerrainCollider t)
@@ -304,6 +311,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
     internal void TriggerFlagChanged(Collider c)
     {
         if (c.Shape == null) return;
+        MarkMoved(c.Shape);
         if (c.IsTrigger) AddTrigger(c.Shape);
         else
         {
@@ -342,17 +350,27 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         DispatchCollisionEvents();
     }
 
+    internal void QueueStatic(BodyHandle h)
+    {
+        if (h.Queued || h.Removed) return;
+        h.Queued = true;
+        _queuedStatics.Add(h);
+    }
+
     private void SyncFromTransforms(float dt)
     {
-        for (int i = 0; i < _statics.Count; i++)
+        // Only statics whose transform changed since the last step: a map holds thousands at rest.
+        for (int i = 0; i < _queuedStatics.Count; i++)
         {
-            var h = _statics[i];
-            if (h.Transform.Version == h.WrittenVersion) continue;
+            var h = _queuedStatics[i];
+            h.Queued = false;
+            if (h.Removed || h.Transform.Version == h.WrittenVersion) continue;
             var t = h.Transform;
             if (t.Position != h.WrittenPosition || t.Rotation != h.WrittenRotation)
                 h.PlaceDirect(t.Position, t.Rotation, wake: true);
             h.RecordWritten(null);
         }
+        _queuedStatics.Clear();
         for (int i = 0; i < _bodies.Count; i++)
         {
             var rb = _bodies[i];
@@ -498,8 +516,20 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
             if (rb.IsKinematic || !rb.HasInstantChange) continue;
             rb.ApplyInstantChanges();
         }
-        foreach (var t in _terrains) t.Proxy!.Refresh();
+        foreach (var t in _terrains)
+        {
+            var before = t.Proxy!.WorldBoundingBox;
+            t.Proxy.Refresh();
+            // New ground (other heights, a moved or resized active area) may meet resting triggers.
+            if (t.HeightStamp != t.SeenHeightStamp || !SameBox(before, t.Proxy.WorldBoundingBox))
+            {
+                t.SeenHeightStamp = t.HeightStamp;
+                RecheckAllTriggers();
+            }
+        }
     }
+
+    private static bool SameBox(in JBoundingBox a, in JBoundingBox b) => a.Min == b.Min && a.Max == b.Max;
 
     private void OnPreSubStep(TimeStep ts)
     {

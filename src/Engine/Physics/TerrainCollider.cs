@@ -34,6 +34,12 @@ public sealed class TerrainCollider : Collider
     }
 
     internal TerrainProxy? Proxy;
+
+    /// <summary>Changes whenever the sampled heights are forgotten.</summary>
+    internal int HeightStamp => _stamp;
+
+    /// <summary>The height stamp the trigger pass last saw.</summary>
+    internal int SeenHeightStamp;
     internal RigidBody? StaticBody;
 
     /// <summary>

@@ -331,7 +331,8 @@ public sealed partial class PlaneBehavior
     {
         CurrentlyInWater = true;
         SetStallWarning(false);
-        airshowSmokeButton?.FindChild("AirshowSmoke")?.GetComponent<ParticleEffect>()?.Stop();
+        if (SceneObject.FindChild("AirshowSmoke")?.GetComponent<ParticleEffect>() is { } smoke)
+            smoke.EmissionEnabled = false;
         if (body == null)
             return;
         body.Drag = 3.5f * Math.Clamp(body.Mass / 735f, 0f, 1.4f);

@@ -86,6 +86,9 @@ public sealed partial class PlaneBehavior
         enginesButtonControllerScript = Runtime.FindIncludingInactive("EnginesButton")?.GetComponent<EnginesButtonsController>();
         SetUpGround();
 
+        // Altitudes are measured from the current map's object, wherever origin shifts move it.
+        referenceLevelObject = inGameManageObject?.GetComponent<Windrose.Game.Cockpit.InGameManage>()?.currentLocation?.location;
+        if (referenceLevelObject != null) referenceLevelY = referenceLevelObject.Transform.Position.Y;
         // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
         altitudeInMetres = Transform.Position.Y - referenceLevelY;
 

@@ -30,6 +30,12 @@ public sealed partial class PlaneBehavior
     /// <summary>Height of the map's reference level (the current location's origin), world y.</summary>
     internal float referenceLevelY;
 
+    /// <summary>
+    /// The current map's object, whose height is the reference of every altitude. Read each step:
+    /// an origin shift moves it (and the aircraft) vertically too.
+    /// </summary>
+    internal Windrose.Engine.SceneObject? referenceLevelObject;
+
     /// <summary>How many forces or torques were refused this flight because they were not finite.</summary>
     public int rejectedNonFiniteForces { get; private set; }
 
@@ -56,6 +62,7 @@ public sealed partial class PlaneBehavior
         absoluteVelocityLocalAxis = Vector3.Transform(velocity, toBody);
         absoluteVelocityMag = velocity.Length();
         lastTimestepAltitudeInMetres = altitudeInMetres;
+        if (referenceLevelObject is { IsDestroyed: false } reference) referenceLevelY = reference.Transform.Position.Y;
         altitudeInMetres = Transform.Position.Y - referenceLevelY;
         verticalSpeedInMetresPerS = (altitudeInMetres - lastTimestepAltitudeInMetres) / dt;
 

@@ -69,11 +69,6 @@ public sealed class WheelBehavior : Component
     // otherwise the contact's torque is left to whoever locked the wheels.
     private float appliedBrakeTorque;
 
-    // When the tyre last came onto the ground: the brake holds a stopped wheel only once the aircraft has
-    // settled on its suspension, so the landing of a narrow-tracked aircraft on locked wheels cannot rock it over.
-    private float groundedSince = float.PositiveInfinity;
-    private const float SettleSeconds = 1f;
-
     /// <summary>The tyre's wheel contact.</summary>
     public WheelContact? Contact => contact;
 
@@ -207,12 +202,9 @@ public sealed class WheelBehavior : Component
         if (!hit)
         {
             IsGrounded = WasGrounded = false;
-            groundedSince = float.PositiveInfinity;
             tireDust?.Stop();
             return;
         }
-        if (!IsGrounded)
-            groundedSince = Time.TimeSeconds;
         IsGrounded = true;
         if (plane?.onOrHoveringAboveRWYorTarmac == true)
         {
@@ -327,7 +319,7 @@ public sealed class WheelBehavior : Component
         {
             // A braked wheel of an aircraft that has (almost) stopped holds as firmly as its tyre grips, so the
             // aircraft stays where it is instead of creeping on the tyres' rolling torque or the idle thrust.
-            if (MathF.Abs(a) < 0.5f && Time.TimeSeconds - groundedSince >= SettleSeconds)
+            if (MathF.Abs(a) < 0.5f)
                 torque = MathF.Abs(brakingPressure) * contact.Radius * MathF.Max(0.5f * maxBrakingForce, contact.SprungMass * HoldGravity);
             contact.BrakeTorque = appliedBrakeTorque = torque;
             return;

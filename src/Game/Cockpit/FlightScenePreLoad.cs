@@ -4,6 +4,7 @@ using Windrose.Engine.Animation;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Cockpit.Sound;
 using Windrose.Game.Menu.Common;
 using Windrose.Game.World;
 
@@ -146,6 +147,7 @@ public sealed class FlightScenePreLoad : Component
         }
         Player = Runtime.Instantiate(template, Vector3.Zero, Quaternion.Identity);
         PlaneBehaviorScript = Player.GetComponent<PlaneBehavior>();
+        AircraftSoundRig.Attach(Player);
 
         string paintFolder = "AircraftTextures/" + aircraftName + "/Selectable Paints/";
         if (resources.LoadAll<TextureData>(paintFolder).Count > 0

@@ -93,7 +93,7 @@ public class FlightSetUpTests
         var start = Windrose.Game.World.MapsData.GetStartPosition("Cape Verde", "Sao Filipe Airport (GVSF)", "RWY 14");
         var p = h.MapPosition(h.Player);
         Assert.Equal(start.coords.X, p.X, 0.05f);
-        Assert.Equal(start.coords.Y + TestAircraft.RestHeight, p.Y, 0.05f);
+        Assert.Equal(start.coords.Y + h.Plane.spawnHeight, p.Y, 0.05f);
         Assert.Equal(start.coords.Z, p.Z, 0.05f);
         Assert.Equal(131f, h.Player.Transform.EulerAngles.Y, 0.01f);
     }
@@ -150,7 +150,7 @@ public class FlightSetUpTests
         while (h.Runtime.ActiveScene.Name != FlightScene.Name)
             h.Runtime.Tick(FlightHarness.Frame);
         Assert.Null(h.PreLoad.initSpeedType);
-        Assert.True(Vector3.Distance(new Vector3(0f, TestAircraft.RestHeight, 0f), h.MapPosition(h.Player)) < 0.05f, h.MapPosition(h.Player).ToString());
+        Assert.True(Vector3.Distance(new Vector3(0f, h.Plane.spawnHeight, 0f), h.MapPosition(h.Player)) < 0.05f, h.MapPosition(h.Player).ToString());
     }
 
     [Theory]
@@ -213,7 +213,7 @@ public class FlightSetUpTests
     public void A_missing_aircraft_is_replaced_by_the_first_one_there_is()
     {
         using var h = Flight("Cape Verde", "Mid-air start", "Above Fogo", p => p.SetString(PrefKeys.CurrentAircraft, "Nonesuch 9")).Start();
-        Assert.Equal(TestAircraft.Name + "(Clone)", h.Player.Name);
+        Assert.Equal(FlightScenePreLoad.FirstAircraftName(h.Runtime.Resources) + "(Clone)", h.Player.Name);
         Assert.Contains(h.Runtime.Log.Lines, l => l.Message.Contains("Nonesuch 9", StringComparison.Ordinal));
     }
 }

@@ -51,6 +51,20 @@ public class InGameManageTests
     }
 
     [Fact]
+    public void Altitude_is_kept_across_an_origin_shift()
+    {
+        using var h = Flight();
+        h.Run(FlightHarness.Frame);
+        float before = h.Plane.altitudeInMetres;
+        var start = h.Player.Transform.Position;
+        h.Player.Transform.Position = start + new Vector3(4500f, 0f, 0f);
+        h.Run(FlightHarness.Frame);
+        // The shift moved the aircraft down to y = 0 with the map; its altitude above the map stays.
+        Assert.True(MathF.Abs(h.Player.Transform.Position.Y) < 50f, h.Player.Transform.Position.ToString());
+        Assert.InRange(h.Plane.altitudeInMetres, before - 50f, before + 50f);
+    }
+
+    [Fact]
     public void A_crash_ends_the_flight_once()
     {
         using var h = Flight();
@@ -269,7 +283,9 @@ public class InGameManageTests
     [Fact]
     public void Without_extra_views_camera_change_alternates_the_chase_camera_modes()
     {
-        using var h = Flight();
+        // The test trainer carries no extra views (the roster's aircraft do).
+        using var h = Flight(p => p.SetString(PrefKeys.CurrentAircraft, TestAircraft.Name),
+            r => r.Register("aircraft/" + TestAircraft.Name, TestAircraft.Template));
         var m = h.Manage;
         Assert.Empty(m.AdditionalCameras);
         for (int i = 1; i <= 4; i++)

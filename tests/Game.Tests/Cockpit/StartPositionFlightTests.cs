@@ -1,3 +1,4 @@
+using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Content.Scenes;
 using Windrose.Game.Menu.Common;
@@ -33,17 +34,20 @@ public class StartPositionFlightTests
             p.SetString(PrefKeys.CurrentLocation, location);
             p.SetString(PrefKeys.CurrentStartingPoint, point);
             p.SetString(PrefKeys.CurrentStartPosition, position);
-            if (padOrDeck && Helicopter.Value is { } heli)
-                p.SetString(PrefKeys.CurrentAircraft, heli);
+            if (padOrDeck)
+                p.SetString(PrefKeys.CurrentAircraft, Helicopter.Value ?? TestHelicopter.Name);
+        }, r =>
+        {
+            // Until the build has a helicopter of its own, pads and decks are flown with the test helicopter.
+            if (padOrDeck && Helicopter.Value == null)
+                r.Register(FlightScenePreLoad.AircraftResourceFolder + TestHelicopter.Name, TestHelicopter.Template);
         });
         var summary = HeadlessFlight.Run(h.Runtime, 30, 1f / 60f);
         string label = $"{location} / {point} / {position}: {summary.ToJson()}";
         Assert.True(summary.ExceptionCount == 0, label);
         Assert.False(summary.NonFinite, label);
         Assert.Equal(30, summary.SimulatedSeconds, 1);
-        // A fixed-wing aircraft rolls off a helipad on idle thrust; pads are held to a helicopter only.
-        bool groundCheck = !padOrDeck || Helicopter.Value != null;
-        if (start.velocityType == "stopped" && groundCheck)
+        if (start.velocityType == "stopped")
             Assert.True(Math.Abs(summary.FinalPosition.Y - summary.StartCoords.Y - (start.isRelatedToAircraftCarrier || start.isRelatedToDestroyerShip ? ShipDeckOffset(h) : 0f)) < 4f, label);
         else if (start.velocityType != "stopped")
             Assert.True(h.Plane.groundAltitude is < 0f or > 20f, label);
@@ -65,7 +69,7 @@ public class StartPositionFlightTests
             var probe = new Engine.SceneObject(rt, "Probe");
             probe.SetActive(false);
             template.Build(probe);
-            if (probe.GetComponent<Windrose.Game.Aircraft.PlaneBehavior>()?.aircraftType == Windrose.Game.Aircraft.AircraftType.Helicopter)
+            if (probe.GetComponent<PlaneBehavior>()?.aircraftType == AircraftType.Helicopter)
                 return path[FlightScenePreLoad.AircraftResourceFolder.Length..];
         }
         return null;

@@ -79,6 +79,24 @@ public class BrakesAndGearTests
     }
 
     [Fact]
+    public void With_an_animation_component_the_gear_travels_on_it_and_the_lights_follow()
+    {
+        using var rig = new FlightTestRig(TestAnimatedAircraft.Template, 1f, 0.5f, new System.Numerics.Vector3(0f, 1000f, 0f),
+            System.Numerics.Quaternion.Identity, "cruise", p => RetractableGear(p, 0f));
+        rig.Step();
+        var p = rig.Plane;
+        var animation = rig.Aircraft.GetComponentInChildren<PlaneComponentsAnimation>()!;
+        Assert.Equal(GearPos.Up, p.gearState);
+        p.toggleGear();
+        Assert.Equal(GearPos.Extending, p.gearState);
+        Assert.NotNull(animation.GearAnimationRoutine);
+        Assert.Equal(new Color32Tuple(255, 187, 20), LightColour(rig));
+        rig.Run(5f);
+        Assert.Equal(GearPos.Down, p.gearState);
+        Assert.Equal(new Color32Tuple(6, 231, 114), LightColour(rig));
+    }
+
+    [Fact]
     public void The_gear_does_not_move_while_the_game_is_paused()
     {
         using var rig = GroundRig.Flying(p => RetractableGear(p, 0f));

@@ -122,34 +122,39 @@ public class GroundHandlingTests(ITestOutputHelper output)
 
     /// <summary>Holds a taxi speed with the throttle and steers the nose wheel to a heading, as a pilot on the ground.</summary>
     [ExecutionOrder(-100)]
-    private sealed class TaxiDriver : Component
+    internal sealed class TaxiDriver : Component
     {
         public float targetKnots;
         public float targetHeading;
+        public float steeringLock = 30f;
         private PlaneBehavior plane = null!;
+        private float integral;
 
         protected override void OnCreate() => plane = GetComponent<PlaneBehavior>()!;
 
         protected override void OnPhysicsStep()
         {
             float knots = plane.Body!.Velocity.Length() * 1.94384f;
-            plane.throttlePos = Math.Clamp(0.15f + 0.08f * (targetKnots - knots), 0f, 1f);
+            float error = targetKnots - knots;
+            integral = Math.Clamp(integral + error * Time.DeltaTime, -5f, 20f);
+            plane.throttlePos = Math.Clamp(0.1f + 0.08f * error + 0.03f * integral, 0f, 1f);
             // Idle thrust alone speeds the aircraft up on a level runway: a dab of the brakes holds it back.
-            if (knots > targetKnots + 1f && !plane.currentlyBraking)
+            if (knots > targetKnots + 1.5f && !plane.currentlyBraking)
                 plane.wheelBrakeOn();
             else if (knots < targetKnots && plane.currentlyBraking)
                 plane.wheelBrakeOff();
             float yawRate = -plane.angularVelocityLocalAxis.Y * MathUtil.Rad2Deg;
             plane.InputRudder = Math.Clamp(0.08f * MathUtil.DeltaAngle(plane.currentHeading, targetHeading) - 0.1f * yawRate, -1f, 1f);
-            GroundRig.SteerNoseWheel(plane);
+            GroundRig.SteerNoseWheel(plane, steeringLock);
         }
     }
 
     /// <summary>Flies the 3° glide path to the aim point at the approach speed, flares and closes the throttle.</summary>
     [ExecutionOrder(-110)]
-    private sealed class GlidePathPilot : Component
+    internal sealed class GlidePathPilot : Component
     {
         public float aimPointZ;
+        public float restHeight = TestAircraft.RestHeight;
         private PlaneBehavior plane = null!;
         private TestPilot pilot = null!;
         private bool flaring;
@@ -160,29 +165,41 @@ public class GroundHandlingTests(ITestOutputHelper output)
             pilot = GetComponent<TestPilot>()!;
             pilot.pitchMode = PitchMode.Altitude;
             pilot.targetHeading = 0f;
+            // Half flaps: the approach speeds are flown with flaps, and with full flaps the big jets will not come down.
+            if (plane.HasFlaps)
+            {
+                plane.flapsPercent = 0.5f;
+                plane.flapsState = FlapsPos.Down;
+            }
         }
 
         protected override void OnPhysicsStep()
         {
             float z = plane.Transform.Position.Z;
-            float height = plane.altitudeInMetres - TestAircraft.RestHeight;
+            float height = plane.altitudeInMetres - restHeight;
             if (!flaring && height < 6f)
-            {
                 flaring = true;
-                pilot.pitchMode = PitchMode.Attitude;
-                pilot.targetPitch = 3f;
-            }
             if (flaring)
             {
+                // Throttle closed, sinking at about a metre a second onto the runway, then the nose down.
                 plane.throttlePos = 0f;
                 if (plane.onTerrain)
+                {
+                    pilot.pitchMode = PitchMode.Attitude;
                     pilot.targetPitch = 0f;
+                }
+                else
+                {
+                    pilot.targetAltitude = plane.altitudeInMetres - 4f;
+                }
                 GroundRig.SteerNoseWheel(plane);
                 return;
             }
-            pilot.targetAltitude = TestAircraft.RestHeight + MathF.Max(0f, aimPointZ - z) * MathF.Tan(3f * MathUtil.Deg2Rad);
+            pilot.targetAltitude = restHeight + MathF.Max(0f, aimPointZ - z) * MathF.Tan(3f * MathUtil.Deg2Rad);
             float approachKnots = plane.approachSpd * 1.94384f;
-            plane.throttlePos = Math.Clamp(0.35f + 0.05f * (approachKnots - plane.currentIAS), 0f, 1f);
+            // Speed with the throttle, and more of it when below the path.
+            float belowPath = pilot.targetAltitude - plane.altitudeInMetres;
+            plane.throttlePos = Math.Clamp(0.35f + 0.05f * (approachKnots - plane.currentIAS) + 0.05f * belowPath, 0f, 1f);
         }
     }
 }

@@ -28,11 +28,11 @@ internal static class GroundRig
         });
     }
 
-    /// <summary>Steers the nose wheel with the rudder as the aircraft's animation does.</summary>
+    /// <summary>Steers the nose wheel with the rudder as the aircraft's animation does; a tail wheel the other way.</summary>
     public static void SteerNoseWheel(PlaneBehavior plane, float maxAngle = 30f)
     {
         if (plane.backOrFrontTire?.Contact is { } wheel)
-            wheel.SteerAngle = maxAngle * plane.InputRudder;
+            wheel.SteerAngle = maxAngle * plane.InputRudder * (plane.isTailDragger ? -1f : 1f);
     }
 
     public static float Knots(float kt) => kt / 1.94384f;

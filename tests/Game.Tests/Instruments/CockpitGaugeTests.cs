@@ -1,8 +1,10 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Engine.Maths;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Menu.Common;
 
@@ -27,7 +29,7 @@ public class CockpitGaugeTests
         // Nose up is a negative x rotation; a right bank a negative z rotation.
         var rig = new FlightTestRig(TestAircraft.Template, 0.5f, 0.5f, new Vector3(0f, 1000f, 0f), Rotations.Euler(-pitch, 0f, -bank), "cruise", p =>
         {
-            manager = InGameManage.Add(p.Runtime, interior);
+            manager = FlightManager.Add(p.Runtime);
             var panel = new SceneObject(p.Runtime, "Panel", p.Transform);
             var main = new SceneObject(p.Runtime, "Main", panel.Transform);
             var translation = new SceneObject(p.Runtime, "Translation", main.Transform);
@@ -48,6 +50,7 @@ public class CockpitGaugeTests
         rig.Pilot.Enabled = false;
         rig.Body.IsKinematic = true;
         rig.Step();
+        manager.ActiveCameraIsInterior = interior;
         rig.Step();
         return (rig, manager, attitude, altimeter);
     }
@@ -104,9 +107,10 @@ public class CockpitGaugeTests
     [Fact]
     public void Glass_cockpit_fields_show_speed_altitude_and_heading()
     {
+        InGameManage manager = null!;
         using var rig = new FlightTestRig(TestAircraft.Template, 0.5f, 0.5f, new Vector3(0f, 1000f, 0f), Rotations.Euler(0f, 7f, 0f), "cruise", p =>
         {
-            InGameManage.Add(p.Runtime, interior: true);
+            manager = FlightManager.Add(p.Runtime);
             p.Runtime.Prefs.SetString(PrefKeys.AirspeedType, "TAS");
             var canvas = UiBuilder.Canvas(p.Runtime, "PFD");
             var speed = UiBuilder.Label(canvas.Transform, "Speed", "", new Vector2(80, 20));
@@ -119,6 +123,8 @@ public class CockpitGaugeTests
             });
             canvas.AddComponent<NavigationDisplayAvionicsUIcontroller>(n => n.HeadingLabel = hdg);
         });
+        rig.Step();
+        manager.ActiveCameraIsInterior = true;
         rig.Run(0.2f);
         var p = rig.Plane;
         string Text(string n) => rig.Runtime.Find(n)!.GetComponent<Label>()!.Text;
@@ -126,5 +132,34 @@ public class CockpitGaugeTests
         Assert.Equal(InstrumentMath.PfdAltitude(p.altitudeInMetres).ToString(System.Globalization.CultureInfo.InvariantCulture), Text("Alt"));
         Assert.Equal(0, int.Parse(Text("Alt"), System.Globalization.CultureInfo.InvariantCulture) % 20);
         Assert.Equal("007", Text("Hdg"));
+    }
+}
+
+public class CockpitPanelTests
+{
+    [Fact]
+    public void Built_panel_moves_its_needles_from_the_flight_in_the_cockpit_view()
+    {
+        CockpitPanelBuilder.Panel panel = null!;
+        InGameManage manager = null!;
+        using var rig = new FlightTestRig(TestAircraft.Template, 0.5f, 0.5f, new Vector3(0f, 1000f, 0f), Rotations.Euler(0f, 30f, 0f), "cruise", p =>
+        {
+            manager = FlightManager.Add(p.Runtime);
+            panel = CockpitPanelBuilder.Build(p.SceneObject, new Vector3(0f, 0.9f, 1.2f));
+        });
+        rig.Step();
+        manager.ActiveCameraIsInterior = true;
+        rig.Run(0.5f);
+        var p = rig.Plane;
+        var expected = InstrumentMath.AltimeterNeedles(p.altitudeInMetres * InstrumentMath.FeetPerMetre);
+        Assert.Equal(MathUtil.Repeat(expected.X, 360f), MathUtil.Repeat(AngleAboutX(panel.Altimeter.hundredthNeedlePivot!), 360f), 0);
+        Assert.Equal(MathUtil.Repeat(p.currentHeading, 360f), MathUtil.Repeat(AngleAboutX(panel.Heading.headingIndicatorFacePivot!), 360f), 0);
+        Assert.Equal(MathUtil.Repeat(-p.currentIAS * 300f / p.Vne, 360f), MathUtil.Repeat(AngleAboutX(panel.Airspeed.needle!), 360f), 0);
+    }
+
+    private static float AngleAboutX(Transform t)
+    {
+        var q = t.LocalRotation;
+        return 2f * MathF.Atan2(q.X, q.W) * 180f / MathF.PI;
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Sound;
 using Windrose.Game.Content.Audio;
 using Windrose.Game.Tests.Instruments;
@@ -19,7 +20,7 @@ public class EngineSoundTests
         {
             for (int n = 2; n <= engines; n++) p.reportEngineIsPresent(n, null, null);
             adjust?.Invoke(p);
-            manager = InGameManage.Add(p.Runtime);
+            manager = FlightManager.Add(p.Runtime);
             sound = AircraftSoundRig.Attach(p.SceneObject);
         });
         rig.Step();
@@ -41,10 +42,12 @@ public class EngineSoundTests
         // At 1 s the fade gives 1² / 2 = 0.5.
         Assert.Equal(0.5f, early / settled, 1);
         Assert.True(sound.engineIdleLoop!.IsPlaying && sound.engineMilitaryPowerLoop.IsPlaying);
-        // All looping sources pause with the game: idle, power, reverse rumble and the wind.
-        Assert.Contains(sound.engineIdleLoop, manager.registered);
-        Assert.Contains(sound.ReverseThrustRumble!, manager.registered);
-        Assert.Equal(4, manager.registered.Count);
+        // The loops and the wind are registered to pause with the game, and come back with it.
+        var wind = rig.Aircraft.GetComponentInChildren<WindNoise>()!.Loop!;
+        manager.GamePause();
+        Assert.True(sound.engineIdleLoop.IsPaused && sound.engineMilitaryPowerLoop.IsPaused && wind.IsPaused);
+        manager.GameResume();
+        Assert.True(sound.engineIdleLoop.IsPlaying && wind.IsPlaying);
     }
 
     [Fact]

@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Sound;
 using Windrose.Game.Tests.Instruments;
 
@@ -18,7 +19,7 @@ public class ImpactAndWaterTests
         InGameManage manager = null!;
         var rig = new FlightTestRig(TestAircraft.Template, 0.5f, 0.5f, at, rotation, "cruise", p =>
         {
-            manager = InGameManage.Add(p.Runtime);
+            manager = FlightManager.Add(p.Runtime);
             AircraftSoundRig.Attach(p.SceneObject);
             adjust?.Invoke(p);
         });
@@ -50,7 +51,7 @@ public class ImpactAndWaterTests
         rig.Body.Velocity = new Vector3(0f, sinkFpm / Fpm, 30f);
         rig.Run(3f);
         Assert.False(rig.Plane.isCriticallyDamaged);
-        Assert.Empty(manager.wasted);
+        Assert.False(manager.isDead);
     }
 
     [Fact]
@@ -62,8 +63,7 @@ public class ImpactAndWaterTests
         rig.Body.Velocity = Vector3.Transform(new Vector3(0f, 0f, 55f), Rotations.Euler(30f, 0f, 0f));
         rig.Run(2f);
         Assert.True(rig.Plane.isCriticallyDamaged);
-        var at = Assert.Single(manager.wasted);
-        Assert.InRange(at.Y, -1f, 3f);
+        Assert.True(manager.isDead);
         // The solver's impulse alone (a few thousand N·s spread over steps) would not have said so: the closing speed did.
         Assert.True(rig.Aircraft.GetComponent<CrashSound>()!.PeakEquivalentImpulse > 20000f);
     }
@@ -93,7 +93,7 @@ public class ImpactAndWaterTests
         Assert.True(heard, "no scrape was heard");
         Assert.InRange(crash.PeakEquivalentImpulse, 1f, CrashSound.HardImpactImpulse);
         Assert.False(rig.Plane.isCriticallyDamaged);
-        Assert.Empty(manager.wasted);
+        Assert.False(manager.isDead);
     }
 
     [Fact]
@@ -151,7 +151,7 @@ public class ImpactAndWaterTests
         Assert.True(rig.Plane.CurrentlyInWater);
         Assert.True(splashed);
         Assert.Equal(1f, splash.Volume, 3);
-        Assert.Equal(fatal, manager.wasted.Count == 1);
+        Assert.Equal(fatal, manager.isDead);
         Assert.Equal(fatal, rig.Plane.isCriticallyDamaged);
     }
 

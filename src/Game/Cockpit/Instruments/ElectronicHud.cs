@@ -43,6 +43,11 @@ public sealed class ElectronicHUD_UIcontroller : FlightDisplay
     private bool trueAirspeed;
     private ShownNumber speed, feet, mach, vs, tenthsG, tenthsAoa, heading;
     private readonly List<SceneObject> ladder = new(36);
+    private readonly List<int> ladderDegrees = new(36);
+
+    /// <summary>Ladder lines further than this from the current pitch lie outside the display and are
+    /// switched off, so the interface does not lay out three dozen hidden lines every frame.</summary>
+    public float ladderVisibleRange = 25f;
 
     public IReadOnlyList<SceneObject> Ladder => ladder;
 
@@ -84,6 +89,7 @@ public sealed class ElectronicHUD_UIcontroller : FlightDisplay
             foreach (var g in line.GetComponentsInChildren<Graphic>())
                 g.Color = ladderColor;
             ladder.Add(line);
+            ladderDegrees.Add(5 * i * sign);
         }
     }
 
@@ -96,6 +102,11 @@ public sealed class ElectronicHUD_UIcontroller : FlightDisplay
         var bank = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, p.currentBankAngle * (MathF.PI / 180f));
         if (artHorizonMainPivot != null) artHorizonMainPivot.LocalRotation = bank;
         if (bankAngleMarkerPivot != null) bankAngleMarkerPivot.LocalRotation = bank;
+        for (int i = 0; i < ladder.Count; i++)
+        {
+            bool near = MathF.Abs(ladderDegrees[i] - p.currentPitchAngle) <= ladderVisibleRange;
+            if (ladder[i].ActiveSelf != near) ladder[i].SetActive(near);
+        }
 
         int ft = InstrumentMath.Rounded(p.altitudeInMetres * InstrumentMath.FeetPerMetre);
         if (altitudeLabel != null && feet.Changed(ft)) altitudeLabel.Text = Fmt.Int(ft);

@@ -272,8 +272,8 @@ public static class InstrumentPanelBuilder
 
         // Readouts: speed on the left, altitude on the right, heading at the top; the ladder's
         // centre is the screen's centre, where the camera looks, so the ladder lies on the real horizon.
-        var speed = HudBox(root.Transform, "VelocityBox", new Vector2(-320, 0), color, TextAlign.MiddleRight);
-        var altitude = HudBox(root.Transform, "AltitudeBox", new Vector2(320, 0), color, TextAlign.MiddleLeft);
+        var speed = HudBox(root.Transform, "VelocityBox", new Vector2(-320, 0), color);
+        var altitude = HudBox(root.Transform, "AltitudeBox", new Vector2(320, 0), color);
         var heading = HudText(root.Transform, "Heading", new Vector2(0, 290), 26, color, TextAlign.MiddleCenter);
         var mach = HudText(root.Transform, "Mach", new Vector2(-320, -40), 20, color, TextAlign.MiddleRight);
         var vs = HudText(root.Transform, "VerticalSpeed", new Vector2(320, -40), 20, color, TextAlign.MiddleLeft);
@@ -283,7 +283,7 @@ public static class InstrumentPanelBuilder
             g = HudText(root.Transform, "GLoad", new Vector2(-320, 44), 22, color, TextAlign.MiddleRight);
             aoa = HudText(root.Transform, "AoA", new Vector2(-320, -70), 20, color, TextAlign.MiddleRight);
         }
-        var ctrl = root.AddComponent<ElectronicHUD_UIcontroller>(h =>
+        root.AddComponent<ElectronicHUD_UIcontroller>(h =>
         {
             h.velocityLabel = speed;
             h.altitudeLabel = altitude;
@@ -299,11 +299,10 @@ public static class InstrumentPanelBuilder
             h.velocityMarker = marker.GetComponent<RectTransform>();
             h.ladderColor = color;
         });
-        _ = ctrl;
         return root;
     }
 
-    private static Label HudBox(Transform parent, string name, Vector2 at, Color32 color, TextAlign align)
+    private static Label HudBox(Transform parent, string name, Vector2 at, Color32 color)
     {
         var box = UiBuilder.Rect(parent, name, new Vector2(120, 42), at, new Color32(0, 0, 0, 70), 4);
         box.OutlineColor = color;
@@ -311,7 +310,6 @@ public static class InstrumentPanelBuilder
         box.RaycastTarget = false;
         var label = HudText(box.Transform, "Value", Vector2.Zero, 28, color, TextAlign.MiddleCenter);
         label.RectTransform.SizeDelta = new Vector2(112, 40);
-        _ = align;
         return label;
     }
 

@@ -37,6 +37,8 @@ public sealed class CrashSound : Component, ICollisionReceiver
     private FlightLink? inGameManageScript;
     private Rigidbody? body;
     private readonly List<AudioSource> sources = new(6);
+    private Vector3? wastedAt;
+    private bool reported;
 
     /// <summary>The largest mass-scaled impulse of the flight so far, N·s (for tests and tuning).</summary>
     public float PeakEquivalentImpulse { get; private set; }
@@ -97,17 +99,24 @@ public sealed class CrashSound : Component, ICollisionReceiver
     private void Judge(Collision collision, bool closingCounts = true)
     {
         var p = planeBehaviorScript;
-        if (p == null || p.isCriticallyDamaged) return;
+        if (p == null || wastedAt.HasValue) return;
         float mass = body?.Mass ?? ReferenceMass;
         float equivalent = EquivalentImpulse(closingCounts ? collision.ClosingSpeed : 0f, collision.Impulse.Length(), mass);
         PeakEquivalentImpulse = MathF.Max(PeakEquivalentImpulse, equivalent);
-        if (!IsHardImpact(equivalent)) return;
-        var at = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
-        inGameManageScript?.PlayerWasted(at);
+        if (!IsHardImpact(equivalent) || wastedAt.HasValue) return;
+        p.isCriticallyDamaged = true;
+        // Reported at the next step: the crash makes the body kinematic, which must not happen while
+        // the physics world is still handing out this step's contacts.
+        wastedAt = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
     }
 
     protected override void OnPhysicsStep()
     {
+        if (wastedAt is { } at && !reported)
+        {
+            reported = true;
+            inGameManageScript?.PlayerWasted(at);
+        }
         if (!crashSoundPlayedTooSoon) return;
         float scale = Time.TimeScale;
         if (scale <= 0f) return;

@@ -203,11 +203,11 @@ public sealed class EngineSoundManager : Component
                     StartRoutine(OnShuttingDownEngine(0f, e.engineNumber, span, left, centre, own));
                     break;
                 case EngineState.Starting:
-                {
-                    float after = (float)(p.runningEngines.Count + 1) / count;
-                    StartRoutine(OnStartingUpEngine(p.EngineStartStopDuration, span, centre, after, e));
-                    break;
-                }
+                    {
+                        float after = (float)(p.runningEngines.Count + 1) / count;
+                        StartRoutine(OnStartingUpEngine(p.EngineStartStopDuration, span, centre, after, e));
+                        break;
+                    }
             }
         }
     }

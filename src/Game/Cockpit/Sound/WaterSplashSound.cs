@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Windrose.Engine;
 using Windrose.Engine.Audio;
 using Windrose.Engine.Physics;
@@ -28,6 +27,7 @@ public sealed class WaterSplashSound : Component, ITriggerReceiver
     public float waterSurfaceAboveOrigin = 1501.8f;
 
     private Collider? water;
+    private int waterContacts;
 
     /// <summary>The last buoyancy force applied (N, upwards), for tests.</summary>
     public float LastBuoyancy { get; private set; }
@@ -72,7 +72,8 @@ public sealed class WaterSplashSound : Component, ITriggerReceiver
             if (speed > minWaterImpactVelocityToKillPlayer)
                 inGameManageScript?.PlayerWasted(other.ClosestPoint(Transform.Position));
         }
-        if (p != null && !CallAircraft(p, "hitWater")) p.CurrentlyInWater = true;
+        waterContacts++;
+        p?.hitWater();
         if (splashEffect != null)
         {
             float y = inGameManageScript?.MapHeight ?? 0f;
@@ -86,7 +87,10 @@ public sealed class WaterSplashSound : Component, ITriggerReceiver
     public void OnTriggerExit(Collider other)
     {
         if (other.SceneObject.Layer != Layers.Water) return;
-        if (planeBehaviorScript != null && !CallAircraft(planeBehaviorScript, "exitedWater")) planeBehaviorScript.CurrentlyInWater = false;
+        // Each of the aircraft's colliders enters and leaves on its own: it has left when the last one has.
+        waterContacts = Math.Max(0, waterContacts - 1);
+        if (waterContacts > 0) return;
+        planeBehaviorScript?.exitedWater();
         splashEffect?.SetActive(false);
         if (other == water) water = null;
         underwaterMask?.SetActive(false);
@@ -107,14 +111,5 @@ public sealed class WaterSplashSound : Component, ITriggerReceiver
             bool below = cam != null && cam.Transform.Position.Y < surface;
             if (underwaterMask.ActiveSelf != below) underwaterMask.SetActive(below);
         }
-    }
-
-    /// <summary>Tells the aircraft about the water when its ground handling listens; false when it has no such call.</summary>
-    private static bool CallAircraft(PlaneBehavior p, string method)
-    {
-        var m = p.GetType().GetMethod(method, BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes);
-        if (m == null) return false;
-        m.Invoke(p, null);
-        return true;
     }
 }

@@ -102,7 +102,6 @@ public static class FlightScene
         var manage = new SceneObject(rt, "InGameManage");
         OptionalPartners.TryAdd(new SceneObject(rt, "ChallengeManager"), "ChallengeManager");
         OptionalPartners.TryAdd(new SceneObject(rt, "Weather"), "Weather");
-        OptionalPartners.TryAdd(new SceneObject(rt, "EngineSoundManage"), "EngineSoundManager");
         OptionalPartners.TryAdd(new SceneObject(rt, "CommonResources") { Tag = "CommonResources" }, "CommonResourcesAndReferences");
         OptionalPartners.TryAdd(new SceneObject(rt, "GroundTargetsAndAIaircraftManager"), "GroundTargetsAndAIaircraftManager");
         return new ManagerObjects(preLoad, manage, flora);

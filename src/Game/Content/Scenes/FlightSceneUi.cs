@@ -49,6 +49,7 @@ internal sealed class FlightSceneUi
         var root = ui.MainCanvas.Transform;
         ui.AircraftUiContainer = UiBuilder.Fill(root, "Aircraft_UI_container");
         ui.CornerButtons(root, rt);
+        FlightCockpitUi.Build(ui, root);
         ui.Messages(root);
         ui.MiniMap = UiBuilder.Element(root, "MiniMap", new Vector2(280, 280));
         FlightUi.Place(ui.MiniMap.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(-170, -210));

@@ -1,6 +1,8 @@
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Menu.Common;
 
@@ -18,8 +20,11 @@ public static class GameContent
         runtime.Scenes.Register(LoadingScreenScene.Name, LoadingScreenScene.Build);
         runtime.Scenes.Register(FlightScene.Name, FlightScene.Build);
         var resources = runtime.Resources;
+        AircraftRoster.Register(resources);
         MapContent.Register(resources);
         ControlsHelpPanels.Register(resources);
+        InstrumentPanelBuilder.RegisterTemplates(runtime);
+        GroundControlsUi.RegisterNotches(runtime);
         RegisterTestAircraftWhenNoOther(resources);
     }
 

@@ -1,0 +1,158 @@
+using System.Numerics;
+using Windrose.Engine;
+using Windrose.Engine.Audio;
+using Windrose.Engine.Rendering;
+using Windrose.Game.Cockpit;
+using Windrose.Game.Content.Aircraft;
+using Windrose.Game.Content.Maps;
+using Windrose.Game.Content.Maps.Objects;
+using Windrose.Game.Menu;
+
+namespace Windrose.Game.Content.Scenes;
+
+/// <summary>
+/// The scene "Main Menu", where the game starts and returns to after a flight: a small airfield corner
+/// in the late afternoon with the chosen aircraft on a turntable, a camera that glides between the
+/// views of the menus, and the menus themselves.
+/// </summary>
+public static class MainMenuScene
+{
+    public const string Name = MainMenuScript.SceneName;
+
+    /// <summary>Registers the scene and the interface pieces it creates.</summary>
+    public static void Register(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.Register(Name, Build);
+        var resources = runtime.Resources;
+        MenuTemplates.Register(resources);
+        if (!resources.Has(ControlsHelpPanels.Mouse))
+            ControlsHelpPanels.Register(resources);
+        if (!resources.Has("MapPreviews/GrandCanyons"))
+            MapContent.Register(resources);
+        if (!resources.Paths.Any(p => p.StartsWith(AircraftRoster.ResourceFolder + "/", StringComparison.Ordinal)))
+            AircraftRoster.Register(resources);
+    }
+
+    public static IEnumerable<float> Build(Runtime rt, Scene scene)
+    {
+        _ = scene;
+        Environment(rt);
+        Scenery(rt);
+        yield return 0.3f;
+
+        var spawn = AircraftMenuManage.DefaultSpawnPos;
+        var cam = new SceneObject(rt, "Main Camera") { Tag = "MainCamera" };
+        cam.Transform.Position = spawn + new Vector3(-6.5f, 3.2f, -27f);
+        cam.AddComponent<Camera>(c =>
+        {
+            c.FieldOfView = 50;
+            c.NearClipPlane = 0.3f;
+            c.FarClipPlane = 60000f;
+        });
+        cam.AddComponent<AudioListener>();
+
+        var script = new SceneObject(rt, MainMenuScript.ObjectName);
+        var sounds = script.AddComponent<AudioSource>(a => a.Volume = 0.6f);
+        var menu = script.AddComponent<MainMenuScript>(m =>
+        {
+            m.menuCamera = cam.GetComponent<Camera>();
+            m.buttonAudioSource = sounds;
+            m.buttonSound1 = Click("FlyClick", 520f, 0.16f);
+            m.buttonSound2 = Click("Click", 1400f, 0.05f);
+        });
+        yield return 0.6f;
+        MainMenuUi.Build(rt, menu);
+        LazyPicture.StartDrawing(rt.Resources);
+        yield return 1f;
+    }
+
+    private static AudioClip Click(string name, float hz, float seconds)
+    {
+        var tone = Synth.Tone(Waveform.Sine, hz, seconds, 0.5f, hz * 0.6f);
+        var tick = Synth.Noise(NoiseColor.White, 0.012f, 0.3f);
+        return Synth.ToClip("Menu/" + name, Synth.Normalize(Synth.Decay(Synth.Mix(tone, tick), seconds / 4f), 0.5f));
+    }
+
+    private static void Environment(Runtime rt)
+    {
+        var s = rt.RenderSettings;
+        s.Fog = true;
+        s.FogMode = FogMode.ExponentialSquared;
+        s.FogDensity = 0.00009f;
+        s.FogColor = new Vector3(0.80f, 0.78f, 0.74f);
+        s.SkyHorizonColor = new Vector3(0.86f, 0.80f, 0.70f);
+        s.SkyZenithColor = new Vector3(0.22f, 0.42f, 0.74f);
+        s.SkyGroundColor = new Vector3(0.45f, 0.42f, 0.36f);
+        s.AmbientSkyColor = new Vector3(0.58f, 0.64f, 0.74f);
+        s.AmbientEquatorColor = new Vector3(0.56f, 0.52f, 0.46f);
+        s.AmbientGroundColor = new Vector3(0.30f, 0.27f, 0.22f);
+        var sun = new SceneObject(rt, "Menu Day Light");
+        sun.Transform.Rotation = Rotations.Euler(24f, 35f, 0f);
+        var light = sun.AddComponent<Light>(l =>
+        {
+            l.Kind = Engine.Rendering.LightKind.Directional;
+            l.Color = new Vector3(1f, 0.93f, 0.82f);
+            l.Intensity = 1.15f;
+        });
+        s.Sun = light;
+        sun.AddComponent<LensFlare>(f =>
+        {
+            f.Directional = true;
+            f.Brightness = 0.7f;
+        });
+    }
+
+    /// <summary>A corner of an airfield: grass, a strip of apron, the turntable, two hangars and low ridges far off.</summary>
+    private static void Scenery(Runtime rt)
+    {
+        var centre = AircraftMenuManage.DefaultSpawnPos;
+        var kit = new MeshKit();
+        var grass = new Color32(104, 122, 70);
+        var apron = new Color32(122, 124, 122);
+        kit.Flat(new Vector3(0, -0.05f, 0), 3000, 3000, grass);
+        kit.Flat(new Vector3(0, 0, 25), 90, 60, apron);
+        kit.Flat(new Vector3(-40, 0.02f, 25), 0.25f, 60, new Color32(230, 200, 60), 0);
+        // The turntable the aircraft stands on.
+        // Narrow slabs turned a little each make a round plate with a lighter centre disc.
+        for (int i = 0; i < 72; i++)
+        {
+            kit.Box(new Vector3(0, 0.12f, 0), new Vector3(26, 0.24f, 3.4f), new Color32(70, 74, 80), new Color32(120, 124, 130), i * 2.5f);
+            kit.Box(new Vector3(0, 0.15f, 0), new Vector3(23, 0.24f, 3f), new Color32(70, 74, 80), new Color32(176, 180, 186), i * 2.5f + 1.25f);
+        }
+        // Hangars behind, a tower and a fence line.
+        kit.Box(new Vector3(-55, 9, 70), new Vector3(60, 18, 34), new Color32(112, 124, 138), new Color32(150, 156, 162), 8);
+        kit.Box(new Vector3(30, 7, 88), new Vector3(44, 14, 30), new Color32(176, 86, 62), new Color32(140, 146, 150), -6);
+        kit.Box(new Vector3(85, 11, 60), new Vector3(7, 22, 7), new Color32(220, 220, 214), new Color32(60, 80, 96), 0);
+        kit.Box(new Vector3(85, 23.5f, 60), new Vector3(10, 3.5f, 10), new Color32(70, 96, 116), new Color32(200, 200, 200), 0);
+        for (int i = -20; i <= 20; i++)
+            kit.Box(new Vector3(i * 12f, 0.8f, 130), new Vector3(0.15f, 1.6f, 0.15f), new Color32(90, 90, 90), new Color32(90, 90, 90));
+        var ground = new SceneObject(rt, "MenuScenery");
+        ground.Transform.Position = centre;
+        ground.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = kit.ToMesh("MenuScenery");
+            r.SharedMaterial = new Material("MenuScenery");
+        });
+
+        var ridges = new MeshKit();
+        var random = new Random(3);
+        for (int i = 0; i < 40; i++)
+        {
+            float a = i / 40f * MathF.Tau;
+            float d = 2600f + random.NextSingle() * 900f;
+            float h = 140f + random.NextSingle() * 260f;
+            var c = new Vector3(MathF.Sin(a) * d, h / 2 - 10, MathF.Cos(a) * d);
+            byte shade = (byte)(120 + random.Next(30));
+            ridges.Box(c, new Vector3(700 + random.NextSingle() * 500, h, 300), new Color32(shade, (byte)(shade - 22), (byte)(shade - 46)),
+                new Color32((byte)(shade + 10), (byte)(shade - 10), (byte)(shade - 36)), a * 180f / MathF.PI);
+        }
+        var far = new SceneObject(rt, "MenuRidges");
+        far.Transform.Position = centre;
+        far.AddComponent<MeshRenderer>(r =>
+        {
+            r.Mesh = ridges.ToMesh("MenuRidges");
+            r.SharedMaterial = new Material("MenuRidges");
+        });
+    }
+}
