@@ -77,8 +77,11 @@ public static class FlightTestProgram
                 distance, t.takeoffDistanceM, t.takeoffToleranceM ?? t.takeoffDistanceM * tol.takeoffFraction));
             figures.Add(new("lift-off speed, indicated", "kt", liftOff, null, null));
         }
+        bool helicopter = Facts(subject.Template).IsHelicopter;
+        if (helicopter)
+            figures.Add(new("hover out of ground effect, 60 s, largest height error", "m", Hover(subject, t), 0f, tol.levelHoldAltitudeM));
         if (t.climbRateSeaLevelFpm.HasValue)
-            figures.Add(new("climb rate through 1000 ft", "fpm", Climb(subject, t), t.climbRateSeaLevelFpm,
+            figures.Add(new("climb rate through 1000 ft", "fpm", helicopter ? HeliClimb(subject, t) : Climb(subject, t), t.climbRateSeaLevelFpm,
                 t.climbRateToleranceFpm ?? tol.climbFpm));
         if (t.cruiseTasKts.HasValue && t.cruiseAltitudeFt.HasValue)
         {
@@ -140,7 +143,8 @@ public static class FlightTestProgram
             obj.SetActive(false);
         }
         var p = obj.GetComponent<PlaneBehavior>()!;
-        return new AircraftFacts(obj.GetComponent<Rigidbody>()!.Mass, p.weightReductionCorrector, p.totalFuel, p.totalPayload, p.spawnHeight);
+        return new AircraftFacts(obj.GetComponent<Rigidbody>()!.Mass, p.weightReductionCorrector, p.totalFuel, p.totalPayload, p.spawnHeight,
+            p.aircraftType == AircraftType.Helicopter);
     }
 
     private static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner)
@@ -221,18 +225,7 @@ public static class FlightTestProgram
         // A climb on reheat is steep: let the speed loop ask for the attitude it needs.
         if (t.climbUsesAfterburner == true)
             rig.Pilot.maxPitch = 75f;
-        float low = 800f * FeetToMetres, high = 1200f * FeetToMetres;
-        float? lowTime = null;
-        while (rig.Seconds < 600f)
-        {
-            rig.Step();
-            float alt = rig.Plane.altitudeInMetres;
-            if (lowTime == null && alt >= low)
-                lowTime = rig.Seconds;
-            if (lowTime != null && alt >= high)
-                return (high - low) / (rig.Seconds - lowTime.Value) * Atmosphere.FeetPerMinutePerMetrePerSecond;
-        }
-        return rig.Plane.verticalSpeedInMetresPerS * Atmosphere.FeetPerMinutePerMetrePerSecond;
+        return MeanClimb(rig);
     }
 
     /// <summary>Level flight at the cruise altitude and throttle, held by pitch for ten minutes: the settled
@@ -249,8 +242,7 @@ public static class FlightTestProgram
         // Start a little slow so the speed has to settle on its own.
         SetSpeed(rig, tas * 0.92f);
         p.setThrottlePosFromAutopilot(LeverFor(p, t.cruiseThrottleFraction ?? 0.75f, false));
-        rig.Pilot.pitchMode = PitchMode.Altitude;
-        rig.Pilot.targetAltitude = alt;
+        HoldAltitude(rig, alt, p.throttlePos);
 
         float worst = 0f, tasSum = 0f;
         int tasSamples = 0;
@@ -311,8 +303,7 @@ public static class FlightTestProgram
             : t.topSpeedKts!.Value / Atmosphere.KnotsPerMetrePerSecond * 0.9f;
         SetSpeed(rig, start);
         p.setThrottlePosFromAutopilot(1f);
-        rig.Pilot.pitchMode = PitchMode.Altitude;
-        rig.Pilot.targetAltitude = alt;
+        HoldAltitude(rig, alt, 1f);
         float previous = float.NaN;
         while (rig.Seconds < LevelHoldSeconds)
         {
@@ -323,6 +314,78 @@ public static class FlightTestProgram
             previous = now;
         }
         return mach ? p.MachNumber : p.currentTAS;
+    }
+
+    /// <summary>Speed of a helicopter's best-rate climb where the target names none (kt).</summary>
+    public const float HeliClimbSpeedKias = 65f;
+
+    /// <summary>A helicopter hovering at 1000 ft, well out of its ground effect, at the test mass: after 20 s
+    /// to settle, the largest height error over a minute (it grows when the rotor cannot carry the mass).</summary>
+    public static float Hover(FlightTestSubject s, AircraftTargets t)
+    {
+        float alt = 1000f * FeetToMetres;
+        using var rig = AirborneRig(s, t.testMassKg, alt);
+        HeliPilot(rig, alt);
+        rig.Run(20f);
+        float worst = 0f;
+        for (float end = rig.Seconds + 60f; rig.Seconds < end;)
+        {
+            rig.Step();
+            worst = MathF.Max(worst, MathF.Abs(rig.Plane.altitudeInMetres - alt));
+        }
+        return rig.HasNonFiniteState() ? float.NaN : worst;
+    }
+
+    /// <summary>A helicopter at full collective, the cyclic holding the climb speed; mean vertical speed from
+    /// 800 to 1200 ft.</summary>
+    public static float HeliClimb(FlightTestSubject s, AircraftTargets t)
+    {
+        float start = 300f * FeetToMetres;
+        using var rig = AirborneRig(s, t.testMassKg, start);
+        float ias = t.climbSpeedKias ?? HeliClimbSpeedKias;
+        SetSpeed(rig, TasFromIas(ias, start));
+        var pilot = HeliPilot(rig, start);
+        pilot.targetIas = ias;
+        rig.Run(5f);
+        pilot.fixedCollective = 1f;
+        return MeanClimb(rig);
+    }
+
+    /// <summary>Level flight at a set power: the elevator holds the altitude, or a helicopter's cyclic does.</summary>
+    private static void HoldAltitude(FlightTestRig rig, float altitude, float power)
+    {
+        if (rig.Plane.aircraftType == AircraftType.Helicopter)
+        {
+            var pilot = HeliPilot(rig, altitude);
+            pilot.fixedCollective = power;
+            pilot.holdAltitudeWithCyclic = true;
+            return;
+        }
+        rig.Pilot.pitchMode = PitchMode.Altitude;
+        rig.Pilot.targetAltitude = altitude;
+    }
+
+    private static HeliTestPilot HeliPilot(FlightTestRig rig, float altitude)
+    {
+        rig.Pilot.Enabled = false;
+        return rig.Aircraft.AddComponent<HeliTestPilot>(h => h.targetAltitude = altitude);
+    }
+
+    /// <summary>Mean vertical speed from 800 to 1200 ft (fpm), or the vertical speed after ten minutes.</summary>
+    private static float MeanClimb(FlightTestRig rig)
+    {
+        float low = 800f * FeetToMetres, high = 1200f * FeetToMetres;
+        float? lowTime = null;
+        while (rig.Seconds < 600f)
+        {
+            rig.Step();
+            float alt = rig.Plane.altitudeInMetres;
+            if (lowTime == null && alt >= low)
+                lowTime = rig.Seconds;
+            if (lowTime != null && alt >= high)
+                return (high - low) / (rig.Seconds - lowTime.Value) * Atmosphere.FeetPerMinutePerMetrePerSecond;
+        }
+        return rig.Plane.verticalSpeedInMetresPerS * Atmosphere.FeetPerMinutePerMetrePerSecond;
     }
 
     /// <summary>A glide at <paramref name="iasKt"/> held by pitch with no power from 1500 m; over 60 s after
@@ -349,7 +412,7 @@ public static class FlightTestProgram
 
 /// <summary>What the flight test needs to know of an aircraft before flying it.</summary>
 internal readonly record struct AircraftFacts(float EmptyMass, float WeightReductionCorrector, float TotalFuel, float TotalPayload,
-    float SpawnHeight)
+    float SpawnHeight, bool IsHelicopter)
 {
     /// <summary>Full fuel and the payload that makes up the test mass (less fuel when even no payload is too heavy).</summary>
     public (float Fuel, float Payload) LoadFor(float? massKg)
