@@ -239,8 +239,10 @@ public static class FlightTestProgram
         float tas = t.cruiseMach is float m
             ? m * Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, alt))
             : t.cruiseTasKts!.Value / Atmosphere.KnotsPerMetrePerSecond;
-        // Start a little slow so the speed has to settle on its own.
-        SetSpeed(rig, tas * 0.92f);
+        // Start a little slow so the speed has to settle on its own; not so slow that an airliner starts on
+        // the back of its drag curve, where the lift tilted back by the larger angle of attack outweighs the
+        // thrust and it can only sink.
+        SetSpeed(rig, tas * 0.98f);
         p.setThrottlePosFromAutopilot(LeverFor(p, t.cruiseThrottleFraction ?? 0.75f, false));
         HoldAltitude(rig, alt, p.throttlePos);
 

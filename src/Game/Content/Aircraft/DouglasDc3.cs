@@ -34,6 +34,7 @@ public static class DouglasDc3
     {
         p.aircraftType = AircraftType.FixedWing;
         p.isTailDragger = true;
+        p.invertTireSteering = true; // the tail wheel turns against the rudder to swing the nose its way
         p.hasRetractableGear = true;
         p.HasFlaps = true;
         p.HasSeatbeltSign = true;

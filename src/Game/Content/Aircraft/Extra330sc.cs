@@ -35,6 +35,7 @@ public static class Extra330sc
     {
         p.aircraftType = AircraftType.FixedWing;
         p.isTailDragger = true;
+        p.invertTireSteering = true; // the tail wheel turns against the rudder to swing the nose its way
         p.HasAerobaticSmoke = true;
         p.hudType = HUDtype.Basic;
         p.callsign = "Extra SGSW";

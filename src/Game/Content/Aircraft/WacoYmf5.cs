@@ -35,6 +35,7 @@ public static class WacoYmf5
     {
         p.aircraftType = AircraftType.FixedWing;
         p.isTailDragger = true;
+        p.invertTireSteering = true; // the tail wheel turns against the rudder to swing the nose its way
         p.hudType = HUDtype.Basic;
         p.callsign = "Waco One Five";
         p.StallWarningSoundName = "StallWarningHorn";
