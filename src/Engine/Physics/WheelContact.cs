@@ -74,6 +74,11 @@ public sealed class WheelContact : Component
     internal bool Grounded;
     internal WheelHit Hit;
     internal bool Locked;
+    /// <summary>Fully compressed with the tyre pressed <see cref="Penetration"/> metres further into the ground.</summary>
+    internal bool Bottomed;
+    internal float Penetration;
+    /// <summary>This substep's impulse (N·s) of the hard stop at the end of the travel.</summary>
+    internal float AccStop;
     internal float AccLateral, AccLongitudinal, SlipLateral, SlipLongitudinal, Load;
     internal Vector3 Fwd, Side, Up, HitPoint;
     internal Rigidbody? GroundBody;

@@ -28,9 +28,9 @@ internal static class WheelSolver
             var steer = wheelRot * Quaternion.CreateFromAxisAngle(Vector3.UnitY, w.SteerAngle * MathF.PI / 180f);
             var fwd = Vector3.Transform(Vector3.UnitZ, steer);
             float inertia = w.SpinInertia;
-            w.AccLateral = w.AccLongitudinal = 0f;
-            if (!w.IsActiveAndEnabled
-                || !world.RaycastIgnoring(top, -up, out var hit, sd + R, w.GroundMask, QueryTriggers.Ignore, handle))
+            w.AccLateral = w.AccLongitudinal = w.AccStop = 0f;
+            w.Bottomed = false;
+            if (!w.IsActiveAndEnabled || !FindGround(world, w, handle, top, up, sd, R, out var hit, out float reach))
             {
                 w.Grounded = false;
                 w.Travel = sd;
@@ -41,13 +41,19 @@ internal static class WheelSolver
                 continue;
             }
             w.Grounded = true;
-            w.Travel = Math.Clamp(hit.Distance - R, 0f, sd);
+            // Beyond the end of the travel the strut is solid: the hard stop in Grip carries what the spring cannot.
+            w.Penetration = MathF.Max(0f, R - reach);
+            w.Bottomed = w.Penetration > 0f;
+            w.Travel = Math.Clamp(reach - R, 0f, sd);
             float compression = sd - w.Travel;
             var ground = hit.Collider.AttachedRigidbody;
             w.GroundBody = ground is { Handle: not null } ? ground : null;
             var p = hit.Point;
+            var n = hit.Normal;
+            // How fast the strut shortens: the approach to the ground plane measured along the strut, so that
+            // rolling along the ground with the strut raked (or the body pitched) is no compression.
             var vrel = RelativeVelocity(rb, w.GroundBody, p);
-            float rate = -Vector3.Dot(vrel, up);
+            float rate = -Vector3.Dot(vrel, n) / MathF.Max(Vector3.Dot(up, n), 0.25f);
             var spring = w.Spring;
             float target = sd * Math.Clamp(spring.TargetPosition, 0f, 1f);
             float force = w.SprungMassValue * g + spring.Spring * (compression - target) + spring.Damper * rate;
@@ -57,7 +63,6 @@ internal static class WheelSolver
             rb.ApplyImpulseAt(impulse, p);
             if (w.GroundBody is { IsKinematic: false } gb && gb.Handle!.J.IsActive) gb.ApplyImpulseAt(-impulse, p);
 
-            var n = hit.Normal;
             var f = fwd - n * Vector3.Dot(fwd, n);
             f = f.LengthSquared() > 1e-10f ? Vector3.Normalize(f) : Vector3.Normalize(Vector3.Cross(Vector3.Transform(Vector3.UnitX, steer), n));
             var side = Vector3.Normalize(Vector3.Cross(n, f));
@@ -102,6 +107,30 @@ internal static class WheelSolver
 
     }
 
+    /// <summary>
+    /// Finds the ground under a wheel; <paramref name="reach"/> is the distance from the top of the travel
+    /// along the suspension axis (negative when the top has sunk below the surface). A wheel that stood on
+    /// the ground last substep also looks above its top, so that a strut driven past its stop (a hard
+    /// landing, a heavy braking) keeps the ground instead of sinking through it.
+    /// </summary>
+    private static bool FindGround(PhysicsWorld world, WheelContact w, BodyHandle handle, Vector3 top, Vector3 up, float sd, float R,
+        out RaycastHit hit, out float reach)
+    {
+        if (world.RaycastIgnoring(top, -up, out hit, sd + R, w.GroundMask, QueryTriggers.Ignore, handle))
+        {
+            reach = hit.Distance;
+            return true;
+        }
+        float lift = sd + R;
+        if (w.Grounded && world.RaycastIgnoring(top + up * lift, -up, out hit, 2f * lift, w.GroundMask, QueryTriggers.Ignore, handle))
+        {
+            reach = hit.Distance - lift;
+            return true;
+        }
+        reach = 0f;
+        return false;
+    }
+
     /// <summary>Tyre impulses, after every other force of the substep, so that they can cancel it.</summary>
     public static void Grip(Rigidbody rb, float h)
     {
@@ -109,12 +138,15 @@ internal static class WheelSolver
         {
             foreach (var w in rb.Wheels)
             {
-                if (!w.Grounded || w.Load <= 0f) continue;
+                if (!w.Grounded) continue;
                 var p = w.HitPoint;
+                if (w.Bottomed) HardStop(rb, w, p, h);
+                float load = w.Load + w.AccStop / h;
+                if (load <= 0f) continue;
                 float R = w.Radius, inertia = w.SpinInertia;
                 var vrel = RelativeVelocity(rb, w.GroundBody, p);
                 // Across the rolling direction.
-                float maxLat = w.SidewaysFriction.Evaluate(w.SlipLateral) * w.Load * h;
+                float maxLat = w.SidewaysFriction.Evaluate(w.SlipLateral) * load * h;
                 float vLat = Vector3.Dot(vrel, w.Side);
                 float dLat = -vLat / rb.InverseEffectiveMass(p, w.Side);
                 float newLat = Math.Clamp(w.AccLateral + dLat, -maxLat, maxLat);
@@ -123,7 +155,7 @@ internal static class WheelSolver
                 // Along it, with the wheel's spin unless the brake holds it.
                 vrel = RelativeVelocity(rb, w.GroundBody, p);
                 float vLong = Vector3.Dot(vrel, w.Fwd);
-                float maxLong = w.ForwardFriction.Evaluate(w.SlipLongitudinal) * w.Load * h;
+                float maxLong = w.ForwardFriction.Evaluate(w.SlipLongitudinal) * load * h;
                 float invM = rb.InverseEffectiveMass(p, w.Fwd);
                 float dLong = w.Locked ? -vLong / invM : -(vLong - w.Omega * R) / (invM + R * R / inertia);
                 float newLong = Math.Clamp(w.AccLongitudinal + dLong, -maxLong, maxLong);
@@ -134,7 +166,27 @@ internal static class WheelSolver
             }
         }
         foreach (var w in rb.Wheels)
-            if (w.Grounded) w.SpinAngle = WrapAngle(w.SpinAngle + w.Omega * h);
+        {
+            if (!w.Grounded) continue;
+            w.SpinAngle = WrapAngle(w.SpinAngle + w.Omega * h);
+            if (w.Bottomed) w.Hit.Force = w.Load + w.AccStop / h;
+        }
+    }
+
+    /// <summary>
+    /// The end of the travel: a contact that lets the fully compressed strut close no further on the ground and
+    /// pushes the sunk tyre back out gently (so a bottomed aircraft rises onto its springs without a kick).
+    /// </summary>
+    private static void HardStop(Rigidbody rb, WheelContact w, Vector3 p, float h)
+    {
+        const float slop = 0.01f, recovery = 0.2f, maxRecoverySpeed = 0.5f;
+        var n = w.Hit.Normal;
+        float closing = -Vector3.Dot(RelativeVelocity(rb, w.GroundBody, p), n);
+        float push = MathF.Min(MathF.Max(0f, w.Penetration - slop) * recovery / h, maxRecoverySpeed);
+        float dj = (closing + push) / rb.InverseEffectiveMass(p, n);
+        float acc = MathF.Max(0f, w.AccStop + dj);
+        ApplyTyre(rb, w, n * (acc - w.AccStop), p);
+        w.AccStop = acc;
     }
 
     private static void ApplyTyre(Rigidbody rb, WheelContact w, Vector3 impulse, Vector3 p)

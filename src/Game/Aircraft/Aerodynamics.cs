@@ -171,6 +171,23 @@ public static class Aerodynamics
         Sign0(localVelZ) * (angleOfAttackYaw + rudder * cRudderInputCoeff) * cRudder * density
         * MathF.Pow(MathF.Abs(localVelXplusZ), 1.8f);
 
+    /// <summary>Sea-level air density of the standard atmosphere (kg/m³).</summary>
+    private const float SeaLevelDensity = 1.225f;
+
+    /// <summary>
+    /// How much of the yaw damping acts: the fin and fuselage damp the yaw only through the air, so the
+    /// damping fades in with dynamic pressure and is whole from the stall speed (an indicated airspeed, in
+    /// knots) up. Without this a big jet taxiing at walking pace would fight its nose wheel as if flying.
+    /// An aircraft without a stall speed keeps all of it.
+    /// </summary>
+    public static float YawDampingAirspeedFactor(float density, float airspeed, float stallSpeedKts)
+    {
+        if (!(stallSpeedKts > 0f)) return 1f;
+        float vs = stallSpeedKts / Atmosphere.KnotsPerMetrePerSecond;
+        float ratio = density * airspeed * airspeed / (SeaLevelDensity * vs * vs);
+        return ratio >= 1f ? 1f : MathF.Max(0f, ratio);
+    }
+
     /// <summary>Yaw damping torque magnitude along up.</summary>
     public static float YawDampingTorque(float cYawDamp, float angVelY) =>
         cYawDamp * Sign1(angVelY) * MathF.Sqrt(MathF.Abs(angVelY));

@@ -22,6 +22,8 @@ public sealed class FlapsManager : Component, IFlapsControl
     public Slider? flapsSlider;
     public Image? flapsBtnBkg;
     public Color32 defaultBtnColor;
+    /// <summary>The caption colour of the button's own face, used while the flaps are up.</summary>
+    public Color32 defaultTxtColor = Utils.DarkGreyTxtAgainstLightBkgColor;
     public int maxFlapsAngle;
 
     private PlaneBehavior? plane;
@@ -44,6 +46,8 @@ public sealed class FlapsManager : Component, IFlapsControl
         maxFlapsAngle = notchCount > 0 ? settings[^1] : 0;
         if (flapsBtnBkg != null)
             defaultBtnColor = flapsBtnBkg.Color;
+        if (flapsBtnTxt != null)
+            defaultTxtColor = flapsBtnTxt.Color;
         if (flapsSlider != null)
         {
             flapsSlider.SceneObject.SetActive(false);
@@ -127,7 +131,7 @@ public sealed class FlapsManager : Component, IFlapsControl
                 Show("FLAPS " + Fmt.Int(angle) + "°", Utils.GreenColorForBtn, Utils.WhiteTxtAgainstRedBkgColor);
                 break;
             default:
-                Show("FLAPS", defaultBtnColor, Utils.DarkGreyTxtAgainstLightBkgColor);
+                Show("FLAPS", defaultBtnColor, defaultTxtColor);
                 break;
         }
     }

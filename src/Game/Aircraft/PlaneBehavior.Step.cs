@@ -192,7 +192,7 @@ public sealed partial class PlaneBehavior
         inputRudderWithYawDamp = rudder;
         float fin = Aerodynamics.FinForce(localVel.Z, AngleOfAttackYaw, rudder, cRudderInputCoeff, cRudder, rho, localVelXplusZvector);
         ApplyForceAt(-right * fin, centre + Vector3.Transform(rudderPosBehindCGforYawForce, rotation));
-        ApplyTorque(up * Aerodynamics.YawDampingTorque(cYawDamp, AngVely));
+        ApplyTorque(up * (Aerodynamics.YawDampingAirspeedFactor(rho, windRelVelocityMag, Vs) * Aerodynamics.YawDampingTorque(cYawDamp, AngVely)));
     }
 
     private void ApplyHalfWingLift(Rigidbody rb, Quaternion rotation, Vector3 position, Vector3 centre, Vector3 right, Vector3 up, float rho)

@@ -21,6 +21,8 @@ public sealed class SpeedBrakeManager : Component, ISpeedBrakeControl
     public Slider? spdBrkSlider;
     public Image? spdBrkBtnBkg;
     public Color32 defaultBtnColor;
+    /// <summary>The caption colour of the button's own face, used while the speed brakes are stowed.</summary>
+    public Color32 defaultTxtColor = Utils.DarkGreyTxtAgainstLightBkgColor;
     public float armedPosPercent = 0.3f;
     public float updateRateInSeconds = 0.2f;
 
@@ -40,6 +42,8 @@ public sealed class SpeedBrakeManager : Component, ISpeedBrakeControl
         spdBrkSlider ??= SceneObject.FindChild("SpeedBrakeSlider")?.GetComponent<Slider>();
         if (spdBrkBtnBkg != null)
             defaultBtnColor = spdBrkBtnBkg.Color;
+        if (spdBrkBtnTxt != null)
+            defaultTxtColor = spdBrkBtnTxt.Color;
         if (spdBrkSlider != null)
         {
             spdBrkSlider.SceneObject.SetActive(false);
@@ -115,7 +119,7 @@ public sealed class SpeedBrakeManager : Component, ISpeedBrakeControl
     private void Off()
     {
         StopArmedCheck();
-        Show("SPD BRAKE", bold: false, Utils.DarkGreyTxtAgainstLightBkgColor, defaultBtnColor);
+        Show("SPD BRAKE", bold: false, defaultTxtColor, defaultBtnColor);
         plane?.DeploySpeedbrake(0f);
         spdBrkSlider?.SetValueWithoutNotify(0f);
     }

@@ -115,4 +115,51 @@ public class WheelTests
         var fwd = Vector3.Transform(Vector3.UnitZ, rot);
         Assert.True(fwd.X > 0.4f, fwd.ToString());
     }
+
+    [Fact]
+    public void A_hard_landing_ends_on_the_stops_with_the_ground_kept_and_the_hull_clear()
+    {
+        // From 4 m the springs cannot stop the fall inside their travel: the struts bottom and the tyres carry the rest.
+        var (rt, rb, wheels) = Vehicle((x, z) => 0f, y: 4f);
+        float lowest = float.MaxValue;
+        bool bottomed = false, lostAfterBottoming = false;
+        for (int i = 0; i < 250; i++)
+        {
+            rt.Steps(1);
+            lowest = MathF.Min(lowest, rb.Position.Y);
+            bottomed |= wheels.Any(w => w.IsGrounded && w.Compression >= 1f);
+            lostAfterBottoming |= bottomed && rb.Velocity.Y < 0f && wheels.Skip(1).Any(w => !w.IsGrounded);
+        }
+        Assert.True(bottomed);
+        Assert.False(lostAfterBottoming);
+        // Fully compressed, the tyres' bottoms are 0.6 m under the centre; the hull's underside is 0.2 m under it.
+        Assert.True(lowest > 0.55f, $"sank to {lowest}");
+        // Then back up on the springs, at rest.
+        Assert.True(MathF.Abs(rb.Velocity.Y) < 0.01f, rb.Velocity.ToString());
+        foreach (var w in wheels) Assert.Equal(0.4f, w.Compression, 2);
+    }
+
+    [Fact]
+    public void Raked_struts_rolling_fast_keep_their_static_compression()
+    {
+        var (rt, rb, wheels) = Vehicle((x, z) => 0f);
+        foreach (var w in wheels)
+        {
+            w.Enabled = false;
+            w.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 15f * MathF.PI / 180f);
+            w.Enabled = true;
+        }
+        rt.Steps(150);
+        rb.Velocity = new Vector3(0, 0, 20f);
+        for (int i = 0; i < 50; i++)
+        {
+            rt.Steps(1);
+            foreach (var w in wheels)
+            {
+                Assert.True(w.IsGrounded);
+                Assert.InRange(w.Compression, 0.3f, 0.5f);
+            }
+        }
+        Assert.True(rb.Velocity.Z > 19f, rb.Velocity.ToString());
+    }
 }

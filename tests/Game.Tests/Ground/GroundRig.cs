@@ -28,9 +28,12 @@ internal static class GroundRig
         });
     }
 
-    /// <summary>Steers the nose wheel with the rudder as the aircraft's animation does; a tail wheel the other way.</summary>
+    /// <summary>Steers the nose wheel with the rudder as the aircraft's animation does; a tail wheel the other way.
+    /// An aircraft whose animation steers its wheel is left to it, as in the game.</summary>
     public static void SteerNoseWheel(PlaneBehavior plane, float maxAngle = 30f)
     {
+        if (plane.GetComponent<PlaneComponentsAnimation>()?.FrontTireSteeringAssembly != null)
+            return;
         if (plane.backOrFrontTire?.Contact is { } wheel)
             wheel.SteerAngle = maxAngle * plane.InputRudder * (plane.isTailDragger ? -1f : 1f);
     }

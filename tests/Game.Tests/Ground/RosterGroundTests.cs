@@ -27,14 +27,14 @@ public class RosterGroundTests(ITestOutputHelper output)
         return data;
     }
 
-    // Shortfalls of the aircraft tuning found by these tests, run apart below so that they show as skipped with
-    // their reasons until the aircraft are tuned for them.
-    private const string YawDampingHoldsTheTurn =
-        "the flight model's yaw damping (cYawDamp × √|yaw rate|, at any airspeed) holds these aircraft against their nose-wheel steering at 10 kt";
-    private const string GearSinksUnderBraking =
-        "braking from 60 kt compresses the main (or nose) struts to their stops and the wheel contacts then lose the ground: the fuselage settles on the runway";
-    public static TheoryData<string> TurningOnTheGround() => FixedWingExcept("Boeing 787-8", "Airbus A380-800", "Boeing 737-800", "Douglas DC-3");
-    public static TheoryData<string> BrakingFromSixtyKnots() => FixedWingExcept("Extra 330sc", "Waco YMF-5", "MiG-29");
+    // Shortfalls of the aircraft models found by these tests, run apart below so that they show as skipped with
+    // their reasons until the models are mended.
+    private const string TailWheelLockedStraight =
+        "the DC-3's tail wheel has a steering lock of 0° (a fixed tail wheel): differential braking alone cannot scrub it round";
+    private const string EnginesStrikeTheRunway =
+        "the 787's engine strike volumes (nacelles 3.2 m across, centred 2.4 m down) reach 0.4 m into the runway: both engines fail on the ground";
+    public static TheoryData<string> TurningOnTheGround() =>
+        FixedWingExcept("Douglas DC-3", "Boeing 787-8");
 
     private static AircraftDefinition Def(string name) => AircraftRoster.Find(name)!;
 
@@ -67,12 +67,13 @@ public class RosterGroundTests(ITestOutputHelper output)
         Assert.True(rig.Plane.onRunway);
     }
 
-    [Theory(Skip = YawDampingHoldsTheTurn)]
-    [InlineData("Boeing 787-8")]
-    [InlineData("Airbus A380-800")]
-    [InlineData("Boeing 737-800")]
+    [Theory(Skip = TailWheelLockedStraight)]
     [InlineData("Douglas DC-3")]
-    public void Taxis_at_ten_knots_and_turns_once_tuned(string name) => Taxis_at_ten_knots_and_turns(name);
+    public void Taxis_at_ten_knots_and_turns_once_its_tail_wheel_swivels(string name) => Taxis_at_ten_knots_and_turns(name);
+
+    [Theory(Skip = EnginesStrikeTheRunway)]
+    [InlineData("Boeing 787-8")]
+    public void Taxis_at_ten_knots_and_turns_once_its_engines_clear_the_runway(string name) => Taxis_at_ten_knots_and_turns(name);
 
     [Theory]
     [MemberData(nameof(TurningOnTheGround))]
@@ -95,21 +96,15 @@ public class RosterGroundTests(ITestOutputHelper output)
         rig.Run(40f);
         knots = rig.Body.Velocity.Length() * 1.94384f;
         output.WriteLine($"{name}: {knots:0.0} kt heading {rig.Plane.currentHeading:0.0} bank {rig.Plane.currentBankAngle:0.0}");
-        // Big jets turn slowly against their yaw damping; every aircraft must be well into the turn.
+        // Every aircraft must be well into the turn: at taxi speeds the air damps no yaw, the tyres do.
         Assert.InRange(MathUtil.DeltaAngle(0f, rig.Plane.currentHeading), 20f, 68f);
         Assert.InRange(rig.Plane.currentBankAngle, -5f, 5f);
         Assert.InRange(knots, 5f, 15f);
         Assert.True(rig.Plane.onTerrain);
     }
 
-    [Theory(Skip = GearSinksUnderBraking)]
-    [InlineData("Extra 330sc")]
-    [InlineData("Waco YMF-5")]
-    [InlineData("MiG-29")]
-    public void Stops_from_sixty_knots_once_tuned(string name) => Stops_from_sixty_knots(name);
-
     [Theory]
-    [MemberData(nameof(BrakingFromSixtyKnots))]
+    [MemberData(nameof(FixedWing))]
     public void Stops_from_sixty_knots(string name)
     {
         var d = Def(name);

@@ -35,7 +35,7 @@ public static class Extra330sc
     {
         p.aircraftType = AircraftType.FixedWing;
         p.isTailDragger = true;
-        p.invertTireSteering = true; // the tail wheel turns against the rudder to swing the nose its way
+        p.invertTireSteering = true; // a tail wheel turns the other way to turn the aircraft the same way
         p.HasAerobaticSmoke = true;
         p.hudType = HUDtype.Basic;
         p.callsign = "Extra SGSW";

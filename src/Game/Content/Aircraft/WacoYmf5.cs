@@ -35,7 +35,7 @@ public static class WacoYmf5
     {
         p.aircraftType = AircraftType.FixedWing;
         p.isTailDragger = true;
-        p.invertTireSteering = true; // the tail wheel turns against the rudder to swing the nose its way
+        p.invertTireSteering = true; // a tail wheel turns the other way to turn the aircraft the same way
         p.hudType = HUDtype.Basic;
         p.callsign = "Waco One Five";
         p.StallWarningSoundName = "StallWarningHorn";
