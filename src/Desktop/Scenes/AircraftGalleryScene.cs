@@ -98,16 +98,21 @@ public static class AircraftGalleryScene
     private static void CockpitView(Runtime rt, SceneObject aircraft, RectF viewport, int index)
     {
         var eye = aircraft.FindPath(AircraftBuilder.AdditionalCamerasName + "/CockpitCamera")!.Transform;
+        AddCamera(rt, index, viewport, 70f, 0.05f).Transform.SetPositionAndRotation(eye.Position, eye.Rotation * Rotations.Euler(5f, 0f, 0f));
+    }
+
+    private static SceneObject AddCamera(Runtime rt, int index, RectF viewport, float fieldOfView, float near)
+    {
         var cam = new SceneObject(rt, "GalleryCamera" + (index + 1)) { Tag = index == 0 ? "MainCamera" : "Untagged" };
-        cam.Transform.SetPositionAndRotation(eye.Position, eye.Rotation * Rotations.Euler(5f, 0f, 0f));
         cam.AddComponent<Camera>(c =>
         {
-            c.FieldOfView = 70f;
-            c.NearClipPlane = 0.05f;
+            c.FieldOfView = fieldOfView;
+            c.NearClipPlane = near;
             c.FarClipPlane = 20000f;
             c.Viewport = viewport;
             c.Depth = index;
         });
+        return cam;
     }
 
     /// <summary>From ahead, left and above (the same angles for every type), far enough to take in its span and length.</summary>
@@ -120,17 +125,9 @@ public static class AircraftGalleryScene
         float size = MathF.Max(length, span);
         var centre = at + new Vector3(0f, 0f, (st[0].Z + st[^1].Z) / 2f);
         var direction = Vector3.Normalize(new Vector3(-0.78f, 0.42f, 0.62f));
-        var cam = new SceneObject(rt, "GalleryCamera" + (index + 1)) { Tag = index == 0 ? "MainCamera" : "Untagged" };
+        var cam = AddCamera(rt, index, viewport, 45f, 0.1f);
         cam.Transform.Position = centre + direction * size * 1.3f;
         cam.Transform.LookAt(centre, Vector3.UnitY);
-        cam.AddComponent<Camera>(c =>
-        {
-            c.FieldOfView = 45f;
-            c.NearClipPlane = 0.1f;
-            c.FarClipPlane = 20000f;
-            c.Viewport = viewport;
-            c.Depth = index;
-        });
     }
 }
 

@@ -208,6 +208,8 @@ public class RosterTests
             Assert.True(MathF.Abs(p.currentBankAngle) < 5f, $"{d.Name} leans {p.currentBankAngle}°");
             Assert.True(body.Position.Y > 0.3f * d.Layout.SpawnHeight, $"{d.Name} sank to {body.Position.Y} m");
             Assert.True(body.Velocity.Length() < 3f, $"{d.Name} moves at {body.Velocity.Length()} m/s");
+            // Nacelles and propeller discs clear the ground: a strike would fail the engine.
+            Assert.All(p.EngineInfos, e => Assert.NotEqual(EngineState.Failed, e.state));
         }
     }
 

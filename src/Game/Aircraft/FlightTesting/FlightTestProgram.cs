@@ -72,11 +72,16 @@ public static class FlightTestProgram
         if (t.takeoffDistanceM.HasValue)
         {
             bool toScreen = t.takeoffMeasure == "fieldLengthTo35ft";
+            var (distance, liftOff) = TakeOff(subject, t, toScreen);
             figures.Add(new(toScreen ? "take-off distance to 35 ft" : "take-off ground roll", "m",
-                TakeOff(subject, t, toScreen), t.takeoffDistanceM, t.takeoffToleranceM ?? t.takeoffDistanceM * tol.takeoffFraction));
+                distance, t.takeoffDistanceM, t.takeoffToleranceM ?? t.takeoffDistanceM * tol.takeoffFraction));
+            figures.Add(new("lift-off speed, indicated", "kt", liftOff, null, null));
         }
+        bool helicopter = Facts(subject.Template).IsHelicopter;
+        if (helicopter)
+            figures.Add(new("hover out of ground effect, 60 s, largest height error", "m", Hover(subject, t), 0f, tol.levelHoldAltitudeM));
         if (t.climbRateSeaLevelFpm.HasValue)
-            figures.Add(new("climb rate through 1000 ft", "fpm", Climb(subject, t), t.climbRateSeaLevelFpm,
+            figures.Add(new("climb rate through 1000 ft", "fpm", helicopter ? HeliClimb(subject, t) : Climb(subject, t), t.climbRateSeaLevelFpm,
                 t.climbRateToleranceFpm ?? tol.climbFpm));
         if (t.cruiseTasKts.HasValue && t.cruiseAltitudeFt.HasValue)
         {
@@ -138,7 +143,8 @@ public static class FlightTestProgram
             obj.SetActive(false);
         }
         var p = obj.GetComponent<PlaneBehavior>()!;
-        return new AircraftFacts(obj.GetComponent<Rigidbody>()!.Mass, p.weightReductionCorrector, p.totalFuel, p.totalPayload, p.spawnHeight);
+        return new AircraftFacts(obj.GetComponent<Rigidbody>()!.Mass, p.weightReductionCorrector, p.totalFuel, p.totalPayload, p.spawnHeight,
+            p.aircraftType == AircraftType.Helicopter);
     }
 
     private static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner)
@@ -159,8 +165,9 @@ public static class FlightTestProgram
     // ------------------------------------------------------------ manoeuvres
 
     /// <summary>Brake release at full power, rotation at 1.15 × the stall speed (or the published lift-off
-    /// speed) to 8° nose up; distance to the moment the wheels leave the runway, or to 35 ft.</summary>
-    public static float TakeOff(FlightTestSubject s, AircraftTargets t, bool toScreenHeight)
+    /// speed) to 8° nose up; distance to the moment the wheels leave the runway for good (a hop of less than
+    /// a second does not count), or to 35 ft; and the indicated airspeed at lift-off.</summary>
+    public static (float Distance, float LiftOffIas) TakeOff(FlightTestSubject s, AircraftTargets t, bool toScreenHeight)
     {
         using var rig = MakeRig(s, t.takeoffTestMassKg ?? t.testMassKg, new Vector3(0f, Facts(s.Template).SpawnHeight, 0f), "stopped");
         var pilot = rig.Pilot;
@@ -173,21 +180,35 @@ public static class FlightTestProgram
         if (rig.Plane.parkingBrake)
             rig.Plane.toggleParkingBrake();
         rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.takeoffUsesAfterburner == true));
-        float rotate = t.liftoffSpeedKias ?? (t.stallSpeedCleanKts ?? 50f) * 1.15f;
+        float rotate = t.liftoffSpeedKias ?? t.liftoffSpeedKts ?? (t.stallSpeedCleanKts ?? 50f) * 1.15f;
         float groundHeight = rig.Body.Position.Y;
+        (float Time, float Distance, float Ias)? liftOff = null;
+        // A tail-dragger runs with its tail raised, level, until it is fast enough to rotate.
+        if (rig.Plane.isTailDragger)
+        {
+            pilot.pitchMode = PitchMode.Attitude;
+            pilot.targetPitch = 0f;
+        }
         while (rig.Seconds < 120f)
         {
             rig.Step();
-            if (rig.Plane.currentIAS >= rotate && pilot.pitchMode != PitchMode.Attitude)
+            if (rig.Plane.currentIAS >= rotate && (pilot.pitchMode != PitchMode.Attitude || pilot.targetPitch == 0f))
             {
                 pilot.pitchMode = PitchMode.Attitude;
                 pilot.targetPitch = 8f;
             }
-            bool airborne = wheels.Count > 0 ? wheels.All(w => !w.IsGrounded) : rig.Body.Position.Y > groundHeight + 1f;
-            if (toScreenHeight ? rig.Body.Position.Y - groundHeight >= 35f * FeetToMetres : airborne && rig.Plane.currentIAS > 10f)
-                return HorizontalDistance(start, rig.Body.Position);
+            bool airborne = (wheels.Count > 0 ? wheels.All(w => !w.IsGrounded) : rig.Body.Position.Y > groundHeight + 1f)
+                && rig.Plane.currentIAS > 10f;
+            if (!airborne)
+                liftOff = null;
+            else
+                liftOff ??= (rig.Seconds, HorizontalDistance(start, rig.Body.Position), rig.Plane.currentIAS);
+            if (toScreenHeight && rig.Body.Position.Y - groundHeight >= 35f * FeetToMetres)
+                return (HorizontalDistance(start, rig.Body.Position), liftOff?.Ias ?? float.NaN);
+            if (!toScreenHeight && liftOff is { } off && rig.Seconds - off.Time >= 1f)
+                return (off.Distance, off.Ias);
         }
-        return float.NaN;
+        return (float.NaN, float.NaN);
     }
 
     /// <summary>Full power at the climb speed (or 1.4 × the stall speed) held by pitch; mean vertical speed
@@ -201,20 +222,10 @@ public static class FlightTestProgram
         rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.climbUsesAfterburner == true));
         rig.Pilot.pitchMode = PitchMode.Airspeed;
         rig.Pilot.targetIas = ias;
-        // A fast jet climbs steeply: let the speed loop ask for the attitude it needs.
-        rig.Pilot.maxPitch = 75f;
-        float low = 800f * FeetToMetres, high = 1200f * FeetToMetres;
-        float? lowTime = null;
-        while (rig.Seconds < 600f)
-        {
-            rig.Step();
-            float alt = rig.Plane.altitudeInMetres;
-            if (lowTime == null && alt >= low)
-                lowTime = rig.Seconds;
-            if (lowTime != null && alt >= high)
-                return (high - low) / (rig.Seconds - lowTime.Value) * Atmosphere.FeetPerMinutePerMetrePerSecond;
-        }
-        return rig.Plane.verticalSpeedInMetresPerS * Atmosphere.FeetPerMinutePerMetrePerSecond;
+        // A climb on reheat is steep: let the speed loop ask for the attitude it needs.
+        if (t.climbUsesAfterburner == true)
+            rig.Pilot.maxPitch = 75f;
+        return MeanClimb(rig);
     }
 
     /// <summary>Level flight at the cruise altitude and throttle, held by pitch for ten minutes: the settled
@@ -228,11 +239,12 @@ public static class FlightTestProgram
         float tas = t.cruiseMach is float m
             ? m * Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, alt))
             : t.cruiseTasKts!.Value / Atmosphere.KnotsPerMetrePerSecond;
-        // Start a little slow so the speed has to settle on its own.
-        SetSpeed(rig, tas * 0.92f);
+        // Start a little slow so the speed has to settle on its own; not so slow that an airliner starts on
+        // the back of its drag curve, where the lift tilted back by the larger angle of attack outweighs the
+        // thrust and it can only sink.
+        SetSpeed(rig, tas * 0.98f);
         p.setThrottlePosFromAutopilot(LeverFor(p, t.cruiseThrottleFraction ?? 0.75f, false));
-        rig.Pilot.pitchMode = PitchMode.Altitude;
-        rig.Pilot.targetAltitude = alt;
+        HoldAltitude(rig, alt, p.throttlePos);
 
         float worst = 0f, tasSum = 0f;
         int tasSamples = 0;
@@ -293,8 +305,7 @@ public static class FlightTestProgram
             : t.topSpeedKts!.Value / Atmosphere.KnotsPerMetrePerSecond * 0.9f;
         SetSpeed(rig, start);
         p.setThrottlePosFromAutopilot(1f);
-        rig.Pilot.pitchMode = PitchMode.Altitude;
-        rig.Pilot.targetAltitude = alt;
+        HoldAltitude(rig, alt, 1f);
         float previous = float.NaN;
         while (rig.Seconds < LevelHoldSeconds)
         {
@@ -305,6 +316,78 @@ public static class FlightTestProgram
             previous = now;
         }
         return mach ? p.MachNumber : p.currentTAS;
+    }
+
+    /// <summary>Speed of a helicopter's best-rate climb where the target names none (kt).</summary>
+    public const float HeliClimbSpeedKias = 65f;
+
+    /// <summary>A helicopter hovering at 1000 ft, well out of its ground effect, at the test mass: after 20 s
+    /// to settle, the largest height error over a minute (it grows when the rotor cannot carry the mass).</summary>
+    public static float Hover(FlightTestSubject s, AircraftTargets t)
+    {
+        float alt = 1000f * FeetToMetres;
+        using var rig = AirborneRig(s, t.testMassKg, alt);
+        HeliPilot(rig, alt);
+        rig.Run(20f);
+        float worst = 0f;
+        for (float end = rig.Seconds + 60f; rig.Seconds < end;)
+        {
+            rig.Step();
+            worst = MathF.Max(worst, MathF.Abs(rig.Plane.altitudeInMetres - alt));
+        }
+        return rig.HasNonFiniteState() ? float.NaN : worst;
+    }
+
+    /// <summary>A helicopter at full collective, the cyclic holding the climb speed; mean vertical speed from
+    /// 800 to 1200 ft.</summary>
+    public static float HeliClimb(FlightTestSubject s, AircraftTargets t)
+    {
+        float start = 300f * FeetToMetres;
+        using var rig = AirborneRig(s, t.testMassKg, start);
+        float ias = t.climbSpeedKias ?? HeliClimbSpeedKias;
+        SetSpeed(rig, TasFromIas(ias, start));
+        var pilot = HeliPilot(rig, start);
+        pilot.targetIas = ias;
+        rig.Run(5f);
+        pilot.fixedCollective = 1f;
+        return MeanClimb(rig);
+    }
+
+    /// <summary>Level flight at a set power: the elevator holds the altitude, or a helicopter's cyclic does.</summary>
+    private static void HoldAltitude(FlightTestRig rig, float altitude, float power)
+    {
+        if (rig.Plane.aircraftType == AircraftType.Helicopter)
+        {
+            var pilot = HeliPilot(rig, altitude);
+            pilot.fixedCollective = power;
+            pilot.holdAltitudeWithCyclic = true;
+            return;
+        }
+        rig.Pilot.pitchMode = PitchMode.Altitude;
+        rig.Pilot.targetAltitude = altitude;
+    }
+
+    private static HeliTestPilot HeliPilot(FlightTestRig rig, float altitude)
+    {
+        rig.Pilot.Enabled = false;
+        return rig.Aircraft.AddComponent<HeliTestPilot>(h => h.targetAltitude = altitude);
+    }
+
+    /// <summary>Mean vertical speed from 800 to 1200 ft (fpm), or the vertical speed after ten minutes.</summary>
+    private static float MeanClimb(FlightTestRig rig)
+    {
+        float low = 800f * FeetToMetres, high = 1200f * FeetToMetres;
+        float? lowTime = null;
+        while (rig.Seconds < 600f)
+        {
+            rig.Step();
+            float alt = rig.Plane.altitudeInMetres;
+            if (lowTime == null && alt >= low)
+                lowTime = rig.Seconds;
+            if (lowTime != null && alt >= high)
+                return (high - low) / (rig.Seconds - lowTime.Value) * Atmosphere.FeetPerMinutePerMetrePerSecond;
+        }
+        return rig.Plane.verticalSpeedInMetresPerS * Atmosphere.FeetPerMinutePerMetrePerSecond;
     }
 
     /// <summary>A glide at <paramref name="iasKt"/> held by pitch with no power from 1500 m; over 60 s after
@@ -331,7 +414,7 @@ public static class FlightTestProgram
 
 /// <summary>What the flight test needs to know of an aircraft before flying it.</summary>
 internal readonly record struct AircraftFacts(float EmptyMass, float WeightReductionCorrector, float TotalFuel, float TotalPayload,
-    float SpawnHeight)
+    float SpawnHeight, bool IsHelicopter)
 {
     /// <summary>Full fuel and the payload that makes up the test mass (less fuel when even no payload is too heavy).</summary>
     public (float Fuel, float Payload) LoadFor(float? massKg)

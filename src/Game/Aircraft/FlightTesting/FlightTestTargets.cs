@@ -27,6 +27,7 @@ public sealed class AircraftTargets
     public float? takeoffToleranceM { get; set; }
     public bool? takeoffUsesAfterburner { get; set; }
     public float? liftoffSpeedKias { get; set; }
+    public float? liftoffSpeedKts { get; set; }
     public float? topSpeedKts { get; set; }
     public float? topSpeedAltitudeFt { get; set; }
     public float? topSpeedMach { get; set; }

@@ -55,12 +55,13 @@ public static class Ask21
 
         // Wing: 17.95 m², aspect ratio 16. The flight model lifts along the body's up axis, which costs drag in
         // proportion to the angle of attack, so a glider needs a steep, early lift curve: CL 0.762 at zero (best
-        // glide, 33.5 at 47 kt on a drag coefficient of 0.0227), 0.4 per degree, limit 1.94° (34 kt at 500 kg);
-        // least sink about 0.7 m/s at 38 kt.
+        // glide, 33.5 at 47 kt on a drag coefficient of 0.0227), 0.4 per degree, limit 1.8° (the stall
+        // shows near 32.5 kt at 500 kg in the power-idle deceleration); least sink 0.78 m/s at 38 kt, where the
+        // tilted lift costs more than the real polar's induced drag.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 0f;
-        p.criticalAOA = 1.94f;
+        p.criticalAOA = 1.8f;
         p.cLiftBase = HalfWing(WingArea, 0.762f);
         p.CLtoAoACoeff = HalfWing(WingArea, 0.4f);
         p.dragCoeffBase = Area(WingArea, 0.0227f);

@@ -114,7 +114,7 @@ public static class Boeing787
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.4f;
         p.asymmetricThrustMomentReductionFactor = 0.8f;
-        p.thrustCenterRelToAircraft = new Vector3(0f, -1.8f, 0f);
+        p.thrustCenterRelToAircraft = new Vector3(0f, -1.3f, 0f);
         p.fuelBurnRateMilPower = 6010f; // 5200 kg/h in cruise at 85 % thrust
         p.fuelBurnRateIdlePower = 950f;
         p.wheelBrakeForce = 900000f;
@@ -153,11 +153,11 @@ public static class Boeing787
             },
             Engines = new EngineMount[]
             {
-                new(1, EngineKind.Jet, new Vector3(-9.8f, -2.4f, 13.5f), 2.8f, 7.0f)
+                new(1, EngineKind.Jet, new Vector3(-9.8f, -1.3f, 13.5f), 2.8f, 7.0f)
                 {
                     NacelleDiameter = 3.2f, UnderWingPylon = true, IdleRpm = 21f, MaxRpm = 104f, BaseRotationSpeed = 1200f, RotationSpeedPerThrust = 7000f,
                 },
-                new(2, EngineKind.Jet, new Vector3(9.8f, -2.4f, 13.5f), 2.8f, 7.0f)
+                new(2, EngineKind.Jet, new Vector3(9.8f, -1.3f, 13.5f), 2.8f, 7.0f)
                 {
                     NacelleDiameter = 3.2f, UnderWingPylon = true, IdleRpm = 21f, MaxRpm = 104f, BaseRotationSpeed = 1200f, RotationSpeedPerThrust = 7000f,
                 },

@@ -1,0 +1,77 @@
+using Windrose.Engine;
+using Windrose.Engine.Maths;
+
+namespace Windrose.Game.Aircraft.FlightTesting;
+
+/// <summary>
+/// The flight test's helicopter pilot: the collective holds an altitude (or stays where it is put), the
+/// cyclic holds the hover over one spot or an indicated airspeed, the pedals the heading, the wings level.
+/// </summary>
+[ExecutionOrder(-100)] // its inputs are in place before the flight model reads them
+public sealed class HeliTestPilot : Component
+{
+    public float targetAltitude;
+
+    /// <summary>When set, the collective stays at this setting instead of holding the altitude.</summary>
+    public float? fixedCollective;
+
+    /// <summary>When set, the cyclic holds this indicated airspeed (kt) instead of the hover.</summary>
+    public float? targetIas;
+
+    public float targetHeading;
+
+    /// <summary>With a fixed collective, the cyclic holds the altitude (nose up to climb), the speed settling
+    /// where the power leaves it.</summary>
+    public bool holdAltitudeWithCyclic;
+
+    private PlaneBehavior plane = null!;
+    private float collectiveTrim = 0.55f;
+    private float speedIntegral, climbIntegral;
+
+    protected override void OnCreate() => plane = GetComponent<PlaneBehavior>()!;
+
+    protected override void OnPhysicsStep()
+    {
+        float dt = Time.DeltaTime;
+        var p = plane;
+        if (fixedCollective is float collective)
+        {
+            p.throttlePos = collective;
+        }
+        else
+        {
+            float wantedVs = Math.Clamp(0.5f * (targetAltitude - p.altitudeInMetres), -1.5f, 3f);
+            float error = wantedVs - p.verticalSpeedInMetresPerS;
+            collectiveTrim = Math.Clamp(collectiveTrim + 0.02f * error * dt, 0f, 1f);
+            p.throttlePos = Math.Clamp(collectiveTrim + 0.06f * error, 0f, 1f);
+        }
+
+        var v = p.absoluteVelocityLocalAxis;
+        float pitchTarget;
+        if (holdAltitudeWithCyclic)
+        {
+            float wantedVs = Math.Clamp(0.25f * (targetAltitude - p.altitudeInMetres), -3f, 3f);
+            float error = wantedVs - p.verticalSpeedInMetresPerS;
+            climbIntegral = Math.Clamp(climbIntegral + error * dt, -60f, 60f);
+            pitchTarget = Math.Clamp(1.5f * error + 0.3f * climbIntegral, -15f, 10f);
+        }
+        else if (targetIas is float ias)
+        {
+            // Too slow: nose further down.
+            float error = ias - p.currentIAS;
+            speedIntegral = Math.Clamp(speedIntegral + error * dt, -200f, 200f);
+            pitchTarget = Math.Clamp(-(0.5f * error + 0.05f * speedIntegral), -15f, 10f);
+        }
+        else
+        {
+            pitchTarget = Math.Clamp(3f * v.Z, -8f, 8f);
+        }
+        float bankTarget = targetIas.HasValue || holdAltitudeWithCyclic ? 0f : Math.Clamp(-3f * v.X, -8f, 8f);
+        float rollRate = p.angularVelocityLocalAxis.Z * MathUtil.Rad2Deg;
+        float pitchRate = p.angularVelocityLocalAxis.X * MathUtil.Rad2Deg;
+        float yawRate = -p.angularVelocityLocalAxis.Y * MathUtil.Rad2Deg;
+        p.inputX = Math.Clamp(0.06f * (bankTarget - p.currentBankAngle) - 0.03f * rollRate, -1f, 1f);
+        p.inputY = Math.Clamp(-(0.06f * (pitchTarget - p.currentPitchAngle) - 0.03f * pitchRate), -1f, 1f);
+        p.InputRudder = Math.Clamp(0.05f * MathUtil.DeltaAngle(p.currentHeading, targetHeading) - 0.1f * yawRate, -1f, 1f);
+    }
+}
