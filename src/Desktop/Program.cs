@@ -52,6 +52,8 @@ internal static class HeadlessLoop
             SettingsDirectory = options.SettingsDirectory,
             LogToConsole = true,
             Headless = true,
+            // Nobody sees a headless run's interface; its logic still runs every frame.
+            DrawOverlay = false,
         });
         if (!SceneStart.Begin(runtime, options)) return 2;
         if (options.Scene == Game.Content.Scenes.FlightScene.Name && options.Frames == null)

@@ -19,5 +19,8 @@ public sealed partial class Runtime
 
     partial void RoutePointers() => Ui.RoutePointers(Input);
 
-    partial void EndFrameUi() => Ui.Draw(Overlay);
+    partial void EndFrameUi()
+    {
+        if (Options.DrawOverlay) Ui.Draw(Overlay);
+    }
 }

@@ -18,6 +18,11 @@ public sealed class RuntimeOptions
     public bool RethrowExceptions { get; init; }
     /// <summary>True when no window, device or sound card is wanted.</summary>
     public bool Headless { get; init; } = true;
+    /// <summary>
+    /// Build the frame's 2D draw list (UI layout and drawing). Runs nobody watches — headless flights —
+    /// turn it off: laying out the cockpit's interface is most of such a frame.
+    /// </summary>
+    public bool DrawOverlay { get; init; } = true;
 }
 
 /// <summary>
