@@ -58,12 +58,12 @@ public static class Boeing737
         p.totalPayload = 20500f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 124.6 m², 25° sweep: CL 0.299 at zero angle of attack, 0.0838 per degree, stalling at 13° (150 kt
-        // clean at 65 t); full flap triples the zero-angle lift (120 kt). Drag rises gently from Mach 0.75 to MMO 0.82.
+        // Wing: 124.6 m², 25° sweep: CL 0.299 at zero angle of attack, 0.0838 per degree, stalling at 11.5° (the
+        // power-idle deceleration shows 149 kt clean at 65 t); full flap triples the zero-angle lift (120 kt). Drag rises gently from Mach 0.75 to MMO 0.82.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 25f;
-        p.criticalAOA = 13f;
+        p.criticalAOA = 11.5f;
         p.cLiftBase = HalfWing(WingArea, 0.2986f);
         p.CLtoAoACoeff = HalfWing(WingArea, 0.0838f);
         p.dragCoeffBase = Area(WingArea, 0.0232f);

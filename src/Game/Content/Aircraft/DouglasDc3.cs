@@ -103,7 +103,7 @@ public static class DouglasDc3
 
         // Engines: two constant-speed propellers with superchargers, 30.5 kN static together, falling 162 N per m/s above 68 kt.
         p.maxThrust = 30500f;
-        p.VelThrustTuningCoeff = 162f;
+        p.VelThrustTuningCoeff = 175f; // the propellers lose thrust with speed a little faster: 207 kt at full power at 8500 ft
         p.thrustCorrectForAltCoeff = -0.0003f;
         p.thrustFractionAtIdle = 0.05f;
         p.EngineSpoolDelayCoef = 1.5f;
