@@ -6,7 +6,7 @@ namespace Windrose.Game.Content.Aircraft;
 
 /// <summary>
 /// Extra 330SC: single-seat unlimited aerobatic monoplane with airshow smoke, tail-dragger, no flaps, full-span
-/// ailerons with spades. No spec sheet was found: dimensions and masses are recalled, performance estimated from
+/// ailerons with spades. No published data sheet was found: dimensions and masses are recalled, performance estimated from
 /// the two-seat Extra 300 and the 330LT.
 /// </summary>
 public static class Extra330sc
