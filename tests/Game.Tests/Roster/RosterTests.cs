@@ -63,6 +63,9 @@ public class RosterTests
 
         Assert.Equal("Player", root.Tag);
         Assert.Equal(d.EmptyMass, root.GetComponent<Rigidbody>()!.Mass);
+        // The pilot flies from working gauges in the cockpit view.
+        Assert.NotNull(root.GetComponentInChildren<Windrose.Game.Cockpit.Instruments.AirspeedIndicatorGageController>(includeInactive: true));
+        Assert.NotNull(root.GetComponentInChildren<Windrose.Game.Cockpit.Instruments.AttitudeIndicatorGageController>(includeInactive: true));
         var colliders = root.GetComponentsInChildren<Collider>(includeInactive: true);
         Assert.NotEmpty(colliders);
         Assert.All(colliders, c => Assert.DoesNotContain(c.SceneObject.Layer, new[] { Layers.Terrain, Layers.Water, Layers.MarineVehicle }));

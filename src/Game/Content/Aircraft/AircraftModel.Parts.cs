@@ -6,6 +6,8 @@ using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 
+using Windrose.Game.Cockpit.Instruments;
+
 namespace Windrose.Game.Content.Aircraft;
 
 public static partial class AircraftModel
@@ -412,7 +414,8 @@ public static partial class AircraftModel
         }), PanelMaterial);
         Visual(panel, "GaugeFaces", Vector3.Zero, Shared(rig.Def, "Gauges", b =>
         {
-            foreach (float seat in twoSeats ? new[] { -MathF.Abs(eye.X), MathF.Abs(eye.X) } : new[] { 0f })
+            // The pilot's seat gets working gauges (below); the other seat keeps blank faces.
+            foreach (float seat in twoSeats ? new[] { -eye.X } : Array.Empty<float>())
             {
                 for (int row = 0; row < 2; row++)
                 {
@@ -425,6 +428,9 @@ public static partial class AircraftModel
             }
         }), GaugeFace);
         rig.Parts.instrumentPanel = panel;
+        // Live gauges in front of the pilot, just proud of the panel board.
+        var gaugesCentre = new Vector3(eye.X, panelCentre.Y + 0.015f, panelCentre.Z - 0.05f);
+        CockpitPanelBuilder.Build(rig.Root, gaugesCentre, 0.045f, rig.Plane.Vne, rig.Plane.Vs, rig.Plane.Vno);
 
         bool yoke = layout.Stick == StickType.Yoke;
         foreach (float seatX in twoSeats ? new[] { eye.X, -eye.X } : new[] { eye.X })
