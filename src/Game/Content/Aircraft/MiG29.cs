@@ -115,7 +115,7 @@ public static class MiG29
         // published one because the dry thrust falls away with speed in this model; it sets the Mach 2.23 top speed).
         p.maxThrust = 98800f;
         p.VelThrustTuningCoeff = 57f;
-        p.thrustCorrectForAltCoeff = -0.000675f;
+        p.thrustCorrectForAltCoeff = -0.000662f;
         p.AfterburnersExtraThrust = 160000f;
         p.AfterburnersExtraFuelFlow = 27000f;
         p.thrustFractionAtIdle = 0.06f;
