@@ -59,7 +59,8 @@ public static class AirbusA380
         p.weightReductionCorrector = 1f;
 
         // Wing: 845 m², 33.5° sweep: CL 0.305 at zero angle of attack, 0.0793 per degree, stalling at 14° (155 kt
-        // clean at 480 t); full flap (CONF FULL) about six times the zero-angle lift (107 kt). MMO 0.89.
+        // clean at 480 t); full flap (CONF FULL) about six times the zero-angle lift (107 kt). MMO 0.89; drag rises steeply
+        // past it (8 times at the peak), so the Mach 0.85 cruise lies on the front of the drag curve and stays there.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 33.5f;
@@ -71,7 +72,7 @@ public static class AirbusA380
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 4.2f;
+        p.dragCoeffMultiplierAtMaxDivergence = 8f;
         p.Mmo = 0.89f;
         p.GearDrag = Area(WingArea, 0.01f);
         p.ClMultiplierForFullyExtendedFlaps = 5.1f;
@@ -110,7 +111,7 @@ public static class AirbusA380
         // Engines: four 312 kN turbofans, 1250 kN at sea level together.
         p.maxThrust = 1.25e6f;
         p.VelThrustTuningCoeff = 1097f;
-        p.thrustCorrectForAltCoeff = -0.0024f;
+        p.thrustCorrectForAltCoeff = -0.00182f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.35f;
         p.asymmetricThrustMomentReductionFactor = 0.86f;

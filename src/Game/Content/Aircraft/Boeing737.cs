@@ -59,7 +59,9 @@ public static class Boeing737
         p.weightReductionCorrector = 1f;
 
         // Wing: 124.6 m², 25° sweep: CL 0.299 at zero angle of attack, 0.0838 per degree, stalling at 11.5° (the
-        // power-idle deceleration shows 149 kt clean at 65 t); full flap triples the zero-angle lift (120 kt). Drag rises gently from Mach 0.75 to MMO 0.82.
+        // power-idle deceleration shows 149 kt clean at 65 t); full flap triples the zero-angle lift (120 kt). Drag rises from Mach 0.75 and steeply past MMO 0.82
+        // (8 times at the peak): the rise puts the cruise on the front of the drag curve, where a speed loss lowers
+        // the drag and the speed comes back; with a gentler rise the least-drag speed lay above Mach 0.8.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 25f;
@@ -71,7 +73,7 @@ public static class Boeing737
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 3.76f;
+        p.dragCoeffMultiplierAtMaxDivergence = 8f;
         p.Mmo = 0.82f;
         p.GearDrag = Area(WingArea, 0.012f);
         p.ClMultiplierForFullyExtendedFlaps = 2.62f;
@@ -110,7 +112,7 @@ public static class Boeing737
         // Engines: two CFM56-7B26, 234 kN at sea level together.
         p.maxThrust = 234000f;
         p.VelThrustTuningCoeff = 151f;
-        p.thrustCorrectForAltCoeff = -0.00097f;
+        p.thrustCorrectForAltCoeff = -0.00077f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.5f;
         p.asymmetricThrustMomentReductionFactor = 0.8f;

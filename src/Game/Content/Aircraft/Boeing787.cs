@@ -59,7 +59,8 @@ public static class Boeing787
         p.weightReductionCorrector = 1f;
 
         // Wing: 377 m², 32° sweep: CL 0.299 at zero angle of attack, 0.0745 per degree, stalling at 14° (150 kt
-        // clean at 190 t); full flap nearly five times the zero-angle lift (110 kt). MMO 0.90.
+        // clean at 190 t); full flap nearly five times the zero-angle lift (110 kt). MMO 0.90; drag rises steeply past it
+        // (14 times at the peak), so the Mach 0.85 cruise lies on the front of the drag curve and stays there.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 32.2f;
@@ -71,7 +72,7 @@ public static class Boeing787
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 5.73f;
+        p.dragCoeffMultiplierAtMaxDivergence = 14f;
         p.Mmo = 0.9f;
         p.GearDrag = Area(WingArea, 0.01f);
         p.ClMultiplierForFullyExtendedFlaps = 3.86f;
@@ -110,7 +111,7 @@ public static class Boeing787
         // Engines: two 280 kN turbofans, 560 kN at sea level together.
         p.maxThrust = 560000f;
         p.VelThrustTuningCoeff = 473f;
-        p.thrustCorrectForAltCoeff = -0.00125f;
+        p.thrustCorrectForAltCoeff = -0.00113f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.4f;
         p.asymmetricThrustMomentReductionFactor = 0.8f;

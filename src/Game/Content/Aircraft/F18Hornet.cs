@@ -57,22 +57,27 @@ public static class F18Hornet
         p.totalPayload = 6200f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 37.2 m² with its extensions: CL 0.205 at zero angle of attack, 0.043 per degree, controllable to 35°
-        // (125 kt at 16.6 t); full flap triples the zero-angle lift (112 kt).
+        // Wing: 37.2 m² with its extensions: CL 0.205 at zero angle of attack, 0.09 per degree, stalling at 16.8°
+        // (the same greatest lift as before: 121 kt at 16.6 t); full flap triples the zero-angle lift (112 kt). The
+        // steep lift slope keeps the cruise angle small: the lift is carried along the body's up axis, so its tilt is
+        // drag that grows as the speed falls, and with 0.043 per degree the Mach 0.8 cruise lay behind the drag curve.
+        // Drag rises from Mach 0.75 to 6 times at the transonic peak (divergence at 0.9) and falls slowly after it, so the
+        // drag still grows with speed at Mach 1.8 and the reheat top speed settles instead of running away.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 20f;
-        p.criticalAOA = 35f;
+        p.criticalAOA = 16.8f;
         p.cLiftBase = HalfWing(WingArea, 0.2052f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.0431f);
+        p.CLtoAoACoeff = HalfWing(WingArea, 0.09f);
         p.dragCoeffBase = Area(WingArea, 0.0149f);
         p.CDtoAoACoeff = 0.018f;
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 3.6f;
+        p.dragCoeffMultiplierAtMaxDivergence = 6f;
+        p.DragReductionFactorPostMaxDivergentDrag = 2.5f;
         p.ClReductionPercentAtMach2 = 0.6f;
-        p.Mmo = 0.95f;
+        p.Mmo = 0.9f;
         p.GearDrag = Area(WingArea, 0.02f);
         p.ClMultiplierForFullyExtendedFlaps = 2.05f;
         p.CleanConfigDragMultiplierForFlaps = 1.5f;
@@ -107,11 +112,12 @@ public static class F18Hornet
         p.rudderDeflectionAngle = 30f;
         p.autopilotIs3Axis = true;
 
-        // Engines: two F404, 98 kN dry at sea level together, with reheat.
+        // Engines: two F404, 98 kN dry at sea level together, with reheat (its extra thrust is larger than the
+        // published one because the dry thrust falls away with speed in this model; it sets the Mach 1.8 top speed).
         p.maxThrust = 98000f;
         p.VelThrustTuningCoeff = 51f;
-        p.thrustCorrectForAltCoeff = -0.00054f;
-        p.AfterburnersExtraThrust = 75000f;
+        p.thrustCorrectForAltCoeff = -0.00062f;
+        p.AfterburnersExtraThrust = 119000f;
         p.AfterburnersExtraFuelFlow = 24000f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.8f;

@@ -57,22 +57,26 @@ public static class MiG29
         p.totalPayload = 4000f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 38 m² with the lifting body: CL 0.164 at zero angle of attack, 0.0515 per degree, limited to 26°
-        // (125 kt at 14.9 t); take-off and landing flaps (115 kt).
+        // Wing: 38 m² with the lifting body: CL 0.164 at zero angle of attack, 0.09 per degree, stalling at 14.9° (the
+        // same greatest lift as before: 120 kt at 14.9 t); take-off and landing flaps (115 kt). The steep lift slope
+        // keeps the cruise angle, and the drag of the lift's tilt, small: at 0.0515 per degree the Mach 0.8 cruise lay
+        // behind the drag curve. Drag rises from Mach 0.75 to 4 times at the transonic peak (divergence at 0.9) and
+        // falls slowly after it, so it still grows with speed at Mach 2.2 and the reheat top speed settles.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 40f;
-        p.criticalAOA = 26f;
+        p.criticalAOA = 14.9f;
         p.cLiftBase = HalfWing(WingArea, 0.1639f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.0515f);
+        p.CLtoAoACoeff = HalfWing(WingArea, 0.09f);
         p.dragCoeffBase = Area(WingArea, 0.0186f);
         p.CDtoAoACoeff = 0.084f;
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 2.47f;
+        p.dragCoeffMultiplierAtMaxDivergence = 4f;
+        p.DragReductionFactorPostMaxDivergentDrag = 1.5f;
         p.ClReductionPercentAtMach2 = 0.6f;
-        p.Mmo = 0.95f;
+        p.Mmo = 0.9f;
         p.GearDrag = Area(WingArea, 0.02f);
         p.ClMultiplierForFullyExtendedFlaps = 1.7f;
         p.CleanConfigDragMultiplierForFlaps = 1.2f;
@@ -107,11 +111,12 @@ public static class MiG29
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
 
-        // Engines: two RD-33, 98.8 kN dry at sea level together, with reheat.
+        // Engines: two RD-33, 98.8 kN dry at sea level together, with reheat (its extra thrust is larger than the
+        // published one because the dry thrust falls away with speed in this model; it sets the Mach 2.23 top speed).
         p.maxThrust = 98800f;
         p.VelThrustTuningCoeff = 57f;
-        p.thrustCorrectForAltCoeff = -0.00061f;
-        p.AfterburnersExtraThrust = 90000f;
+        p.thrustCorrectForAltCoeff = -0.000662f;
+        p.AfterburnersExtraThrust = 160000f;
         p.AfterburnersExtraFuelFlow = 27000f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.8f;
