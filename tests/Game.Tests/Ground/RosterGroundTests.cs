@@ -29,12 +29,7 @@ public class RosterGroundTests(ITestOutputHelper output)
 
     // Shortfalls of the aircraft models found by these tests, run apart below so that they show as skipped with
     // their reasons until the models are mended.
-    private const string TailWheelLockedStraight =
-        "the DC-3's tail wheel has a steering lock of 0° (a fixed tail wheel): differential braking alone cannot scrub it round";
-    private const string EnginesStrikeTheRunway =
-        "the 787's engine strike volumes (nacelles 3.2 m across, centred 2.4 m down) reach 0.4 m into the runway: both engines fail on the ground";
-    public static TheoryData<string> TurningOnTheGround() =>
-        FixedWingExcept("Douglas DC-3", "Boeing 787-8");
+    public static TheoryData<string> TurningOnTheGround() => FixedWing();
 
     private static AircraftDefinition Def(string name) => AircraftRoster.Find(name)!;
 
@@ -66,14 +61,6 @@ public class RosterGroundTests(ITestOutputHelper output)
         Assert.True(maxSpeed < 0.01f, $"jitters at {maxSpeed} m/s");
         Assert.True(rig.Plane.onRunway);
     }
-
-    [Theory(Skip = TailWheelLockedStraight)]
-    [InlineData("Douglas DC-3")]
-    public void Taxis_at_ten_knots_and_turns_once_its_tail_wheel_swivels(string name) => Taxis_at_ten_knots_and_turns(name);
-
-    [Theory(Skip = EnginesStrikeTheRunway)]
-    [InlineData("Boeing 787-8")]
-    public void Taxis_at_ten_knots_and_turns_once_its_engines_clear_the_runway(string name) => Taxis_at_ten_knots_and_turns(name);
 
     [Theory]
     [MemberData(nameof(TurningOnTheGround))]

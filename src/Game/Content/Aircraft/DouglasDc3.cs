@@ -179,7 +179,8 @@ public static class DouglasDc3
             },
             GearTravelSeconds = 10f,
             FlapTravelSeconds = 12f,
-            MaxSteeringAngle = 0f,
+            // The tail wheel castors; steered through the rudder and the brakes it follows the turn within this lock.
+            MaxSteeringAngle = 30f,
             Stick = StickType.Yoke,
         };
     }
