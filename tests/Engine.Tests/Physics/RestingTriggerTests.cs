@@ -7,6 +7,9 @@ namespace Windrose.Engine.Tests.Physics;
 /// Trigger pairs between things that have not moved carry over from step to step; these check that
 /// every way a resting pair can still change is seen.
 /// </summary>
+// Runs alone: the allocation count below must not see another test's first use of shared
+// library state (pools, lazily built tables) on a parallel thread.
+[Collection(nameof(RestingTriggerTests))]
 public class RestingTriggerTests
 {
     /// <summary>A crate asleep on flat ground, 20 m east of a static volume.</summary>
@@ -129,9 +132,17 @@ public class RestingTriggerTests
         var ball = rt.Body<SphereCollider>(new Vector3(0, 4, -3), 1f, null, null, "Ball");
         ball.UseGravity = false;
         ball.Velocity = new Vector3(30f, 0, 0);
+        // One pass over the whole course first: the first meeting with each zone may size the
+        // pair and event buffers. The second pass over the same course is the steady state.
+        rt.Steps(120);
+        ball.Position = new Vector3(0, 4, -3);
+        ball.Velocity = new Vector3(30f, 0, 0);
         rt.Steps(20);
         long before = GC.GetAllocatedBytesForCurrentThread();
         rt.Steps(100);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
+
+[CollectionDefinition(nameof(RestingTriggerTests), DisableParallelization = true)]
+public class RestingTriggerSerialCollection;
