@@ -53,12 +53,22 @@ public sealed class AircraftMenuManage : Component
     {
         chosenFuel = StoredSettings.FuelPercent(Prefs);
         chosenPayload = StoredSettings.PayloadPercent(Prefs);
+        ShowStoredAircraft();
+        updateMenuInfo();
+    }
+
+    /// <summary>
+    /// Puts the stored aircraft (or the first one installed) on the stand. The menu scene calls this at
+    /// start too, so the stand is never empty behind the start screen; the aircraft then stays there when
+    /// the menu closes, until another is shown.
+    /// </summary>
+    public void ShowStoredAircraft()
+    {
         aircraftList.Clear();
         var found = Runtime.Resources.LoadAll<Template>(AircraftFolder);
         found.Reverse();
         aircraftList.AddRange(found);
         ShowAircraft(FindStored() ?? (aircraftList.Count > 0 ? aircraftList[0] : null));
-        updateMenuInfo();
     }
 
     protected override void OnStart()
@@ -72,13 +82,6 @@ public sealed class AircraftMenuManage : Component
         ShowPreviousAircraftButton?.OnClick.AddListener(() => Step(-1));
         // The gadget has just set its sliders from its menu defaults; put the player's values back.
         RefreshGadget();
-    }
-
-    protected override void OnDisabled()
-    {
-        if (shownAircraft.Exists())
-            Runtime.DestroyImmediate(shownAircraft!);
-        shownAircraft = null;
     }
 
     private Template? FindStored()

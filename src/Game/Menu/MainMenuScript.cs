@@ -172,6 +172,8 @@ public sealed partial class MainMenuScript : Component
         controlsViewGamepadMenu?.SetActive(false);
         sunFlare ??= Runtime.Find("Menu Day Light")?.GetComponent<LensFlare>();
         aircraftMenuManageScript ??= Runtime.FindIncludingInactive(AircraftMenuManage.ObjectName)?.GetComponent<AircraftMenuManage>();
+        if (aircraftMenuManageScript?.currentlySelectedAircraft == null)
+            aircraftMenuManageScript?.ShowStoredAircraft();
         quitButton?.SceneObject.SetActive(false);
         GiveButtonsClickSounds();
     }

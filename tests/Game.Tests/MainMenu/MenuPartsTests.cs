@@ -148,7 +148,26 @@ public sealed class MenuPartsTests
         h.Click("ShowPreviousAircraftButton");
         Assert.Equal(last, h.Prefs.GetString(PrefKeys.CurrentAircraft));
         Assert.Equal(last, h.Get<Label>("SelectedAircraftName").Text);
-        Assert.Single(h.Rt.FindAllWithTag(PlaneBehavior.PlayerTag).Where(o => !o.IsDestroyed).Take(2).Concat(Array.Empty<SceneObject>()).Take(1));
+        Assert.Single(h.Rt.FindAllWithTag(PlaneBehavior.PlayerTag), o => !o.IsDestroyed);
+    }
+
+    [Fact]
+    public void The_stored_aircraft_stands_on_the_stand_behind_the_start_screen_and_stays_after_the_aircraft_menu()
+    {
+        using var h = new MenuHarness(p =>
+        {
+            new PrefsSetup(p).assignAnyMissingPrefs();
+            p.SetString(PrefKeys.CurrentAircraft, "Concorde");
+        });
+        var manage = h.Rt.FindIncludingInactive(AircraftMenuManage.ObjectName)!.GetComponent<AircraftMenuManage>()!;
+        Assert.Equal("Concorde", manage.currentlySelectedAircraft?.Name);
+        h.Click("BeginButton");
+        h.Click("EditAircraftButton");
+        h.Click("ShowNextAircraftButton");
+        string chosen = h.Prefs.GetString(PrefKeys.CurrentAircraft);
+        h.Click("ContinueFromAircraftEditButton");
+        Assert.Equal(chosen, manage.currentlySelectedAircraft?.Name);
+        Assert.Single(h.Rt.FindAllWithTag(PlaneBehavior.PlayerTag), o => !o.IsDestroyed);
     }
 
     [Fact]
