@@ -108,3 +108,77 @@ public class ModelTests
         Assert.NotSame(a.GetComponent<PlaneBehavior>()!.MainMaterial, b.GetComponent<PlaneBehavior>()!.MainMaterial);
     }
 }
+
+/// <summary>From the pilot's seat, the working gauges are in sight: no part of the airframe hides them.</summary>
+public class CockpitSightTests
+{
+    [Theory]
+    [MemberData(nameof(RosterTests.Names), MemberType = typeof(RosterTests))]
+    public void The_pilot_sees_every_gauge_from_the_cockpit_camera(string name)
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        var root = rt.Instantiate(AircraftRoster.TemplateOf(AircraftRoster.Find(name)!), new Vector3(0f, 100f, 0f), Quaternion.Identity);
+        root.GetComponent<Windrose.Engine.Physics.Rigidbody>()!.IsKinematic = true;
+        rt.Tick(rt.Time.FixedDeltaTime);
+        var eye = root.FindChild("AdditionalCameras")!.FindChild("CockpitCamera")!.Transform.Position;
+        var gauges = root.Transform.Children.Select(c => c.SceneObject).First(o => o.FindChild("AirspeedIndicator") != null);
+
+        // What may stand between: glass, and the cockpit's own furniture (panel, stick, the gauges).
+        var cockpit = root.GetComponent<AircraftParts>()!.instrumentPanel!.Transform.Parent!.SceneObject;
+        bool Ignored(MeshRenderer r) => r.SharedMaterial?.Blend == BlendMode.Transparent
+            || r.Transform.IsChildOf(cockpit.Transform) || r.Transform.IsChildOf(gauges.Transform);
+        var blockers = root.GetComponentsInChildren<MeshRenderer>(false).Where(r => r.Mesh != null && !Ignored(r)).ToList();
+
+        var hidden = new List<string>();
+        foreach (string dial in new[] { "AirspeedIndicator", "Altimeter", "TurnCoordinator", "HeadingIndicator", "VerticalSpeedIndicator" })
+        {
+            var target = gauges.FindChild(dial)!.Transform.Position;
+            var dir = target - eye;
+            float reach = dir.Length() - 0.03f;
+            dir = Vector3.Normalize(dir);
+            foreach (var r in blockers)
+            {
+                if (Hits(r, eye, dir, reach))
+                {
+                    hidden.Add($"{dial} behind {r.SceneObject.Name}");
+                    break;
+                }
+            }
+        }
+        Assert.Empty(hidden);
+    }
+
+    // Faces are drawn one-sided unless the material says otherwise: from inside a hull its skin is not seen.
+    private static bool Hits(MeshRenderer r, Vector3 origin, Vector3 dir, float reach)
+    {
+        var m = r.Transform.LocalToWorldMatrix;
+        var v = r.Mesh!.Vertices;
+        var n = r.Mesh.Normals;
+        var t = r.Mesh.Triangles;
+        bool bothSides = r.SharedMaterial?.DoubleSided ?? false;
+        for (int i = 0; i + 2 < t.Length; i += 3)
+        {
+            if (!bothSides && n != null && Vector3.Dot(Vector3.TransformNormal(n[t[i]] + n[t[i + 1]] + n[t[i + 2]], m), dir) > 0f)
+                continue;
+            var a = Vector3.Transform(v[t[i]], m);
+            var e1 = Vector3.Transform(v[t[i + 1]], m) - a;
+            var e2 = Vector3.Transform(v[t[i + 2]], m) - a;
+            var p = Vector3.Cross(dir, e2);
+            float det = Vector3.Dot(e1, p);
+            if (MathF.Abs(det) < 1e-9f)
+                continue;
+            var s = origin - a;
+            float u = Vector3.Dot(s, p) / det;
+            if (u < 0f || u > 1f)
+                continue;
+            var q = Vector3.Cross(s, e1);
+            float w = Vector3.Dot(dir, q) / det;
+            if (w < 0f || u + w > 1f)
+                continue;
+            float d = Vector3.Dot(e2, q) / det;
+            if (d > 0.01f && d < reach)
+                return true;
+        }
+        return false;
+    }
+}

@@ -396,15 +396,44 @@ public static partial class AircraftModel
     /// The flight deck: an instrument panel under a glare shield ahead of the pilot (across both seats
     /// where there are two), blank gauge faces, seats and the stick or yoke.
     /// </summary>
-    private static void BuildCockpit(Rig rig)
+    /// <summary>Where the instrument panel stands: ahead of and below the pilot's eye, across both seats where there are two.</summary>
+    private static (Vector3 Centre, float Distance, float Width, bool TwoSeats) PanelPlace(AircraftLayout layout)
     {
-        var layout = rig.Layout;
         var eye = layout.CockpitEye;
         bool twoSeats = MathF.Abs(eye.X) > 0.2f;
         float distance = Math.Clamp(layout.Canopy.Length * 0.3f, 0.6f, 0.9f);
         float width = twoSeats ? MathF.Min(2f * MathF.Abs(eye.X) + 0.9f, layout.Canopy.Width * 0.95f) : MathF.Min(0.8f, layout.Canopy.Width * 0.9f);
+        return (new Vector3(twoSeats ? 0f : eye.X, eye.Y - 0.4f, eye.Z + distance), distance, width, twoSeats);
+    }
+
+    /// <summary>Side walls, floor and bulkheads of a cockpit cut into the skin, facing in, so the pilot does not see out through the hull.</summary>
+    private static void BuildCockpitTub(Rig rig, SceneObject cockpit)
+    {
+        if (CutFor(rig.Layout) is not { } k)
+            return;
+        float top = MathF.Max(SectionAt(rig.Layout, k.Rear).CentreY + SectionAt(rig.Layout, k.Rear).HalfHeight,
+            SectionAt(rig.Layout, k.Front).CentreY + SectionAt(rig.Layout, k.Front).HalfHeight);
+        top = MathF.Max(top, SectionAt(rig.Layout, (k.Rear + k.Front) / 2f).CentreY + SectionAt(rig.Layout, (k.Rear + k.Front) / 2f).HalfHeight);
+        Visual(cockpit, "CockpitTub", Vector3.Zero, Shared(rig.Def, "CockpitTub", b =>
+        {
+            float x = k.HalfWidth, y0 = k.Floor, z0 = k.Rear, z1 = k.Front;
+            var middle = new Vector3(0f, (y0 + top) / 2f, (z0 + z1) / 2f);
+            foreach (float side in new[] { -x, x })
+                b.Polygon(new[] { new Vector3(side, y0, z0), new Vector3(side, y0, z1), new Vector3(side, top, z1), new Vector3(side, top, z0) },
+                    new Vector3(side * 2f, middle.Y, middle.Z));
+            b.Polygon(new[] { new Vector3(-x, y0, z0), new Vector3(x, y0, z0), new Vector3(x, y0, z1), new Vector3(-x, y0, z1) }, middle with { Y = y0 - 1f });
+            b.Polygon(new[] { new Vector3(-x, y0, z1), new Vector3(x, y0, z1), new Vector3(x, k.Sill, z1), new Vector3(-x, k.Sill, z1) }, middle with { Z = z1 + 1f });
+            b.Polygon(new[] { new Vector3(-x, y0, z0), new Vector3(x, y0, z0), new Vector3(x, top, z0), new Vector3(-x, top, z0) }, middle with { Z = z0 - 1f });
+        }), Interior);
+    }
+
+    private static void BuildCockpit(Rig rig)
+    {
+        var layout = rig.Layout;
+        var eye = layout.CockpitEye;
+        var (panelCentre, distance, width, twoSeats) = PanelPlace(layout);
         var cockpit = Child(rig.Model, "Cockpit", Vector3.Zero);
-        var panelCentre = new Vector3(twoSeats ? 0f : eye.X, eye.Y - 0.4f, eye.Z + distance);
+        BuildCockpitTub(rig, cockpit);
         var tilt = Quaternion.CreateFromAxisAngle(Vector3.UnitX, -15f * MathF.PI / 180f);
         var panel = Child(cockpit, "InstrumentPanel", panelCentre, tilt);
         Show(panel, Shared(rig.Def, "Panel", b =>

@@ -162,7 +162,10 @@ public static partial class AircraftModel
                 droop = e;
         if (droop == null)
         {
-            Visual(rig.Model, "Fuselage", Vector3.Zero, Shared(rig.Def, "Fuselage", b => b.Loft(stations, 16, FuselageUv)), rig.Paint);
+            var cut = CutFor(rig.Layout);
+            var lofted = cut is { } k ? WithSectionsAt(rig.Layout, k.Rear, k.Front) : stations;
+            Visual(rig.Model, "Fuselage", Vector3.Zero, Shared(rig.Def, "Fuselage", b =>
+                b.Loft(lofted, 16, FuselageUv, omit: cut is { } c ? c.Covers : null)), rig.Paint);
             return;
         }
 
@@ -192,6 +195,46 @@ public static partial class AircraftModel
         rig.DroopPivot = pivot;
         rig.DroopDegrees = droop.Size.Z;
         rig.Parts.additionalParts.Add(pivot);
+    }
+
+    /// <summary>
+    /// The hole in the skin of a cockpit whose pilot sits with the head above the hull (under a canopy or in
+    /// the open): from the sill up, from behind the seat to the instrument panel. None for a flight deck
+    /// inside the hull, which is seen from within and looks out through its windows.
+    /// </summary>
+    private readonly record struct CockpitCut(float Rear, float Front, float HalfWidth, float Sill, float Floor)
+    {
+        public bool Covers(Vector3 p) => p.Z > Rear && p.Z < Front && p.Y > Sill && MathF.Abs(p.X) < HalfWidth;
+    }
+
+    private static CockpitCut? CutFor(AircraftLayout layout)
+    {
+        var eye = layout.CockpitEye;
+        var atEye = SectionAt(layout, eye.Z);
+        if (eye.Y < atEye.CentreY + atEye.HalfHeight - 0.1f)
+            return null;
+        var panel = PanelPlace(layout);
+        var c = layout.Canopy;
+        float rear = MathF.Min(c.Centre.Z - c.Length / 2f, eye.Z - 0.45f);
+        float front = panel.Centre.Z + 0.06f;
+        float half = MathF.Min(MathF.Max(c.Width / 2f, panel.Width / 2f + 0.03f), atEye.HalfWidth * 0.92f);
+        float sill = panel.Centre.Y - 0.17f;
+        float floor = MathF.Max(sill - 0.45f, atEye.CentreY - atEye.HalfHeight * 0.75f);
+        return new CockpitCut(rear, front, half, sill, floor);
+    }
+
+    /// <summary>The fuselage stations with sections added at the given places, so a cut can follow them exactly.</summary>
+    private static List<Station> WithSectionsAt(AircraftLayout layout, params float[] zs)
+    {
+        var list = new List<Station>(layout.Fuselage.Stations);
+        foreach (float z in zs)
+        {
+            if (z >= list[0].Z || z <= list[^1].Z || list.Exists(st => MathF.Abs(st.Z - z) < 1e-3f))
+                continue;
+            list.Add(SectionAt(layout, z));
+        }
+        list.Sort((a, b) => b.Z.CompareTo(a.Z));
+        return list;
     }
 
     /// <summary>Fuselage section at body z, interpolated between stations.</summary>
@@ -269,9 +312,13 @@ public static partial class AircraftModel
         }
         if (c.Open)
         {
-            // An open cockpit: a dark opening and a small windscreen ahead of the pilot.
-            var opening = Array.ConvertAll(stations, s => s with { HalfHeight = s.HalfHeight * 0.25f });
-            Visual(rig.Model, "CockpitOpening", Vector3.Zero, Shared(rig.Def, "Opening", b => b.Loft(opening, 12, default)), Dark);
+            // An open cockpit: a dark opening (unless the skin is cut for the cockpit) and a small windscreen
+            // ahead of the pilot.
+            if (CutFor(rig.Layout) == null)
+            {
+                var opening = Array.ConvertAll(stations, s => s with { HalfHeight = s.HalfHeight * 0.25f });
+                Visual(rig.Model, "CockpitOpening", Vector3.Zero, Shared(rig.Def, "Opening", b => b.Loft(opening, 12, default)), Dark);
+            }
             float zf = c.Centre.Z + c.Length / 2f + 0.05f;
             Visual(rig.Model, "Windscreen", Vector3.Zero, Shared(rig.Def, "Windscreen", b =>
                 b.Polygon(new[]

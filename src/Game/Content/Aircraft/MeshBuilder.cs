@@ -97,9 +97,11 @@ internal sealed class MeshBuilder
     /// <summary>
     /// A smooth body lofted along z through rounded-rectangle sections (roundness 1 an ellipse, lower
     /// squarer), closed at both ends. Texture v runs from the belly (0) to the roof (1) of each section,
-    /// u from the first section (0) to the last (1), both mapped into <paramref name="uvRect"/>.
+    /// u from the first section (0) to the last (1), both mapped into <paramref name="uvRect"/>. Facets whose
+    /// centre <paramref name="omit"/> accepts are left out (a cockpit cut into the skin).
     /// </summary>
-    public void Loft(IReadOnlyList<Station> stations, int segments, Vector4 uvRect, bool capFront = true, bool capBack = true)
+    public void Loft(IReadOnlyList<Station> stations, int segments, Vector4 uvRect, bool capFront = true, bool capBack = true,
+        Func<Vector3, bool>? omit = null)
     {
         if (stations.Count < 2)
             return;
@@ -124,6 +126,8 @@ internal sealed class MeshBuilder
                 int a = start + i * segments + k, b = start + i * segments + (k + 1) % segments;
                 int c = b + segments, d = a + segments;
                 var mid = (_vertices[a] + _vertices[b] + _vertices[c] + _vertices[d]) / 4f;
+                if (omit != null && omit(mid))
+                    continue;
                 Quad(a, b, c, d, RadialFrom(axis, mid, _vertices[a], _vertices[d]));
             }
         }
