@@ -93,3 +93,29 @@ public class OnScreenInstrumentsTests
         Assert.False(hud.velocityMarker.SceneObject.ActiveSelf);
     }
 }
+
+/// <summary>
+/// Runs alone, so the count below sees only this flight: the readouts of a level cruise waver among a
+/// few neighbouring readings and must build their texts once.
+/// </summary>
+[Collection(nameof(SteadyFlightAllocationTests))]
+public class SteadyFlightAllocationTests
+{
+    [Fact]
+    public void Level_cruise_with_the_basic_set_shown_builds_no_strings()
+    {
+        using var rig = new FlightTestRig(TestAircraft.Template, 0.75f, 0.5f, new Vector3(0f, 1000f, 0f), Rotations.Euler(0f, 90f, 0f), "cruise");
+        var canvas = UiBuilder.Canvas(rig.Runtime, "MainHUD");
+        InstrumentPanelBuilder.BuildBasicInstruments(canvas.Transform);
+        rig.Pilot.pitchMode = PitchMode.Altitude;
+        rig.Pilot.targetAltitude = 1000f;
+        rig.Plane.setThrottlePosFromAutopilot(0.74f);
+        rig.Run(90f);
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run(20f);
+        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+}
+
+[CollectionDefinition(nameof(SteadyFlightAllocationTests), DisableParallelization = true)]
+public class SteadyFlightAllocationSerialCollection;

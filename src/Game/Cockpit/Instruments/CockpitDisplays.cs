@@ -6,18 +6,38 @@ using Windrose.Game.Menu.Common;
 
 namespace Windrose.Game.Cockpit.Instruments;
 
-/// <summary>Remembers the number a label shows, so its text is rebuilt only when the number changes.</summary>
-public struct ShownNumber
+/// <summary>
+/// What a label shows: a reading (a whole number of knots, feet, tenths of a g …) and its text. The text is
+/// made only when the reading changes, and the last few readings keep their texts, so a display wavering
+/// among neighbouring readings in steady flight (a heading across north, an altitude held to a few feet)
+/// builds no strings.
+/// </summary>
+public sealed class ShownReading
 {
-    private int value;
+    private const int Kept = 16;
+    private readonly long[] keys = new long[Kept];
+    private readonly string?[] texts = new string?[Kept];
+    private int next;
+    private long reading;
     private bool set;
 
-    public bool Changed(int now)
+    /// <summary>The text for <paramref name="now"/> when it differs from the reading shown, else null;
+    /// <paramref name="make"/> builds it from <paramref name="state"/> when it is not kept.</summary>
+    public string? Next<T>(long now, T state, Func<T, string> make)
     {
-        if (set && now == value) return false;
-        value = now;
+        if (set && now == reading) return null;
+        reading = now;
         set = true;
-        return true;
+        for (int i = 0; i < Kept; i++)
+        {
+            if (texts[i] != null && keys[i] == now)
+                return texts[i];
+        }
+        string text = make(state);
+        keys[next] = now;
+        texts[next] = text;
+        next = (next + 1) % Kept;
+        return text;
     }
 }
 
@@ -30,7 +50,7 @@ public sealed class PFDcontroller : CockpitGauge
 
     private Vector3 basePosition;
     private bool trueAirspeed;
-    private ShownNumber speed, altitude;
+    private readonly ShownReading speed = new(), altitude = new();
 
     protected override void Prepare()
     {
@@ -49,9 +69,9 @@ public sealed class PFDcontroller : CockpitGauge
     protected override void InteriorStep(PlaneBehavior p)
     {
         int kts = InstrumentMath.Rounded(trueAirspeed ? p.currentTAS : p.currentIAS);
-        if (AirspeedLabel != null && speed.Changed(kts)) AirspeedLabel.Text = InstrumentMath.Heading000(kts);
+        if (AirspeedLabel != null && speed.Next(kts, kts, static v => InstrumentMath.Heading000(v)) is { } k) AirspeedLabel.Text = k;
         int ft = InstrumentMath.PfdAltitude(p.altitudeInMetres);
-        if (AltimeterLabel != null && altitude.Changed(ft)) AltimeterLabel.Text = Engine.Maths.Fmt.Int(ft);
+        if (AltimeterLabel != null && altitude.Next(ft, ft, static v => Engine.Maths.Fmt.Int(v)) is { } a) AltimeterLabel.Text = a;
     }
 }
 
@@ -59,11 +79,11 @@ public sealed class PFDcontroller : CockpitGauge
 public sealed class NavigationDisplayAvionicsUIcontroller : CockpitGauge
 {
     public Label? HeadingLabel;
-    private ShownNumber heading;
+    private readonly ShownReading heading = new();
 
     protected override void InteriorStep(PlaneBehavior p)
     {
         int h = InstrumentMath.Rounded(p.currentHeading);
-        if (HeadingLabel != null && heading.Changed(h)) HeadingLabel.Text = InstrumentMath.Heading000(h);
+        if (HeadingLabel != null && heading.Next(h, h, static v => InstrumentMath.Heading000(v)) is { } t) HeadingLabel.Text = t;
     }
 }

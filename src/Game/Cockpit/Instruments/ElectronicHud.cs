@@ -41,7 +41,7 @@ public sealed class ElectronicHUD_UIcontroller : FlightDisplay
 
     private Vector3 basePosition;
     private bool trueAirspeed;
-    private ShownNumber speed, feet, mach, vs, tenthsG, tenthsAoa, heading;
+    private readonly ShownReading speed = new(), feet = new(), mach = new(), vs = new(), tenthsG = new(), tenthsAoa = new(), heading = new();
     private readonly List<SceneObject> ladder = new(36);
     private readonly List<int> ladderDegrees = new(36);
 
@@ -109,18 +109,22 @@ public sealed class ElectronicHUD_UIcontroller : FlightDisplay
         }
 
         int ft = InstrumentMath.Rounded(p.altitudeInMetres * InstrumentMath.FeetPerMetre);
-        if (altitudeLabel != null && feet.Changed(ft)) altitudeLabel.Text = Fmt.Int(ft);
+        if (altitudeLabel != null && feet.Next(ft, ft, static v => Fmt.Int(v)) is { } a) altitudeLabel.Text = a;
         int kts = InstrumentMath.Rounded(trueAirspeed ? p.currentTAS : p.currentIAS);
-        if (velocityLabel != null && speed.Changed(kts)) velocityLabel.Text = Fmt.Int(kts);
-        if (machLabel != null && mach.Changed(InstrumentMath.Rounded(p.MachNumber * 100f))) machLabel.Text = InstrumentMath.MachText(p.MachNumber);
+        if (velocityLabel != null && speed.Next(kts, kts, static v => Fmt.Int(v)) is { } k) velocityLabel.Text = k;
+        if (machLabel != null && mach.Next(InstrumentMath.Rounded(p.MachNumber * 100f), p.MachNumber, static v => InstrumentMath.MachText(v)) is { } m)
+            machLabel.Text = m;
         float fpm = p.verticalSpeedInMetresPerS * InstrumentMath.FpmPerMetrePerSecond;
         int tens = InstrumentMath.VerticalSpeedTens(float.IsFinite(fpm) ? fpm : 0f);
-        if (verticalSpeedLabel != null && vs.Changed(fpm >= 0f ? tens * 2 : tens * 2 - 1))
-            verticalSpeedLabel.Text = InstrumentMath.VerticalSpeedText(p.verticalSpeedInMetresPerS, " VS");
-        if (gForceLabel != null && tenthsG.Changed(InstrumentMath.Rounded(p.gForce * 10f))) gForceLabel.Text = InstrumentMath.GText(p.gForce);
-        if (AoALabel != null && tenthsAoa.Changed(InstrumentMath.Rounded(p.AngleOfAttack * 10f))) AoALabel.Text = InstrumentMath.AoAText(p.AngleOfAttack);
+        if (verticalSpeedLabel != null
+            && vs.Next(fpm >= 0f ? tens * 2 : tens * 2 - 1, p.verticalSpeedInMetresPerS, static v => InstrumentMath.VerticalSpeedText(v, " VS")) is { } vsText)
+            verticalSpeedLabel.Text = vsText;
+        if (gForceLabel != null && tenthsG.Next(InstrumentMath.Rounded(p.gForce * 10f), p.gForce, static v => InstrumentMath.GText(v)) is { } g)
+            gForceLabel.Text = g;
+        if (AoALabel != null && tenthsAoa.Next(InstrumentMath.Rounded(p.AngleOfAttack * 10f), p.AngleOfAttack, static v => InstrumentMath.AoAText(v)) is { } aoa)
+            AoALabel.Text = aoa;
         int h = InstrumentMath.Rounded(p.currentHeading);
-        if (HeadingLabel != null && heading.Changed(h)) HeadingLabel.Text = "H " + InstrumentMath.Heading000(h);
+        if (HeadingLabel != null && heading.Next(h, h, static v => "H " + InstrumentMath.Heading000(v)) is { } hd) HeadingLabel.Text = hd;
 
         PlaceFlightPathMarker(p);
     }

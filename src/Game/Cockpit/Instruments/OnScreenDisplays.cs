@@ -36,7 +36,7 @@ public sealed class VelocityDisplay : FlightDisplay
 {
     public Label? velocityDisplay, machDisplay, AirspeedTypeIndicator;
     private bool trueAirspeed;
-    private ShownNumber speed, mach;
+    private readonly ShownReading speed = new(), mach = new();
 
     protected override void Prepare()
     {
@@ -48,21 +48,21 @@ public sealed class VelocityDisplay : FlightDisplay
     protected override void Step(PlaneBehavior p)
     {
         int kts = InstrumentMath.Rounded(trueAirspeed ? p.currentTAS : p.currentIAS);
-        if (velocityDisplay != null && speed.Changed(kts)) velocityDisplay.Text = Fmt.Int(kts) + " kts";
-        if (machDisplay != null && mach.Changed(InstrumentMath.Rounded(p.MachNumber * 100f)))
-            machDisplay.Text = InstrumentMath.MachText(p.MachNumber);
+        if (velocityDisplay != null && speed.Next(kts, kts, static v => Fmt.Int(v) + " kts") is { } k) velocityDisplay.Text = k;
+        if (machDisplay != null && mach.Next(InstrumentMath.Rounded(p.MachNumber * 100f), p.MachNumber, static v => InstrumentMath.MachText(v)) is { } m)
+            machDisplay.Text = m;
     }
 }
 
 public sealed class AltitudeDisplay : FlightDisplay
 {
     public Label? altitudeDisplay;
-    private ShownNumber feet;
+    private readonly ShownReading feet = new();
 
     protected override void Step(PlaneBehavior p)
     {
         int ft = InstrumentMath.Rounded(p.altitudeInMetres * InstrumentMath.FeetPerMetre);
-        if (altitudeDisplay != null && feet.Changed(ft)) altitudeDisplay.Text = Fmt.Int(ft) + " ft";
+        if (altitudeDisplay != null && feet.Next(ft, ft, static v => Fmt.Int(v) + " ft") is { } a) altitudeDisplay.Text = a;
     }
 }
 
@@ -71,12 +71,12 @@ public sealed class HeadingDisplay : FlightDisplay
     /// <summary>The compass rose picture, turned by the heading.</summary>
     public RectTransform? headingIndicator;
     public Label? headingDisplay;
-    private ShownNumber heading;
+    private readonly ShownReading heading = new();
 
     protected override void Step(PlaneBehavior p)
     {
         int h = InstrumentMath.Rounded(p.currentHeading);
-        if (headingDisplay != null && heading.Changed(h)) headingDisplay.Text = Fmt.Int(h) + "°";
+        if (headingDisplay != null && heading.Next(h, h, static v => Fmt.Int(v) + "°") is { } t) headingDisplay.Text = t;
         // Counter-clockwise positive on the screen: turning right brings east round to the top.
         if (headingIndicator != null) headingIndicator.Rotation = p.currentHeading;
     }
@@ -86,7 +86,7 @@ public sealed class VerticalSpeedIndicator : FlightDisplay
 {
     public Label? verticalSpeedDisplay;
     public float updateTimeStep = 0.15f;
-    private ShownNumber shown;
+    private readonly ShownReading shown = new();
     private Engine.Timer? timer;
 
     protected override void Prepare() => timer = InvokeRepeating(Refresh, 0f, updateTimeStep);
@@ -97,8 +97,8 @@ public sealed class VerticalSpeedIndicator : FlightDisplay
         float fpm = plane.verticalSpeedInMetresPerS * InstrumentMath.FpmPerMetrePerSecond;
         int tens = InstrumentMath.VerticalSpeedTens(float.IsFinite(fpm) ? fpm : 0f);
         // The sign belongs to the reading, so -4 fpm (shown as 0) keeps no "+" either way it is rebuilt.
-        if (shown.Changed(fpm >= 0f ? tens * 2 : tens * 2 - 1))
-            verticalSpeedDisplay.Text = InstrumentMath.VerticalSpeedText(plane.verticalSpeedInMetresPerS, " fpm");
+        if (shown.Next(fpm >= 0f ? tens * 2 : tens * 2 - 1, plane.verticalSpeedInMetresPerS, static v => InstrumentMath.VerticalSpeedText(v, " fpm")) is { } t)
+            verticalSpeedDisplay.Text = t;
     }
 
     protected override void OnDestroyed() => timer?.Cancel();
@@ -143,7 +143,7 @@ public sealed class FuelDisplay : FlightDisplay
     public Image? FuelIcon;
     public Color32 lowFuelAmountColor = new(236, 84, 72);
     public Color32 normalFuelAmountColor = Color32.White;
-    private ShownNumber shown;
+    private readonly ShownReading shown = new();
     private Engine.Timer? timer;
 
     protected override void Prepare() => timer = InvokeRepeating(Refresh, 0f, 0.5f);
@@ -153,7 +153,7 @@ public sealed class FuelDisplay : FlightDisplay
         var p = plane;
         if (p == null) return;
         float percent = InstrumentMath.FuelPercent(p.fakeFuelWeightChangeFactor, p.totalFuel, p.currentFuelPercent, p.totalFuelDropTank, p.currentDropTankFuelPercent);
-        if (FuelDisplayLabel != null && shown.Changed(MathUtil.RoundAwayFromZero(percent))) FuelDisplayLabel.Text = Fmt.F0(percent) + "%";
+        if (FuelDisplayLabel != null && shown.Next(MathUtil.RoundAwayFromZero(percent), percent, static v => Fmt.F0(v) + "%") is { } t) FuelDisplayLabel.Text = t;
         if (FuelIcon != null) FuelIcon.Color = percent < 10f ? lowFuelAmountColor : normalFuelAmountColor;
     }
 
@@ -165,6 +165,7 @@ public sealed class RPM_N1gaugeController : FlightDisplay
     public Label? RPM_N1label;
     private readonly System.Text.StringBuilder text = new(64);
     private readonly List<EngineInfo> ordered = new(8);
+    private readonly ShownReading shown = new();
     private int lastHash = int.MinValue;
 
     protected override void Prepare()
@@ -186,13 +187,33 @@ public sealed class RPM_N1gaugeController : FlightDisplay
         var p = plane;
         if (p == null || RPM_N1label == null || p.isGlider) return;
         if (ordered.Count != p.EngineInfos.Count) Prepare();
-        var hash = new HashCode();
-        foreach (var e in ordered) hash.Add(MathUtil.RoundAwayFromZero(e.engineRPM_N1));
-        int h = hash.ToHashCode();
-        if (h == lastHash) return;
-        lastHash = h;
-        RPM_N1label.Text = Text(p.IsJetEnginesType || p.aircraftType == AircraftType.Helicopter, ordered, text);
+        // Up to four engines' whole readings packed into one key (a turbine flag on top); more, or readings
+        // beyond 16 bits, are shown as they come without keeping their texts.
+        bool turbine = p.IsJetEnginesType || p.aircraftType == AircraftType.Helicopter;
+        long key = turbine ? 1 : 0;
+        bool packed = ordered.Count <= 4;
+        foreach (var e in ordered)
+        {
+            int r = MathUtil.RoundAwayFromZero(e.engineRPM_N1);
+            packed &= r is >= 0 and < 0x10000;
+            key = (key << 16) | (uint)(r & 0xFFFF);
+        }
+        if (!packed)
+        {
+            var hash = new HashCode();
+            foreach (var e in ordered) hash.Add(MathUtil.RoundAwayFromZero(e.engineRPM_N1));
+            if (hash.ToHashCode() is var h && h != lastHash)
+            {
+                lastHash = h;
+                RPM_N1label.Text = Text(turbine, ordered, text);
+            }
+            return;
+        }
+        if (shown.Next(key, this, static self => Text(self.turbineShown, self.ordered, self.text)) is { } t)
+            RPM_N1label.Text = t;
     }
+
+    private bool turbineShown => plane is { } p && (p.IsJetEnginesType || p.aircraftType == AircraftType.Helicopter);
 
     /// <summary>"N1  " or "RPM  " and each engine's value followed by two spaces.</summary>
     public static string Text(bool turbine, IReadOnlyList<EngineInfo> engines, System.Text.StringBuilder? sb = null)
@@ -247,7 +268,7 @@ public sealed class GForceLabel : FlightDisplay
 
     private Image? background, panel;
     private float alpha;
-    private ShownNumber tenths;
+    private readonly ShownReading tenths = new();
 
     public float TintAlpha => alpha;
 
@@ -287,7 +308,7 @@ public sealed class GForceLabel : FlightDisplay
             GLabelStyle.Red => redText,
             _ => Color32.White,
         };
-        if (tenths.Changed(InstrumentMath.Rounded(g * 10f))) gForceLabel.Text = InstrumentMath.GText(g);
+        if (tenths.Next(InstrumentMath.Rounded(g * 10f), g, static v => InstrumentMath.GText(v)) is { } t) gForceLabel.Text = t;
     }
 
     private void SetShown(bool shown)
