@@ -216,6 +216,20 @@ public class RosterTests
         }
     }
 
+    [Fact]
+    public void A_helicopter_without_power_comes_down_at_an_autorotation_rate()
+    {
+        foreach (var d in AircraftRoster.All)
+        {
+            var p = Configured(d);
+            if (p.aircraftType != AircraftType.Helicopter)
+                continue;
+            // With no engine thrust the rotor's axial flow carries the weight twice over, on the thrust and as drag.
+            float sink = d.TypicalMass * Coefficients.Gravity / (2f * p.mainRotorAxialDragCoeff);
+            Assert.InRange(sink * Atmosphere.FeetPerMinutePerMetrePerSecond, 800f, 2200f);
+        }
+    }
+
     /// <summary>The height (m) at which the definition's cruise speed holds: high for jets, low for propellers.</summary>
     private static float CruiseHeight(PlaneBehavior p) =>
         p.HasAfterburners && p.Mmo > 1.5f ? 16764f

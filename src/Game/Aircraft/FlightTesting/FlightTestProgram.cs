@@ -196,6 +196,10 @@ public static class FlightTestProgram
             {
                 pilot.pitchMode = PitchMode.Attitude;
                 pilot.targetPitch = 8f;
+                // Raising the tail wound the attitude loop's integral to its nose-down limit (the tail cannot rise
+                // before the elevator has air over it); kept, it held the stick forward for seconds after the
+                // rotation and pinned the wheels to the runway well past the lift-off speed.
+                pilot.Reset();
             }
             bool airborne = (wheels.Count > 0 ? wheels.All(w => !w.IsGrounded) : rig.Body.Position.Y > groundHeight + 1f)
                 && rig.Plane.currentIAS > 10f;

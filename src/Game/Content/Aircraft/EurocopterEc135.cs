@@ -53,30 +53,39 @@ public static class EurocopterEc135
         p.weightReductionCorrector = 1f;
 
         // No wing. Wingspan stands for the height up to which the rotor feels the ground (above the rotor’s own
-        // ground-effect range of about a diameter). The fuselage is 1.3 m² of flat-plate drag.
+        // ground-effect range of about a diameter). The fuselage is 1.265 m² of flat-plate drag, which with the
+        // rotor figures below settles the cruise at 85 % collective near 131 kt.
         p.Wingspan = Span;
         p.WingAspectRatio = 6f;
         p.WingSweep = 0f;
         p.criticalAOA = 20f;
         p.cLiftBase = HalfWing(WingArea, 0f);
         p.CLtoAoACoeff = HalfWing(WingArea, 0f);
-        p.dragCoeffBase = Area(WingArea, 1.3f);
+        p.dragCoeffBase = Area(WingArea, 1.265f);
         p.CDtoAoACoeff = 0f;
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.mainRotorAxialDragCoeff = 440f;
+        // Air through the disc: 2300 N per m/s, once on the thrust and once as drag, so with the engines out the
+        // rotor holds the weight at about 6 m/s down (1170 fpm, an autorotation). The same loss grows with the
+        // disc's forward tilt, that is as the cube of the speed, which is what stops the speed at full collective
+        // little above the cruise (about 144 kt against 131 at 85 %). With a weak axial drag the weight took
+        // nearly all the thrust in the cruise and the last 15 % of collective bought 35 kt more.
+        p.mainRotorAxialDragCoeff = 2300f;
         p.heliMainRotorDiameter = 10.2f;
         p.heliMainRotorHeightAboveCenter = 2f;
         p.heliLandingSkidDistanceBelowCG = 1.25f;
-        p.tailRotorForce = 150f;
-        p.cRoll = 5000f;
-        p.cRollDamp = 9000f;
-        p.cPitchDamp = 16000f;
-        p.cLiftInputCoeff = 6500f;
+        // Authority and damping grow with the share of the thrust in use, and the hover now takes 38 % of it
+        // instead of 76 %: the stick, pedal and damping figures are raised (×1.25, ×1.1) and the tail rotor's side
+        // push set for the hover's collective, so the helicopter handles in the hover as before.
+        p.tailRotorForce = 280f;
+        p.cRoll = 6250f;
+        p.cRollDamp = 9900f;
+        p.cPitchDamp = 17600f;
+        p.cLiftInputCoeff = 8125f;
         p.cRudder = 2f;
-        p.cRudderInputCoeff = 4500f;
-        p.cYawDamp = 9000f;
+        p.cRudderInputCoeff = 5625f;
+        p.cYawDamp = 9900f;
         p.rudderPosBehindCGforYawForce = new Vector3(0f, 0.6f, -5.8f);
 
         p.Vs = 0f;
@@ -91,10 +100,12 @@ public static class EurocopterEc135
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
 
-        // Rotor thrust: 36 kN at full collective at sea level, growing with forward speed (translational lift) and falling with height (hover out of ground effect to about 13 000 ft at the test mass).
-        p.maxThrust = 36000f;
+        // Rotor thrust: 72 kN at full collective at sea level, what the published 1650 fpm climb at 65 kt needs
+        // against the axial drag above; growing with forward speed (translational lift) and falling with height
+        // (hover out of ground effect to 13 260 ft at the test mass). The hover at 1000 ft takes 35 % collective.
+        p.maxThrust = 72000f;
         p.VelThrustTuningCoeff = -143f;
-        p.thrustCorrectForAltCoeff = -0.00052f;
+        p.thrustCorrectForAltCoeff = -0.002726f;
         p.thrustFractionAtIdle = 0.05f;
         p.EngineSpoolDelayCoef = 0.6f;
         p.asymmetricThrustMomentReductionFactor = 0f;
