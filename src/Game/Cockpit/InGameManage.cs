@@ -209,6 +209,9 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
             viewControlsButton?.SetActive(false);
         if (editFlightMenu == null)
             editFlightBtn?.SceneObject.SetActive(false);
+        // The minimap's button shows only once the minimap has something in it to show.
+        if (MiniMap == null || MiniMap.Transform.ChildCount == 0)
+            toggleMinimapBtn?.SceneObject.SetActive(false);
 
         controlsSensitivity = prefs.GetFloat(PrefKeys.controlsSensitivity) + 1f;
         AddClickSounds();

@@ -148,6 +148,15 @@ public class InGameManageTests
     }
 
     [Fact]
+    public void An_empty_minimap_offers_no_button_to_show_it()
+    {
+        using var h = Flight();
+        Assert.NotNull(h.Manage.toggleMinimapBtn);
+        Assert.False(h.Manage.toggleMinimapBtn!.SceneObject.ActiveSelf);
+        Assert.False(h.Manage.MiniMap!.ActiveSelf);
+    }
+
+    [Fact]
     public void Pause_stops_time_and_the_registered_sounds_and_resume_brings_them_back()
     {
         using var h = Flight();
