@@ -148,19 +148,63 @@ public class RosterTests
     {
         var d = Def(name);
         var p = Configured(d);
+        var (alpha, thrust, drag) = LevelFlight(p, d.TypicalMass * Coefficients.Gravity, p.cruiseSpd);
+        Assert.InRange(-alpha, -4f, 0.8f * p.criticalAOA);
+        if (p.isGlider)
+        {
+            Assert.InRange(d.TypicalMass * Coefficients.Gravity / drag, 20f, 45f); // a training glider's glide ratio
+            return;
+        }
+        Assert.InRange(thrust / drag, 0.75f, 1.8f);
+    }
+
+    public static TheoryData<string> JetNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var d in AircraftRoster.All)
+        {
+            var p = Configured(d);
+            if (p.aircraftType == AircraftType.FixedWing && p.IsJetEnginesType)
+                data.Add(d.Name);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// At a set throttle a jet's speed settles only where the surplus of thrust over drag falls as the speed grows
+    /// (the front of the drag curve); on the back of it the aircraft either runs away or slows until it sinks.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(JetNames))]
+    public void A_jet_cruises_on_the_front_of_its_drag_curve(string name)
+    {
+        var d = Def(name);
+        var p = Configured(d);
         float weight = d.TypicalMass * Coefficients.Gravity;
+        float Surplus(float v)
+        {
+            var (_, thrust, drag) = LevelFlight(p, weight, v);
+            return (thrust - drag) / weight;
+        }
+        float v = p.cruiseSpd;
+        Assert.True(Surplus(0.97f * v) > Surplus(v) && Surplus(v) > Surplus(1.03f * v),
+            $"{name}: surplus {Surplus(0.97f * v):F4}, {Surplus(v):F4}, {Surplus(1.03f * v):F4} of the weight at 97, 100, 103 % of the cruise speed");
+    }
+
+    /// <summary>
+    /// Level flight at <paramref name="v"/> (true, m/s) at the type's cruise height: the angle of attack, the thrust
+    /// at 0.9 of the lever's dry range, and the drag.
+    /// </summary>
+    private static (float Alpha, float Thrust, float Drag) LevelFlight(PlaneBehavior p, float weight, float v)
+    {
         // Cruise speeds are authored as true airspeeds at the usual cruise height of the type.
         float h = CruiseHeight(p);
-        float v = p.cruiseSpd;
         float rho = Atmosphere.Density(Atmosphere.Pressure(h), Atmosphere.Temperature(15f, h));
         float mach = Atmosphere.MachNumber(v, Atmosphere.Temperature(15f, h));
         var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff, 1f,
             Aerodynamics.MachLiftFactor(mach, p.ClReductionPercentAtMach2), 1f, 0f, 1f);
-
         // Both half-wings together lift ρV²c: find the (negative) angle of attack that carries the weight.
         float alpha = TrimAngle(curve, rho, v, weight);
-        Assert.InRange(-alpha, -4f, 0.8f * p.criticalAOA);
-
         float cd = Aerodynamics.DragCoefficient(0f, 0f, p.dragCoeffBase,
             Aerodynamics.DragMachMultiplier(mach, p.Mmo, p.dragCoeffMultiplierAtMaxDivergence, p.WingSweep, p.DragReductionFactorPostMaxDivergentDrag),
             p.CDtoAoACoeff, alpha, 0f, 0f);
@@ -170,12 +214,7 @@ public class RosterTests
             p.VelThrustTuningCoeff);
         float thrust = available * EngineMath.NormThrustFraction(0.9f * (p.HasAfterburners ? p.afterburnerThreshold : 1f),
             p.thrustFractionAtIdle, p.HasAfterburners, p.afterburnerThreshold, out _);
-        if (p.isGlider)
-        {
-            Assert.InRange(weight / drag, 20f, 45f); // a training glider's glide ratio
-            return;
-        }
-        Assert.InRange(thrust / drag, 0.75f, 1.8f);
+        return (alpha, thrust, drag);
     }
 
     [Theory]

@@ -58,13 +58,13 @@ public static class AirbusA380
         p.totalPayload = 84000f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 845 m², 33.5° sweep: CL 0.305 at zero angle of attack, 0.0793 per degree, stalling at 14° (155 kt
+        // Wing: 845 m², 33.5° sweep: CL 0.305 at zero angle of attack, 0.0793 per degree, stalling at 13.5° (150 kt
         // clean at 480 t); full flap (CONF FULL) about six times the zero-angle lift (107 kt). MMO 0.89; drag rises steeply
         // past it (8 times at the peak), so the Mach 0.85 cruise lies on the front of the drag curve and stays there.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 33.5f;
-        p.criticalAOA = 14f;
+        p.criticalAOA = 13.5f;
         p.cLiftBase = HalfWing(WingArea, 0.3053f);
         p.CLtoAoACoeff = HalfWing(WingArea, 0.0793f);
         p.dragCoeffBase = Area(WingArea, 0.0218f);
@@ -95,6 +95,9 @@ public static class AirbusA380
             FinHeight = 8f,
             RudderSideslip = 7f,
         });
+        // The elevator is sized for the rotation at 560 t, not only for holding the stall in flight: with the
+        // stall-holding power alone the nose came up at under 2°/s and the take-off ran 150 m longer.
+        p.cLiftInputCoeff *= 1.3f;
 
         p.Vs = 155f;
         p.Vne = 340f;
@@ -108,10 +111,11 @@ public static class AirbusA380
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
 
-        // Engines: four 312 kN turbofans, 1250 kN at sea level together.
-        p.maxThrust = 1.25e6f;
+        // Engines: four 320 kN turbofans (the top of the published 310-320 kN), 1280 kN at sea level together; the
+        // lapse with height leaves the same thrust at FL370 as four 312 kN engines did, so the cruise is unchanged.
+        p.maxThrust = 1.28e6f;
         p.VelThrustTuningCoeff = 1097f;
-        p.thrustCorrectForAltCoeff = -0.00182f;
+        p.thrustCorrectForAltCoeff = -0.002056f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.35f;
         p.asymmetricThrustMomentReductionFactor = 0.86f;

@@ -58,7 +58,9 @@ public static class Concorde
         p.weightReductionCorrector = 1f;
 
         // Wing: 358 m² delta. Vortex lift: CL 0.05 at zero angle of attack, 0.055 per degree, limited to 16.5°;
-        // past Mach 1.2 the lift falls to 70 % at Mach 2, and the wave drag holds the parasite drag at 1.6 times from Mach 1.2 up.
+        // past Mach 1.2 the lift falls to 70 % at Mach 2, and the wave drag holds the parasite drag at 1.2 times from
+        // Mach 1.2 up. At Mach 2 most of the drag is the lift's own, tilted back with the 3.5° angle of attack, so the
+        // angle-of-attack drag is kept light. More lift at Mach 2 makes the test pilot's height hold oscillate.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 60f;
@@ -66,11 +68,11 @@ public static class Concorde
         p.cLiftBase = HalfWing(WingArea, 0.05f);
         p.CLtoAoACoeff = HalfWing(WingArea, 0.055f);
         p.dragCoeffBase = Area(WingArea, 0.0086f);
-        p.CDtoAoACoeff = 0.3f;
+        p.CDtoAoACoeff = 0.2f;
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 1.6f;
+        p.dragCoeffMultiplierAtMaxDivergence = 1.2f;
         p.DragReductionFactorPostMaxDivergentDrag = 0f;
         p.ClReductionPercentAtMach2 = 0.7f;
         p.Mmo = 2.04f;
@@ -106,10 +108,16 @@ public static class Concorde
         p.autopilotIs3Axis = true;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 2f;
 
-        // Engines: four Olympus 593, 558 kN dry at sea level together; the intakes hold the thrust up as the speed grows.
-        p.maxThrust = 558000f;
-        p.VelThrustTuningCoeff = 0f;
-        p.thrustCorrectForAltCoeff = -0.00057f;
+        // Engines: four Olympus 593, 558 kN dry at sea level together (published). The model's thrust falls with speed
+        // above 130 kt (2.1 kN per m/s) and grows with the square of the height; the two together stand for the
+        // intakes' ram recovery along the aircraft's own schedule, fast only when high: 536 kN at rest, about 400 kN in
+        // the 250 kt climb and 290 kN at Mach 2 at 55 000 ft. The fall with speed holds the cruise on the front of the
+        // drag curve: 0.9 of the dry thrust settles at Mach 2.0 and full reheat stops near Mach 2.1 instead of running
+        // away. The static thrust sits below the published figure so that neither the take-off nor the reheat climb is
+        // too strong; in exchange Mach 2 needs the thin air above about 52 000 ft (Mach 1.5 at 40 000 ft).
+        p.maxThrust = 536000f;
+        p.VelThrustTuningCoeff = 2100f;
+        p.thrustCorrectForAltCoeff = 0.00299f;
         p.AfterburnersExtraThrust = 10000f;
         p.AfterburnersExtraFuelFlow = 40000f;
         p.thrustFractionAtIdle = 0.06f;
