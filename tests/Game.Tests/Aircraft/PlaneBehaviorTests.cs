@@ -292,6 +292,22 @@ public class FlightTestTests
         Assert.InRange(fuelFlow, 5f, 36f);
     }
 
+    // The climb is the steady one: the trainer's rate is its hand-worked balance; a fighter on reheat passes 1000 ft
+    // within seconds, so measured from a level start it was still pulling up (half the rate), and with more thrust
+    // than its speed can take at the 75° climb attitude it runs on to a higher speed and rate.
+    [Theory]
+    [InlineData("test-trainer")]
+    [InlineData("fa-18c")]
+    [InlineData("mig-29")]
+    public void The_climb_rate_is_measured_in_the_settled_climb(string id)
+    {
+        var targets = FlightTestTargets.LoadBuiltIn();
+        var t = targets.Find(id)!;
+        float fpm = FlightTestProgram.Climb(FlightTestProgram.FindSubject(id)!, t);
+        Assert.InRange(fpm, t.climbRateSeaLevelFpm!.Value - t.climbRateToleranceFpm!.Value,
+            t.climbRateSeaLevelFpm.Value + t.climbRateToleranceFpm.Value);
+    }
+
     [Fact]
     public void Figures_out_of_tolerance_fail_the_report()
     {

@@ -215,8 +215,11 @@ public static class FlightTestProgram
         return (float.NaN, float.NaN);
     }
 
-    /// <summary>Full power at the climb speed (or 1.4 × the stall speed) held by pitch; mean vertical speed
-    /// from 800 to 1200 ft.</summary>
+    /// <summary>Longest run-up of a climb before it is let go (s).</summary>
+    public const float ClimbSettleMaxSeconds = 120f;
+
+    /// <summary>Full power at the climb speed (or 1.4 × the stall speed) held by pitch, settled first (see
+    /// <see cref="SettleClimb"/>); mean vertical speed from 800 to 1200 ft.</summary>
     public static float Climb(FlightTestSubject s, AircraftTargets t)
     {
         float start = 300f * FeetToMetres;
@@ -226,11 +229,50 @@ public static class FlightTestProgram
         rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.climbUsesAfterburner == true));
         rig.Pilot.pitchMode = PitchMode.Airspeed;
         rig.Pilot.targetIas = ias;
-        // A climb on reheat is steep: let the speed loop ask for the attitude it needs.
-        if (t.climbUsesAfterburner == true)
-            rig.Pilot.maxPitch = 75f;
+        // Let the speed loop ask for the attitude the climb speed needs: an aerobatic aircraft climbs steeply,
+        // a jet on reheat more steeply still.
+        rig.Pilot.maxPitch = t.climbUsesAfterburner == true ? 75f : 45f;
+        rig.Pilot.LetSpeedLoopTrimTo(rig.Pilot.maxPitch);
+        SettleClimb(rig, start);
         return MeanClimb(rig);
     }
+
+    /// <summary>
+    /// The run-up of a climb: it is flown with the aircraft put back to <paramref name="height"/> after every
+    /// step, so engines, attitude and speed settle in the air of that height, until the speed and the flight
+    /// path stop changing (at least 15 s, at most <see cref="ClimbSettleMaxSeconds"/>). The fuel is held at its
+    /// starting level meanwhile, so the climb settles, and is measured, at the test mass. From a level start a
+    /// jet climbing at tens of thousands of feet a minute would still be pulling up as it passed 1000 ft.
+    /// </summary>
+    private static void SettleClimb(FlightTestRig rig, float height)
+    {
+        var p = rig.Plane;
+        float fuel = p.currentFuelPercent;
+        // Speed and flight path every few seconds; settled when neither has moved over the last two spans (one
+        // span alone could straddle the top of a slow swing).
+        const float span = 5f;
+        var history = new List<(float Ias, float Path)>();
+        int steps = (int)MathF.Round(span / rig.StepSeconds);
+        while (rig.Seconds < ClimbSettleMaxSeconds)
+        {
+            for (int i = 0; i < steps; i++)
+            {
+                rig.Step();
+                Vector3 at = rig.Body.Position;
+                rig.Body.Position = new Vector3(at.X, height, at.Z);
+                p.currentFuelPercent = fuel;
+            }
+            Vector3 v = rig.Body.Velocity;
+            history.Add((p.currentIAS, MathF.Asin(Math.Clamp(v.Y / MathF.Max(v.Length(), 1e-3f), -1f, 1f)) * 180f / MathF.PI));
+            if (history.Count >= 3 && Steady(history[^3], history[^2]) && Steady(history[^2], history[^1]))
+                break;
+        }
+        p.currentFuelPercent = fuel;
+        p.UpdateMass();
+    }
+
+    private static bool Steady((float Ias, float Path) a, (float Ias, float Path) b) =>
+        MathF.Abs(a.Ias - b.Ias) < 0.25f && MathF.Abs(a.Path - b.Path) < 0.1f;
 
     /// <summary>Level flight at the cruise altitude and throttle, held by pitch for ten minutes: the settled
     /// true airspeed and fuel flow (means over the last minute), the largest altitude error after the first
@@ -377,19 +419,26 @@ public static class FlightTestProgram
         return rig.Aircraft.AddComponent<HeliTestPilot>(h => h.targetAltitude = altitude);
     }
 
-    /// <summary>Mean vertical speed from 800 to 1200 ft (fpm), or the vertical speed after ten minutes.</summary>
+    /// <summary>Mean vertical speed from 800 to 1200 ft (fpm), or the vertical speed after ten minutes. The
+    /// moments the two heights are passed are interpolated within the step: a fighter crosses the band in
+    /// under twenty steps.</summary>
     private static float MeanClimb(FlightTestRig rig)
     {
         float low = 800f * FeetToMetres, high = 1200f * FeetToMetres;
         float? lowTime = null;
-        while (rig.Seconds < 600f)
+        float end = rig.Seconds + 600f, lastTime = rig.Seconds, lastAlt = rig.Plane.altitudeInMetres;
+        while (rig.Seconds < end)
         {
             rig.Step();
-            float alt = rig.Plane.altitudeInMetres;
+            float alt = rig.Plane.altitudeInMetres, time = rig.Seconds;
             if (lowTime == null && alt >= low)
-                lowTime = rig.Seconds;
+                lowTime = Crossing(low);
             if (lowTime != null && alt >= high)
-                return (high - low) / (rig.Seconds - lowTime.Value) * Atmosphere.FeetPerMinutePerMetrePerSecond;
+                return (high - low) / (Crossing(high) - lowTime.Value) * Atmosphere.FeetPerMinutePerMetrePerSecond;
+            lastTime = time;
+            lastAlt = alt;
+
+            float Crossing(float height) => alt > lastAlt ? lastTime + (time - lastTime) * (height - lastAlt) / (alt - lastAlt) : time;
         }
         return rig.Plane.verticalSpeedInMetresPerS * Atmosphere.FeetPerMinutePerMetrePerSecond;
     }

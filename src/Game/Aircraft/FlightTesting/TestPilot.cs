@@ -114,6 +114,13 @@ public sealed class TestPilot : Component
         plane.inputY = Math.Clamp(-up, -1f, 1f);
     }
 
+    /// <summary>
+    /// Lets the speed loop's integral wind far enough to hold <paramref name="pitchDegrees"/> on its own, so a
+    /// steep climb is flown at its speed rather than with the standing speed error a proportional loop needs.
+    /// </summary>
+    public void LetSpeedLoopTrimTo(float pitchDegrees) =>
+        speed.IntegralLimit = MathF.Max(speed.IntegralLimit, pitchDegrees / speed.Ki);
+
     private float AltitudePitch(float dt)
     {
         float wantedVs = Math.Clamp(0.25f * (targetAltitude - plane.altitudeInMetres), -4f, 4f);

@@ -61,8 +61,10 @@ public static class F18Hornet
         // (the same greatest lift as before: 121 kt at 16.6 t); full flap triples the zero-angle lift (112 kt). The
         // steep lift slope keeps the cruise angle small: the lift is carried along the body's up axis, so its tilt is
         // drag that grows as the speed falls, and with 0.043 per degree the Mach 0.8 cruise lay behind the drag curve.
-        // Drag rises from Mach 0.75 to 6 times at the transonic peak (divergence at 0.9) and falls slowly after it, so the
-        // drag still grows with speed at Mach 1.8 and the reheat top speed settles instead of running away.
+        // Drag rises gently from Mach 0.75 (5 per Mach, as at the cruise), steeply from the divergence at 0.875 to 5.15
+        // times at the transonic peak, and falls slowly after it (2.5 per Mach), so it still grows with speed at Mach 1.8
+        // and the reheat top speed settles instead of running away. The peak is lower than before (6 times, divergence at
+        // 0.9) to keep Mach 1.8 with less reheat thrust; the divergence moved down with it so the cruise drag is unchanged.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 20f;
@@ -74,10 +76,10 @@ public static class F18Hornet
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 6f;
+        p.dragCoeffMultiplierAtMaxDivergence = 5.15f;
         p.DragReductionFactorPostMaxDivergentDrag = 2.5f;
         p.ClReductionPercentAtMach2 = 0.6f;
-        p.Mmo = 0.9f;
+        p.Mmo = 0.875f;
         p.GearDrag = Area(WingArea, 0.02f);
         p.ClMultiplierForFullyExtendedFlaps = 2.05f;
         p.CleanConfigDragMultiplierForFlaps = 1.5f;
@@ -112,12 +114,17 @@ public static class F18Hornet
         p.rudderDeflectionAngle = 30f;
         p.autopilotIs3Axis = true;
 
-        // Engines: two F404, 98 kN dry at sea level together, with reheat (its extra thrust is larger than the
-        // published one because the dry thrust falls away with speed in this model; it sets the Mach 1.8 top speed).
+        // Engines: two F404, 98 kN dry at sea level together, with reheat. Its extra thrust is larger than the published
+        // 60 kN because the dry thrust falls away with speed and height in this model and is gone at Mach 1.8 and 36 000 ft,
+        // where the reheat alone sets the top speed. With 95 kN (was 119) the thrust left over after drag at sea level
+        // matches the weight's pull along a 77° climb path near 500 kt, so the best-rate climb is steady there at the 75°
+        // climb attitude, near 50 000 fpm; with more it could not be held at any speed below Mach 0.87 and ran on to
+        // 57 000 fpm. The published 45 000 fpm (229 m/s) is faster than 420 kt straight up, so the climb speed is an
+        // estimate of 500 kt, not 420. The static 193 kN (was 217) lengthens the reheat take-off roll to about 500 m.
         p.maxThrust = 98000f;
         p.VelThrustTuningCoeff = 51f;
         p.thrustCorrectForAltCoeff = -0.00062f;
-        p.AfterburnersExtraThrust = 119000f;
+        p.AfterburnersExtraThrust = 95000f;
         p.AfterburnersExtraFuelFlow = 24000f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.8f;

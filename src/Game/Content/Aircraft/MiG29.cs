@@ -60,8 +60,11 @@ public static class MiG29
         // Wing: 38 m² with the lifting body: CL 0.164 at zero angle of attack, 0.09 per degree, stalling at 14.9° (the
         // same greatest lift as before: 120 kt at 14.9 t); take-off and landing flaps (115 kt). The steep lift slope
         // keeps the cruise angle, and the drag of the lift's tilt, small: at 0.0515 per degree the Mach 0.8 cruise lay
-        // behind the drag curve. Drag rises from Mach 0.75 to 4 times at the transonic peak (divergence at 0.9) and
-        // falls slowly after it, so it still grows with speed at Mach 2.2 and the reheat top speed settles.
+        // behind the drag curve. Drag rises gently from Mach 0.75 (3 per Mach, as at the cruise), steeply from the
+        // divergence at 0.855 to 3.1 times at the transonic peak (Mach 1.18), and falls very slowly after it (0.64 per Mach):
+        // the reheat then reaches 810 kt at sea level (Mach 1.22, where a peak of 4 held it to 753 kt) and still meets a
+        // drag that grows with speed at Mach 2.23 at 33 000 ft, so both top speeds settle. The divergence moved down with
+        // the lower peak so that the cruise drag is unchanged.
         p.Wingspan = Span;
         p.WingAspectRatio = Span * Span / WingArea;
         p.WingSweep = 40f;
@@ -73,10 +76,10 @@ public static class MiG29
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 4f;
-        p.DragReductionFactorPostMaxDivergentDrag = 1.5f;
+        p.dragCoeffMultiplierAtMaxDivergence = 3.1f;
+        p.DragReductionFactorPostMaxDivergentDrag = 0.64f;
         p.ClReductionPercentAtMach2 = 0.6f;
-        p.Mmo = 0.9f;
+        p.Mmo = 0.855f;
         p.GearDrag = Area(WingArea, 0.02f);
         p.ClMultiplierForFullyExtendedFlaps = 1.7f;
         p.CleanConfigDragMultiplierForFlaps = 1.2f;
@@ -113,6 +116,10 @@ public static class MiG29
 
         // Engines: two RD-33, 98.8 kN dry at sea level together, with reheat (its extra thrust is larger than the
         // published one because the dry thrust falls away with speed in this model; it sets the Mach 2.23 top speed).
+        // At sea level the reheat leaves more thrust over drag than the weight's pull along a 77° climb path up to about
+        // 640 kt, so the best-rate climb is steady there at the 75° climb attitude, near 63 000 fpm. The published
+        // 65 000 fpm (330 m/s) is faster than 560 kt straight up and needs Mach 0.97 even then: the climb speed is an
+        // estimate of 640 kt, not 560.
         p.maxThrust = 98800f;
         p.VelThrustTuningCoeff = 57f;
         p.thrustCorrectForAltCoeff = -0.000662f;
