@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Content.Aircraft;
 
 namespace Windrose.Game.Tests.Roster;
@@ -148,7 +149,7 @@ public class RosterTests
     {
         var d = Def(name);
         var p = Configured(d);
-        var (alpha, thrust, drag) = LevelFlight(p, d.TypicalMass * Coefficients.Gravity, p.cruiseSpd);
+        var (alpha, thrust, drag) = LevelFlight(p, d.TypicalMass * Coefficients.Gravity, CruiseSpeed(d, p));
         Assert.InRange(-alpha, -4f, 0.8f * p.criticalAOA);
         if (p.isGlider)
         {
@@ -186,7 +187,7 @@ public class RosterTests
             var (_, thrust, drag) = LevelFlight(p, weight, v);
             return (thrust - drag) / weight;
         }
-        float v = p.cruiseSpd;
+        float v = CruiseSpeed(d, p);
         Assert.True(Surplus(0.97f * v) > Surplus(v) && Surplus(v) > Surplus(1.03f * v),
             $"{name}: surplus {Surplus(0.97f * v):F4}, {Surplus(v):F4}, {Surplus(1.03f * v):F4} of the weight at 97, 100, 103 % of the cruise speed");
     }
@@ -270,6 +271,11 @@ public class RosterTests
     }
 
     /// <summary>The height (m) at which the definition's cruise speed holds: high for jets, low for propellers.</summary>
+    /// <summary>The type's published cruise (true, m/s); the glider, without one, flies its start speed. The start
+    /// speed itself is for the low mid-air starts, not for the cruise height.</summary>
+    private static float CruiseSpeed(AircraftDefinition d, PlaneBehavior p) =>
+        FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseTasKts is float knots ? knots / Atmosphere.KnotsPerMetrePerSecond : p.cruiseSpd;
+
     private static float CruiseHeight(PlaneBehavior p) =>
         p.HasAfterburners && p.Mmo > 1.5f ? 16764f
         : p.HasAfterburners ? 10668f
@@ -289,5 +295,26 @@ public class RosterTests
                 hi = mid;
         }
         return (lo + hi) / 2f;
+    }
+}
+
+/// <summary>A mid-air start puts each aircraft at its start speed at the catalogue's start heights.</summary>
+public class MidAirStartTests
+{
+    [Theory]
+    [MemberData(nameof(RosterTests.Names), MemberType = typeof(RosterTests))]
+    public void The_cruise_start_speed_is_within_the_normal_operating_range_at_every_mid_air_start(string name)
+    {
+        var plane = new PlaneBehavior();
+        AircraftRoster.Find(name)!.Configure(plane);
+        var heights = Windrose.Game.World.MapsData.Maps.SelectMany(m => m.startPoints).SelectMany(sp => sp.positions)
+            .Where(pos => pos.velocityType == "cruise").Select(pos => pos.coords.Y).ToList();
+        Assert.NotEmpty(heights);
+        float knots = plane.cruiseSpd * Atmosphere.KnotsPerMetrePerSecond;
+        foreach (float h in heights)
+        {
+            float ias = Atmosphere.IndicatedAirspeed(knots, h);
+            Assert.InRange(ias, plane.Vs * 1.2f, plane.Vno);
+        }
     }
 }

@@ -102,7 +102,9 @@ public static class AirbusA380
         p.Vs = 155f;
         p.Vne = 340f;
         p.Vno = 340f;
-        p.cruiseSpd = Mps(488f);
+        // The speed of a mid-air start, which puts the aircraft at 8,000-9,500 ft: the high cruise would be far
+        // past the limiting speed down there, so about 275-300 kt indicated, a speed flown below 10,000 ft.
+        p.cruiseSpd = Mps(310f);
         p.approachSpd = Mps(133f);
         p.elevatorTrimType = ElevatorTrimType.TrimTab;
         p.ElevatorTrimEffectMultiplier = 0.3f;

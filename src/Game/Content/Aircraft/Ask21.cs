@@ -89,7 +89,8 @@ public static class Ask21
         p.Vs = 34f;
         p.Vne = 151f;
         p.Vno = 97f;
-        p.cruiseSpd = Mps(47f);
+        // The speed of a mid-air start (8,000-9,500 ft): about 50 kt indicated, near the best glide.
+        p.cruiseSpd = Mps(56f);
         p.approachSpd = Mps(52f);
         p.elevatorTrimType = ElevatorTrimType.SpringLoaded;
         p.ElevatorTrimEffectMultiplier = 0.3f;

@@ -99,7 +99,9 @@ public static class Boeing787
         p.Vs = 150f;
         p.Vne = 350f;
         p.Vno = 350f;
-        p.cruiseSpd = Mps(488f);
+        // The speed of a mid-air start, which puts the aircraft at 8,000-9,500 ft: the high cruise would be far
+        // past the limiting speed down there, so about 275-300 kt indicated, a speed flown below 10,000 ft.
+        p.cruiseSpd = Mps(315f);
         p.approachSpd = Mps(140f);
         p.elevatorTrimType = ElevatorTrimType.TrimTab;
         p.ElevatorTrimEffectMultiplier = 0.3f;

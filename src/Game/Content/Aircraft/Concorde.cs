@@ -98,7 +98,9 @@ public static class Concorde
         p.Vs = 160f; // no conventional stall: the speed at the 16.5° limit at 150 t, about Vref
         p.Vne = 530f;
         p.Vno = 400f;
-        p.cruiseSpd = 580f;
+        // The speed of a mid-air start, which puts the aircraft at 8,000-9,500 ft: the high cruise would be far
+        // past the limiting speed down there, so about 275-300 kt indicated, a speed flown below 10,000 ft.
+        p.cruiseSpd = Mps(340f);
         p.approachSpd = Mps(162f);
         p.elevatorTrimType = ElevatorTrimType.TrimTab;
         p.ElevatorTrimEffectMultiplier = 0.3f;
