@@ -149,7 +149,7 @@ public class RosterTests
     {
         var d = Def(name);
         var p = Configured(d);
-        var (alpha, thrust, drag) = LevelFlight(p, d.TypicalMass * Coefficients.Gravity, CruiseSpeed(d, p));
+        var (alpha, thrust, drag) = LevelFlight(d, p, d.TypicalMass * Coefficients.Gravity, CruiseSpeed(d, p));
         Assert.InRange(-alpha, -4f, 0.8f * p.criticalAOA);
         if (p.isGlider)
         {
@@ -184,7 +184,7 @@ public class RosterTests
         float weight = d.TypicalMass * Coefficients.Gravity;
         float Surplus(float v)
         {
-            var (_, thrust, drag) = LevelFlight(p, weight, v);
+            var (_, thrust, drag) = LevelFlight(d, p, weight, v);
             return (thrust - drag) / weight;
         }
         float v = CruiseSpeed(d, p);
@@ -196,10 +196,10 @@ public class RosterTests
     /// Level flight at <paramref name="v"/> (true, m/s) at the type's cruise height: the angle of attack, the thrust
     /// at 0.9 of the lever's dry range, and the drag.
     /// </summary>
-    private static (float Alpha, float Thrust, float Drag) LevelFlight(PlaneBehavior p, float weight, float v)
+    private static (float Alpha, float Thrust, float Drag) LevelFlight(AircraftDefinition d, PlaneBehavior p, float weight, float v)
     {
-        // Cruise speeds are authored as true airspeeds at the usual cruise height of the type.
-        float h = CruiseHeight(p);
+        // Cruise speeds are true airspeeds at the published cruise height of the type.
+        float h = CruiseHeight(d, p);
         float rho = Atmosphere.Density(Atmosphere.Pressure(h), Atmosphere.Temperature(15f, h));
         float mach = Atmosphere.MachNumber(v, Atmosphere.Temperature(15f, h));
         var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff, 1f,
@@ -276,8 +276,9 @@ public class RosterTests
     private static float CruiseSpeed(AircraftDefinition d, PlaneBehavior p) =>
         FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseTasKts is float knots ? knots / Atmosphere.KnotsPerMetrePerSecond : p.cruiseSpd;
 
-    private static float CruiseHeight(PlaneBehavior p) =>
-        p.HasAfterburners && p.Mmo > 1.5f ? 16764f
+    private static float CruiseHeight(AircraftDefinition d, PlaneBehavior p) =>
+        FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseAltitudeFt is float feet ? feet * FlightTestProgram.FeetToMetres
+        : p.HasAfterburners && p.Mmo > 1.5f ? 16764f
         : p.HasAfterburners ? 10668f
         : p.IsJetEnginesType ? 11000f
         : p.isGlider ? 300f

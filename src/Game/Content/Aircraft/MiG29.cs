@@ -71,7 +71,8 @@ public static class MiG29
         p.criticalAOA = 14.9f;
         p.cLiftBase = HalfWing(WingArea, 0.1639f);
         p.CLtoAoACoeff = HalfWing(WingArea, 0.09f);
-        p.dragCoeffBase = Area(WingArea, 0.0186f);
+        // Zero-lift drag 0.019 (0.0186 left the FL330 cruise at the 480 kt edge of its tolerance).
+        p.dragCoeffBase = Area(WingArea, 0.019f);
         p.CDtoAoACoeff = 0.084f;
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
