@@ -23,10 +23,13 @@ public class ModelTests
     [MemberData(nameof(RosterTests.Names), MemberType = typeof(RosterTests))]
     public void Every_moving_part_is_wired_to_its_animation(string name)
     {
-        var (_, root) = Built(name);
+        var (rt, root) = Built(name);
         var d = AircraftRoster.Find(name)!;
         var p = root.GetComponent<PlaneBehavior>()!;
         var anim = root.GetComponent<PlaneComponentsAnimation>()!;
+        bool heli = p.aircraftType == AircraftType.Helicopter;
+        Assert.Equal(heli, root.GetComponent<HeliLandingSkidMonitor>() != null);
+        Assert.Equal(heli, rt.Find("HelicopterDust")?.GetComponent<HelicopterDust>() != null);
 
         if (p.aircraftType == AircraftType.FixedWing)
         {

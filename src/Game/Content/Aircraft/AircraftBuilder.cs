@@ -69,8 +69,12 @@ public static class AircraftBuilder
         AddSoundAnchors(root, layout);
         if (plane.HasAerobaticSmoke)
             Child(root, AirshowSmokeName, new Vector3(0f, 0f, layout.Fuselage.Stations[^1].Z)).SetActive(true);
-        if (layout.Skids != null)
-            Child(root, "HelicopterDust", new Vector3(0f, -layout.Skids.Bottom, 0f));
+        if (layout.Skids is { } skids)
+        {
+            // The skids tell the flight model when it stands on the ground; the rotor wash raises dust there.
+            root.AddComponent<HeliLandingSkidMonitor>();
+            Child(root, "HelicopterDust", new Vector3(0f, -skids.Bottom, 0f)).AddComponent<HelicopterDust>(d => d.dustYoffset = skids.Bottom);
+        }
 
         AircraftModel.Build(root, def, parts);
     }
