@@ -70,6 +70,17 @@ public sealed class TestPilot : Component
 
     public float minPitch = -15f;
 
+    /// <summary>Vertical speed the altitude hold adds to its own correction (m/s): a target that moves, such as a
+    /// glide path, is followed without lagging behind it.</summary>
+    public float targetVerticalSpeed;
+
+    /// <summary>Attitude the altitude hold starts from, degrees nose up: the attitude the flight is expected to need,
+    /// so that the loop only corrects around it.</summary>
+    public float pitchTrim;
+
+    /// <summary>Fastest climb or descent the altitude hold asks for (m/s).</summary>
+    public float verticalSpeedLimit = 4f;
+
     private PlaneBehavior plane = null!;
     private Pid attitude = new(0.02f, 0.01f, 0.01f, 20f);
     private Pid climb = new(1.0f, 0.2f, 0f, 20f);
@@ -116,8 +127,9 @@ public sealed class TestPilot : Component
 
     private float AltitudePitch(float dt)
     {
-        float wantedVs = Math.Clamp(0.25f * (targetAltitude - plane.altitudeInMetres), -4f, 4f);
-        return Math.Clamp(climb.Update(wantedVs - plane.verticalSpeedInMetresPerS, 0f, dt), minPitch, maxPitch);
+        float wantedVs = Math.Clamp(targetVerticalSpeed + 0.25f * (targetAltitude - plane.altitudeInMetres), -verticalSpeedLimit,
+            verticalSpeedLimit);
+        return Math.Clamp(pitchTrim + climb.Update(wantedVs - plane.verticalSpeedInMetresPerS, 0f, dt), minPitch, maxPitch);
     }
 
     private float AirspeedPitch(float dt)

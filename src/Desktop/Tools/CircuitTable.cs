@@ -1,0 +1,110 @@
+using System.Globalization;
+using System.Text;
+using System.Text.Json;
+using Windrose.Game.Aircraft.FlightTesting;
+
+namespace Windrose.Desktop.Tools;
+
+/// <summary>
+/// <c>windrose flight-test --circuit</c>: one whole flight per aircraft, from the stand round the circuit to a
+/// stop on the runway; prints a row per aircraft with each phase's seconds, the touchdown point (metres past
+/// the threshold and right of the centreline, or from a helicopter's spot) and the result.
+/// </summary>
+internal static class CircuitTable
+{
+    private static readonly (CircuitPhase Phase, string Column)[] Columns =
+    {
+        (CircuitPhase.Parked, "park"), (CircuitPhase.EngineStart, "start"), (CircuitPhase.Taxi, "taxi"), (CircuitPhase.LineUp, "line"),
+        (CircuitPhase.TakeOff, "t/o"), (CircuitPhase.Climb, "climb"), (CircuitPhase.Crosswind, "xwind"), (CircuitPhase.Downwind, "dwind"),
+        (CircuitPhase.Base, "base"), (CircuitPhase.Final, "final"), (CircuitPhase.Flare, "flare"), (CircuitPhase.Rollout, "roll"),
+    };
+
+    public static int Run(IReadOnlyList<FlightTestSubject> subjects, bool json)
+    {
+        var results = new List<CircuitResult>();
+        if (!json)
+            Console.Write(Header());
+        foreach (var s in subjects)
+        {
+            var r = CircuitFlight.Fly(s);
+            results.Add(r);
+            if (!json)
+                Console.Write(Row(r));
+        }
+        if (json)
+            Console.WriteLine(Json(results));
+        else
+            Console.WriteLine(FormattableString.Invariant($"{results.Count(r => r.Completed)} of {results.Count} circuits complete"));
+        return results.All(r => r.Completed) ? 0 : 1;
+    }
+
+    internal static string Header()
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"{"aircraft",-20}");
+        foreach (var (_, column) in Columns)
+            sb.Append(CultureInfo.InvariantCulture, $" {column,6}");
+        sb.Append(CultureInfo.InvariantCulture, $" {"total",6}  {"touchdown (m)",-15} {"sink",5} {"gnd bank/pitch",14}  result\n");
+        return sb.ToString();
+    }
+
+    internal static string Row(CircuitResult r)
+    {
+        var sb = new StringBuilder();
+        sb.Append(CultureInfo.InvariantCulture, $"{r.Aircraft,-20}");
+        foreach (var (phase, _) in Columns)
+            sb.Append(CultureInfo.InvariantCulture, $" {(r.Duration(phase) is float d ? d.ToString("0", CultureInfo.InvariantCulture) : "-"),6}");
+        string touchdown = r.Touchdown is { } t ? FormattableString.Invariant($"{t.X:0} / {t.Y:+0;-0;0}") : "-";
+        if (r.Kind == CircuitKind.Helicopter && r.Touchdown.HasValue)
+            touchdown = "spot " + touchdown;
+        sb.Append(CultureInfo.InvariantCulture,
+            $" {r.Seconds,6:0}  {touchdown,-15} {(r.Touchdown.HasValue ? r.TouchdownSink.ToString("0.0", CultureInfo.InvariantCulture) : "-"),5} {FormattableString.Invariant($"{r.MaxGroundBank:0.0}° / {r.MaxGroundPitch:0.0}°"),14}  ");
+        sb.Append(r.Completed ? "complete" : r.Problem).Append('\n');
+        return sb.ToString();
+    }
+
+    internal static string Json(IReadOnlyList<CircuitResult> results)
+    {
+        var buffer = new MemoryStream();
+        using (var w = new Utf8JsonWriter(buffer, new JsonWriterOptions { Indented = true }))
+        {
+            w.WriteStartArray();
+            foreach (var r in results)
+            {
+                w.WriteStartObject();
+                w.WriteString("aircraft", r.Aircraft);
+                w.WriteBoolean("completed", r.Completed);
+                w.WriteString("reached", r.Reached.ToString());
+                w.WriteNumber("seconds", MathF.Round(r.Seconds, 1));
+                if (r.Touchdown is { } t)
+                {
+                    w.WriteNumber("touchdownAlongM", MathF.Round(t.X, 1));
+                    w.WriteNumber("touchdownAcrossM", MathF.Round(t.Y, 1));
+                    w.WriteNumber("touchdownSinkMps", MathF.Round(r.TouchdownSink, 2));
+                }
+                w.WriteNumber("maxGroundBankDeg", MathF.Round(r.MaxGroundBank, 1));
+                w.WriteNumber("maxGroundPitchDeg", MathF.Round(r.MaxGroundPitch, 1));
+                if (r.Problem != null)
+                    w.WriteString("problem", r.Problem);
+                w.WriteStartArray("phases");
+                foreach (var p in r.Phases)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("phase", p.Phase.ToString());
+                    w.WriteNumber("start", MathF.Round(p.StartSeconds, 2));
+                    w.WriteNumber("seconds", MathF.Round(p.Duration, 2));
+                    w.WriteNumber("alongM", MathF.Round(p.Start.Along, 1));
+                    w.WriteNumber("acrossM", MathF.Round(p.Start.Across, 1));
+                    w.WriteNumber("heightM", MathF.Round(p.Start.Height, 1));
+                    w.WriteNumber("iasKt", MathF.Round(p.Start.IasKt, 1));
+                    w.WriteNumber("headingDeg", MathF.Round(p.Start.Heading, 1));
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
+                w.WriteEndObject();
+            }
+            w.WriteEndArray();
+        }
+        return Encoding.UTF8.GetString(buffer.ToArray());
+    }
+}
