@@ -92,7 +92,7 @@ public static class CircuitFlight
             {
                 var at = plan.Local(rig.Body.Position);
                 Console.WriteLine(FormattableString.Invariant(
-                    $"  {rig.Seconds,6:0.0} {pilot.Phase,-10} a {at.X,7:0} c {at.Y,6:0.0} h {plane.altitudeInMetres - pilot.RestHeight,6:0.0} hdg {plan.LocalHeading(plane.currentHeading),5:0} gs {rig.Body.Velocity.Length() * 1.944f,5:0.0} ias {plane.currentIAS,5:0} vs {plane.verticalSpeedInMetresPerS,5:0.0} bank {plane.currentBankAngle,5:0} pitch {plane.currentPitchAngle,5:0.0} thr {plane.throttlePos:0.00} brk {plane.currentlyBraking} rud {plane.InputRudder:0.00} flaps {plane.flapsPercent:0.00} gear {plane.gearState} gnd {plane.onTerrain} T {plane.thrust / 1000f:0}kN aoa {-plane.AngleOfAttack:0.0} m {rig.Body.Mass:0}"));
+                    $"  {rig.Seconds,6:0.0} {pilot.Phase,-10} a {at.X,7:0} c {at.Y,6:0.0} h {plane.altitudeInMetres - pilot.RestHeight,6:0.0} hdg {plan.LocalHeading(plane.currentHeading),5:0} gs {rig.Body.Velocity.Length() * 1.944f,5:0.0} ias {plane.currentIAS,5:0} vs {plane.verticalSpeedInMetresPerS,5:0.0} bank {plane.currentBankAngle,5:0} pitch {plane.currentPitchAngle,5:0.0} thr {plane.throttlePos:0.00} brk {plane.currentlyBraking} rud {plane.InputRudder:0.00} flaps {plane.flapsPercent:0.00} gear {plane.gearState} gnd {plane.onTerrain} T {plane.thrust / 1000f:0}kN aoa {-plane.AngleOfAttack:0.0} m {rig.Body.Mass:0} beta {plane.AngleOfAttackYaw:0.0} ix {plane.inputX:0.00} iy {plane.inputY:0.00} mode {pilot.Phase} tp {rig.Pilot.pitchMode} tgt {rig.Pilot.targetIas:0} minp {rig.Pilot.minPitch:0}"));
             }
             if (rig.HasNonFiniteState())
                 pilot.Fail("the flight state is not finite");

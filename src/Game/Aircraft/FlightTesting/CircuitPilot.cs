@@ -34,9 +34,9 @@ public sealed class CircuitPilot : Component
     private float phaseStart;
     private int legIndex;
     private bool levelled, glidePathCaptured, brakesSet, coldStarted;
-    private float throttleTrim = 0.5f, flareTau, airborneSince = float.NaN, stoppedSince = float.NaN, lastFlaps = float.NaN;
+    private float throttleTrim = 0.5f, airborneSince = float.NaN, stoppedSince = float.NaN, lastFlaps = float.NaN;
     private float restPitch;
-    private float? landingFlaps;
+    private float? landingFlaps, maxPatternAngleOfAttack;
     private float lastIas = float.NaN, iasRate;
     private bool recovering;
     private float bankBias;
@@ -324,7 +324,7 @@ public sealed class CircuitPilot : Component
         {
             tp.targetHeading = null;
             tp.pitchMode = PitchMode.Airspeed;
-            tp.targetIas = plan.ClimbIasKt;
+            tp.targetIas = MathF.Min(p.currentIAS, plan.ClimbIasKt);
             legIndex = 0;
             Begin(CircuitPhase.Climb);
         }
@@ -367,7 +367,9 @@ public sealed class CircuitPilot : Component
             SetFlaps(0f);
         bool pastThreshold = Phase == CircuitPhase.Downwind && at.X < 0f;
         float glideHeight = (plan.AimPoint - at.X) * MathF.Tan(CircuitPlan.GlidePathDegrees * MathUtil.Deg2Rad);
-        if (Phase == CircuitPhase.Final && !glidePathCaptured && glideHeight <= Height)
+        // The glide path is taken up once lined up with the runway, or at once if it has passed below.
+        bool lined = MathF.Abs(at.Y) < MathF.Max(60f, 0.05f * (plan.AimPoint - at.X)) && MathF.Abs(MathUtil.DeltaAngle(TrackCourse, 0f)) < 20f;
+        if (Phase == CircuitPhase.Final && !glidePathCaptured && (glideHeight <= Height && lined || glideHeight < Height - 60f))
             glidePathCaptured = true;
         // Gear down and approach flaps abeam the threshold, landing flaps on final: slowed to the approach speed
         // before the descent, since some types hardly slow down at idle on a 3° path.
@@ -385,7 +387,7 @@ public sealed class CircuitPilot : Component
         // full power can meet, and slow on into the stall.
         speed = MathF.Max(speed, FloorSpeed());
 
-        if (RecoverSpeed(tp, speed))
+        if ((levelled || glidePathCaptured) && RecoverSpeed(tp, speed))
             return;
         if (glidePathCaptured)
         {
@@ -396,9 +398,11 @@ public sealed class CircuitPilot : Component
             tp.pitchTrim = Attitude(-CircuitPlan.GlidePathDegrees, speed);
             tp.verticalSpeedLimit = 8f;
             HoldAirspeed(speed, FullDryLever);
+            // Fast with the throttle closed: the speed brakes, in proportion.
+            if (p.HasSpeedBrakes)
+                p.DeploySpeedbrake(p.throttlePos <= 0f ? Math.Clamp(0.15f * (p.currentIAS - speed - 2f), 0f, 1f) : 0f);
             if (Height < FlareHeight(sink))
             {
-                flareTau = 2f;
                 p.throttlePos = 0f;
                 Begin(CircuitPhase.Flare);
             }
@@ -408,13 +412,18 @@ public sealed class CircuitPilot : Component
         // Climb at full power on the speed, then level off at circuit height ahead of reaching it.
         if (!levelled && Height < plan.CircuitHeight - MathF.Max(20f, 5f * p.verticalSpeedInMetresPerS))
         {
+            // The speed builds up a knot a second from the lift-off speed, to the climb speed and, flaps up, on to the
+            // circuit speed; never nose down to gain it, at full power and this close to the ground.
             tp.pitchMode = PitchMode.Airspeed;
-            tp.targetIas = p.flapsPercent > 0.01f ? plan.ClimbIasKt : MathF.Max(plan.ClimbIasKt, MathF.Min(tp.targetIas + Time.DeltaTime, plan.CircuitIasKt));
+            float climbTo = p.flapsPercent > 0.01f ? plan.ClimbIasKt : MathF.Max(plan.ClimbIasKt, plan.CircuitIasKt);
+            tp.targetIas = MathF.Min(tp.targetIas + Time.DeltaTime, climbTo);
+            tp.minPitch = 0f;
             p.throttlePos = plan.TakeOffLever;
             throttleTrim = MathF.Min(plan.TakeOffLever, 0.9f);
             return;
         }
         levelled = true;
+        tp.minPitch = -15f;
         tp.pitchMode = PitchMode.Altitude;
         tp.targetAltitude = RestHeight + plan.CircuitHeight;
         tp.targetVerticalSpeed = 0f;
@@ -441,6 +450,7 @@ public sealed class CircuitPilot : Component
         tp.pitchMode = PitchMode.Airspeed;
         tp.targetIas = speed;
         tp.targetIasRate = 0f;
+        tp.minPitch = Height < 150f ? 0f : -10f;
         plane.throttlePos = FullDryLever;
         throttleTrim = MathF.Max(throttleTrim, 0.5f * FullDryLever);
         return true;
@@ -467,10 +477,11 @@ public sealed class CircuitPilot : Component
 
     /// <summary>
     /// The landing flaps for today's weight: the most flap with which the approach speed is flown nose up (at least
-    /// <see cref="LandingAngleOfAttack"/> of angle of attack) and with drag enough to hold it down a 3° path at idle,
-    /// with a margin to slow down; where no setting has that drag, the one with the most. With more flap than
-    /// that the wing lifts so well at so small an angle that the aircraft gathers speed at idle on the glide path
-    /// and floats along the runway.
+    /// <see cref="LandingAngleOfAttack"/> of angle of attack) and with drag enough, with half speed brakes where the
+    /// type has them, to hold that speed down a 3° path at idle; where no setting has the drag, the one with the
+    /// most. With more flap the wing lifts so well at so small an angle that the aircraft gathers speed at idle on
+    /// the glide path and floats along the runway; with less it flies at an angle whose drag some types' full
+    /// power cannot meet.
     /// </summary>
     private float LandingFlaps()
     {
@@ -479,20 +490,20 @@ public sealed class CircuitPilot : Component
             return 0f;
         int[] notches = p.flapsDeploySettings;
         float full = notches.Length > 0 ? notches[^1] : 1f;
-        float v = plan.ApproachIasKt / Atmosphere.KnotsPerMetrePerSecond;
         float downhill = p.Body!.Mass * 9.81f * MathF.Sin(CircuitPlan.GlidePathDegrees * MathUtil.Deg2Rad);
-        float wanted = 1.25f * (downhill + p.seaLevelMaxThrust * p.thrustFractionAtIdle);
+        float wanted = 1.1f * (downhill + p.seaLevelMaxThrust * p.thrustFractionAtIdle);
+        float brakes = p.HasSpeedBrakes ? 0.5f : 0f;
         float best = 0f, mostDrag = 0f, mostDragFlaps = 0f;
         for (int i = 0; i <= Math.Max(notches.Length, 1); i++)
         {
             float fraction = notches.Length == 0 ? i : i == 0 ? 0f : notches[i - 1] / full;
-            var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff,
-                Aerodynamics.FlapLiftFactor(true, p.ClMultiplierForFullyExtendedFlaps, fraction), 1f, 1f, 0f, 1f);
-            float aoa = AngleOfAttackFor(curve.Evaluate(0f), curve.Evaluate(-1f), plan.ApproachIasKt);
-            if (aoa < LandingAngleOfAttack || aoa > MaxPatternAngleOfAttack)
+            if (ApproachAngleOfAttack(fraction, 0f) < LandingAngleOfAttack)
                 continue;
-            float drag = 0.5f * 1.225f * v * v * Aerodynamics.DragCoefficient(p.hasRetractableGear ? p.GearDrag : 0f,
-                p.dragCoeffBase * fraction * p.CleanConfigDragMultiplierForFlaps, p.dragCoeffBase, 1f, p.CDtoAoACoeff, aoa, 0f, 0f);
+            float aoa = ApproachAngleOfAttack(fraction, brakes);
+            if (aoa > MaxPatternAngleOfAttack)
+                continue;
+            float drag = ApproachDrag(fraction, brakes, aoa);
+            if (CircuitFlight.TraceEvery > 0) Console.WriteLine(FormattableString.Invariant($"  flaps {fraction:0.00} aoa {ApproachAngleOfAttack(fraction, 0f):0.0}/{aoa:0.0} drag {drag / 1000:0} wanted {wanted / 1000:0}"));
             if (drag >= wanted)
                 best = MathF.Max(best, fraction);
             if (drag > mostDrag)
@@ -501,10 +512,31 @@ public sealed class CircuitPilot : Component
         return best > 0f ? best : mostDrag > 0f ? mostDragFlaps : 1f;
     }
 
-    private const float LandingAngleOfAttack = 2f;
+    /// <summary>Angle of attack at the approach speed with a flap fraction and speed brakes out by a fraction.</summary>
+    private float ApproachAngleOfAttack(float flaps, float brakes)
+    {
+        var p = plane;
+        var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff,
+            Aerodynamics.FlapLiftFactor(true, p.ClMultiplierForFullyExtendedFlaps, flaps), 1f, 1f, brakes * p.SpoilersClReducer, 1f);
+        return AngleOfAttackFor(curve.Evaluate(0f), curve.Evaluate(-1f), plan.ApproachIasKt);
+    }
 
-    /// <summary>Most angle of attack the pattern is flown at, degrees.</summary>
-    private const float MaxPatternAngleOfAttack = 8f;
+    /// <summary>Drag at the approach speed, gear down, in that configuration (N).</summary>
+    private float ApproachDrag(float flaps, float brakes, float angleOfAttack)
+    {
+        var p = plane;
+        float v = plan.ApproachIasKt / Atmosphere.KnotsPerMetrePerSecond;
+        return 0.5f * 1.225f * v * v * Aerodynamics.DragCoefficient(p.hasRetractableGear ? p.GearDrag : 0f,
+            p.dragCoeffBase * flaps * p.CleanConfigDragMultiplierForFlaps, p.dragCoeffBase, 1f, p.CDtoAoACoeff, angleOfAttack,
+            brakes * p.SpoilersDragEffect, 0f);
+    }
+
+    private const float LandingAngleOfAttack = 1f;
+
+    /// <summary>Most angle of attack the pattern is flown at, degrees: 8°, or for a type that lands at a large angle
+    /// (a delta without flaps) a little more than it needs at the approach speed, short of where its elevator fades.</summary>
+    private float MaxPatternAngleOfAttack => maxPatternAngleOfAttack ??= Math.Clamp(
+        ApproachAngleOfAttack(plane.HasFlaps ? 1f : 0f, 0f) + 3f, 8f, MathF.Max(8f, 0.85f * plane.criticalAOA));
 
     /// <summary>The indicated airspeed at which the present configuration carries the weight at
     /// <see cref="MaxPatternAngleOfAttack"/>.</summary>
@@ -517,30 +549,28 @@ public sealed class CircuitPilot : Component
         return MathF.Sqrt(plane.Body!.Mass * 9.81f / (bank * 1.225f * cl)) * Atmosphere.KnotsPerMetrePerSecond;
     }
 
-    /// <summary>Flare height: a couple of seconds of the approach's sink rate, never below 3 m.</summary>
-    private static float FlareHeight(float sink) => MathF.Max(3f, 2f * sink);
+    /// <summary>The flare's time constant: the sink rate is the height left over this many seconds.</summary>
+    private const float FlareSeconds = 3f;
+
+    /// <summary>Flare height: where the approach's sink rate meets the flare's, never below 3 m.</summary>
+    private static float FlareHeight(float sink) => MathF.Max(3f, FlareSeconds * sink);
 
     /// <summary>Steers along the leg: towards it when off it, and the bank that turns onto it.</summary>
     private void Steer(TestPilot tp, CircuitLeg leg, Vector2 at)
     {
         var n = new Vector2(-leg.Direction.Y, leg.Direction.X);
         float off = Vector2.Dot(at - leg.From, n);
+        // Off the leg, turn back towards it at up to 30°; on final the correction tightens as the runway nears.
         float scale = MathF.Max(0.5f * plan.TurnRadius, 100f);
+        if (leg.Phase == CircuitPhase.Final)
+            scale = Math.Clamp(0.1f * (plan.AimPoint - at.X), 100f, scale);
         float wanted = leg.Course - Math.Clamp(off / scale * 30f, -30f, 30f);
         tp.targetBank = HeldBank(Math.Clamp(1.5f * MathUtil.DeltaAngle(TrackCourse, wanted), -CircuitPlan.MaxBank, CircuitPlan.MaxBank));
-        // In a turn the rudder leads the yaw at the rate the bank turns the flight path (the test pilot's rudder
-        // steers to a heading against the yaw rate, so a heading that far ahead asks for that rate); straight and
-        // level it takes out the sideslip.
-        float bank = plane.currentBankAngle;
-        if (MathF.Abs(bank) > 3f && Environment.GetEnvironmentVariable("NOCOORD") == null)
-        {
-            float rate = 9.81f * MathF.Tan(bank * MathUtil.Deg2Rad) / MathF.Max(plane.windRelVelocityMag, 20f) * MathUtil.Rad2Deg;
-            tp.targetHeading = MathUtil.Repeat(plane.currentHeading + rate * 0.2f / 0.3f, 360f);
-        }
-        else
-        {
-            tp.targetHeading = null;
-        }
+        // In a turn the rudder leads the yaw at the rate the bank turns the flight path, as well as taking out
+        // the sideslip.
+        tp.targetHeading = null;
+        tp.targetYawRate = 9.81f * MathF.Tan(plane.currentBankAngle * MathUtil.Deg2Rad) / MathF.Max(plane.windRelVelocityMag, 20f)
+            * MathUtil.Rad2Deg;
     }
 
     /// <summary>The bank to ask the test pilot for so that the aircraft reaches <paramref name="wanted"/>: its roll loop
@@ -586,7 +616,6 @@ public sealed class CircuitPilot : Component
         p.DeploySpeedbrake(brakes);
         if (Phase == CircuitPhase.Final && Height < FlareHeight(-sink))
         {
-            flareTau = 2f;
             Begin(CircuitPhase.Flare);
         }
     }
@@ -602,7 +631,7 @@ public sealed class CircuitPilot : Component
         // Sink ever more slowly as the ground comes up: a vertical speed in proportion to the height left.
         tp.pitchMode = PitchMode.Altitude;
         tp.targetAltitude = p.altitudeInMetres;
-        tp.targetVerticalSpeed = -(MathF.Max(Height, 0f) + 0.6f) / flareTau;
+        tp.targetVerticalSpeed = -(MathF.Max(Height, 0f) + 0.6f) / FlareSeconds;
         tp.pitchTrim = Attitude(0f, plan.ApproachIasKt);
         if (p.onTerrain)
         {

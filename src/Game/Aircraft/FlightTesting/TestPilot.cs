@@ -65,6 +65,10 @@ public sealed class TestPilot : Component
     /// <summary>When set, the rudder steers to this heading (the ground roll) instead of taking out sideslip.</summary>
     public float? targetHeading;
 
+    /// <summary>When set, the rudder also leads the yaw at this rate (degrees a second, positive to the right), as in a
+    /// coordinated turn, besides taking out sideslip.</summary>
+    public float? targetYawRate;
+
     /// <summary>Most nose-up attitude the speed and altitude loops may ask for, degrees.</summary>
     public float maxPitch = 20f;
 
@@ -105,7 +109,7 @@ public sealed class TestPilot : Component
             float yawRate = -plane.angularVelocityLocalAxis.Y * MathUtil.Rad2Deg;
             plane.InputRudder = targetHeading is float heading
                 ? Math.Clamp(0.3f * MathUtil.DeltaAngle(plane.currentHeading, heading) - 0.2f * yawRate, -1f, 1f)
-                : Math.Clamp(0.1f * plane.AngleOfAttackYaw, -1f, 1f);
+                : Math.Clamp(0.1f * plane.AngleOfAttackYaw + (targetYawRate is float rate ? 0.2f * (rate - yawRate) : 0f), -1f, 1f);
         }
 
         float pitch = pitchMode switch
