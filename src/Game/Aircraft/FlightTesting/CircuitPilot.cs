@@ -39,7 +39,7 @@ public sealed class CircuitPilot : Component
     private float? landingFlaps, maxPatternAngleOfAttack;
     private float lastIas = float.NaN, iasRate;
     private bool recovering;
-    private float bankBias;
+    private float bankBias, slip;
     private Pid brakeBoard = new(0.04f, 0.01f, 0.25f, 40f);
     private int taxiSegment;
 
@@ -392,11 +392,7 @@ public sealed class CircuitPilot : Component
         if (glidePathCaptured)
         {
             float sink = Vector2.Dot(plan.LocalVelocity(p.Body!.Velocity), Vector2.UnitX) * MathF.Tan(CircuitPlan.GlidePathDegrees * MathUtil.Deg2Rad);
-            tp.pitchMode = PitchMode.Altitude;
-            tp.targetAltitude = RestHeight + MathF.Max(glideHeight, 0f);
-            tp.targetVerticalSpeed = -sink;
-            tp.pitchTrim = Attitude(-CircuitPlan.GlidePathDegrees, speed);
-            tp.verticalSpeedLimit = 8f;
+            FlyPath(tp, MathF.Max(glideHeight, 0f), -sink, -CircuitPlan.GlidePathDegrees, speed);
             HoldAirspeed(speed, FullDryLever);
             // Fast with the throttle closed: the speed brakes, in proportion.
             if (p.HasSpeedBrakes)
@@ -429,6 +425,18 @@ public sealed class CircuitPilot : Component
         tp.targetVerticalSpeed = 0f;
         tp.pitchTrim = Attitude(0f, speed);
         HoldAirspeed(speed, FullDryLever);
+    }
+
+    /// <summary>
+    /// A descent along a path by attitude: the attitude the path needs at the speed flown, corrected gently for the
+    /// height and vertical speed off it. Gentler than the test pilot's altitude hold, whose quick climb loop sets the
+    /// big, slow-pitching types swinging on the glide path.
+    /// </summary>
+    private void FlyPath(TestPilot tp, float height, float verticalSpeed, float flightPath, float iasKt)
+    {
+        float correction = 0.1f * (height - Height) + 0.7f * (verticalSpeed - plane.verticalSpeedInMetresPerS);
+        tp.pitchMode = PitchMode.Attitude;
+        tp.targetPitch = Attitude(flightPath, iasKt) + Math.Clamp(correction, -6f, 6f);
     }
 
     private float FullDryLever => plane.HasAfterburners ? plane.afterburnerThreshold : 1f;
@@ -565,12 +573,21 @@ public sealed class CircuitPilot : Component
         if (leg.Phase == CircuitPhase.Final)
             scale = Math.Clamp(0.1f * (plan.AimPoint - at.X), 100f, scale);
         float wanted = leg.Course - Math.Clamp(off / scale * 30f, -30f, 30f);
-        tp.targetBank = HeldBank(Math.Clamp(1.5f * MathUtil.DeltaAngle(TrackCourse, wanted), -CircuitPlan.MaxBank, CircuitPlan.MaxBank));
+        float limit = BankLimit();
+        tp.targetBank = HeldBank(Math.Clamp(1.5f * MathUtil.DeltaAngle(TrackCourse, wanted), -limit, limit));
         // In a turn the rudder leads the yaw at the rate the bank turns the flight path, as well as taking out
         // the sideslip.
         tp.targetHeading = null;
         tp.targetYawRate = 9.81f * MathF.Tan(plane.currentBankAngle * MathUtil.Deg2Rad) / MathF.Max(plane.windRelVelocityMag, 20f)
             * MathUtil.Rad2Deg;
+    }
+
+    /// <summary>The turns' bank, eased off while the aircraft slips badly: a type whose rudder cannot keep up with the
+    /// turn slips, and the slip rolls it back out against full aileron.</summary>
+    private float BankLimit()
+    {
+        slip += (MathF.Abs(plane.AngleOfAttackYaw) - slip) * MathF.Min(1f, Time.DeltaTime / 3f);
+        return CircuitPlan.MaxBank * Math.Clamp(1f - (slip - 4f) / 8f, 0.45f, 1f);
     }
 
     /// <summary>The bank to ask the test pilot for so that the aircraft reaches <paramref name="wanted"/>: its roll loop
@@ -629,10 +646,7 @@ public sealed class CircuitPilot : Component
         if (plan.Kind == CircuitKind.Glider)
             p.DeploySpeedbrake(0.3f);
         // Sink ever more slowly as the ground comes up: a vertical speed in proportion to the height left.
-        tp.pitchMode = PitchMode.Altitude;
-        tp.targetAltitude = p.altitudeInMetres;
-        tp.targetVerticalSpeed = -(MathF.Max(Height, 0f) + 0.6f) / FlareSeconds;
-        tp.pitchTrim = Attitude(0f, plan.ApproachIasKt);
+        FlyPath(tp, Height, -(MathF.Max(Height, 0f) + 0.6f) / FlareSeconds, 0f, plan.ApproachIasKt);
         if (p.onTerrain)
         {
             Touchdown = at;

@@ -82,10 +82,15 @@ public sealed class CircuitPlan
     public const float GlidePathDegrees = 3f;
     public const float FeetToMetres = 1f / Atmosphere.FeetPerMetre;
 
-    /// <summary>Bank of the turns; the legs are laid out for a little less, so the turns have some in hand.</summary>
+    /// <summary>Most bank of the turns, degrees.</summary>
     public const float MaxBank = 25f;
 
-    private const float LayoutBank = 22f;
+    /// <summary>Bank the turns are begun for (their lead).</summary>
+    private const float TurnBank = 20f;
+
+    /// <summary>Bank the legs are spaced for: less than is flown, so that the turns have some in hand, and a heavy
+    /// type slow in roll or slipping through its turns still makes them.</summary>
+    private const float LayoutBank = 15f;
 
     public CircuitKind Kind { get; private init; }
     public float RunwayHeading { get; private init; } = 140f;
@@ -110,7 +115,7 @@ public sealed class CircuitPlan
     /// <summary>Throttle for the take-off and climb (reheat only where the type takes off on it).</summary>
     public float TakeOffLever { get; private init; }
 
-    /// <summary>Radius of a turn at the circuit speed, metres: the unit the legs are measured in.</summary>
+    /// <summary>Radius of a turn at the circuit speed and the layout bank, metres: the unit the legs are measured in.</summary>
     public float TurnRadius { get; private init; }
 
     /// <summary>Where the glide path meets the runway, metres past the threshold.</summary>
@@ -152,7 +157,7 @@ public sealed class CircuitPlan
         float climb = kind == CircuitKind.Aeroplane ? MathF.Min(MathF.Max(1.25f * p.Vs, 1.1f * approach), circuit) : circuit;
         float rotate = targets?.liftoffSpeedKias ?? targets?.liftoffSpeedKts ?? 1.15f * p.Vs;
         float height = (heavy ? 1500f : 1000f) * FeetToMetres;
-        float radius = TurnRadiusAt(circuit * (1f + 0.02f * height * Atmosphere.FeetPerMetre / 1000f) / Atmosphere.KnotsPerMetrePerSecond);
+        float radius = RadiusAt(circuit * (1f + 0.02f * height * Atmosphere.FeetPerMetre / 1000f) / Atmosphere.KnotsPerMetrePerSecond, LayoutBank);
 
         float length = heavy ? 4000f : 1200f, width = heavy ? 60f : 30f;
         float aim = heavy ? 300f : 150f;
@@ -225,8 +230,10 @@ public sealed class CircuitPlan
         };
     }
 
-    /// <summary>Radius of a level turn at the layout bank, metres, at a true airspeed in m/s.</summary>
-    public static float TurnRadiusAt(float trueAirspeed) => trueAirspeed * trueAirspeed / (9.81f * MathF.Tan(LayoutBank * MathUtil.Deg2Rad));
+    /// <summary>Radius of a level turn at the bank the turns are begun for, metres, at a true airspeed in m/s.</summary>
+    public static float TurnRadiusAt(float trueAirspeed) => RadiusAt(trueAirspeed, TurnBank);
+
+    private static float RadiusAt(float trueAirspeed, float bank) => trueAirspeed * trueAirspeed / (9.81f * MathF.Tan(bank * MathUtil.Deg2Rad));
 
     /// <summary>The fraction of full flaps of the notch nearest <paramref name="share"/> of the full angle; a type
     /// without notches takes the share itself.</summary>
