@@ -39,7 +39,7 @@ public sealed class CircuitPilot : Component
     private float? landingFlaps, maxPatternAngleOfAttack;
     private float lastIas = float.NaN, iasRate;
     private bool recovering;
-    private float bankBias, slip;
+    private float bankBias, slip, brakeTrim = 0.5f;
     private Pid brakeBoard = new(0.04f, 0.01f, 0.25f, 40f);
     private int taxiSegment;
 
@@ -542,9 +542,10 @@ public sealed class CircuitPilot : Component
     private const float LandingAngleOfAttack = 1f;
 
     /// <summary>Most angle of attack the pattern is flown at, degrees: 8°, or for a type that lands at a large angle
-    /// (a delta without flaps) a little more than it needs at the approach speed, short of where its elevator fades.</summary>
+    /// (a delta without flaps) a little more than it needs at the approach speed, but well short of its stall: there
+    /// its elevator begins to fade and the drag to outrun the thrust.</summary>
     private float MaxPatternAngleOfAttack => maxPatternAngleOfAttack ??= Math.Clamp(
-        ApproachAngleOfAttack(plane.HasFlaps ? 1f : 0f, 0f) + 3f, 8f, MathF.Max(8f, 0.85f * plane.criticalAOA));
+        ApproachAngleOfAttack(plane.HasFlaps ? 1f : 0f, 0f) + 3f, 8f, MathF.Max(8f, 0.7f * plane.criticalAOA));
 
     /// <summary>The indicated airspeed at which the present configuration carries the weight at
     /// <see cref="MaxPatternAngleOfAttack"/>.</summary>
@@ -556,6 +557,10 @@ public sealed class CircuitPilot : Component
         float bank = MathF.Cos(Math.Clamp(plane.currentBankAngle, -60f, 60f) * MathUtil.Deg2Rad);
         return MathF.Sqrt(plane.Body!.Mass * 9.81f / (bank * 1.225f * cl)) * Atmosphere.KnotsPerMetrePerSecond;
     }
+
+    /// <summary>Sink rate at touchdown beyond which the landing counts as a hard one (m/s): 600 ft/min, what landing
+    /// gear is built to take.</summary>
+    public const float HardLandingSink = 3f;
 
     /// <summary>The flare's time constant: the sink rate is the height left over this many seconds.</summary>
     private const float FlareSeconds = 3f;
@@ -578,8 +583,8 @@ public sealed class CircuitPilot : Component
         // In a turn the rudder leads the yaw at the rate the bank turns the flight path, as well as taking out
         // the sideslip.
         tp.targetHeading = null;
-        tp.targetYawRate = 9.81f * MathF.Tan(plane.currentBankAngle * MathUtil.Deg2Rad) / MathF.Max(plane.windRelVelocityMag, 20f)
-            * MathUtil.Rad2Deg;
+        float bank = Math.Clamp(plane.currentBankAngle, -CircuitPlan.MaxBank, CircuitPlan.MaxBank);
+        tp.targetYawRate = 9.81f * MathF.Tan(bank * MathUtil.Deg2Rad) / MathF.Max(plane.windRelVelocityMag, 20f) * MathUtil.Rad2Deg;
     }
 
     /// <summary>The turns' bank, eased off while the aircraft slips badly: a type whose rudder cannot keep up with the
@@ -594,27 +599,38 @@ public sealed class CircuitPilot : Component
     /// has no integral, and a big aircraft slipping in a turn settles well short of the bank asked for.</summary>
     private float HeldBank(float wanted)
     {
-        bankBias = Math.Clamp(bankBias + 0.5f * (wanted - plane.currentBankAngle) * Time.DeltaTime, -20f, 20f);
+        // Only while the bank falls short; past the wanted bank the bias comes off quickly.
+        float shortfall = wanted - plane.currentBankAngle;
+        bool beyond = MathF.Sign(shortfall) != MathF.Sign(bankBias) && bankBias != 0f;
+        bankBias = Math.Clamp(bankBias + (beyond ? 2f : 0.5f) * shortfall * Time.DeltaTime, -20f, 20f);
         return wanted + bankBias;
     }
 
-    /// <summary>An indicated airspeed on the throttle: proportional with a slowly trimmed base setting.</summary>
-    private void HoldAirspeed(float knots, float maxLever)
+    /// <summary>How fast the indicated airspeed changes, knots a second, smoothed over a couple of seconds; once a step.</summary>
+    private float IasRate()
     {
         float ias = plane.currentIAS;
         float rate = float.IsNaN(lastIas) ? 0f : (ias - lastIas) / Time.DeltaTime;
         lastIas = ias;
         iasRate += (rate - iasRate) * MathF.Min(1f, Time.DeltaTime / 2f);
-        float error = knots - ias;
+        return iasRate;
+    }
+
+    /// <summary>An indicated airspeed on the throttle: proportional with a slowly trimmed base setting.</summary>
+    private void HoldAirspeed(float knots, float maxLever)
+    {
+        float error = knots - plane.currentIAS;
         // The rate term opens the throttle while the speed is still falling towards the target: engines take
         // seconds to spool up. The base setting only trims while the lever is free to move.
-        float lever = throttleTrim + 0.05f * error - 0.1f * iasRate;
+        float lever = throttleTrim + 0.05f * error - 0.1f * IasRate();
         if ((lever > 0f || error > 0f) && (lever < maxLever || error < 0f))
             throttleTrim = Math.Clamp(throttleTrim + 0.004f * error * Time.DeltaTime, 0f, maxLever);
         plane.throttlePos = Math.Clamp(lever, 0f, maxLever);
     }
 
-    /// <summary>The glider: the speed on the stick, and a 3° path over the rest of the pattern on the air brakes.</summary>
+    /// <summary>The glider: a 3° path over the rest of the pattern by attitude, as the powered types fly their glide
+    /// path, and the speed on the air brakes, as they hold it on the throttle. Its clean glide is much flatter than 3°,
+    /// so the brakes always have something to take away.</summary>
     private void Glide(TestPilot tp, Vector2 at, float remaining)
     {
         var p = plane;
@@ -624,17 +640,16 @@ public sealed class CircuitPilot : Component
         if (Phase == CircuitPhase.Final)
             track = plan.AimPoint - at.X;
         float slope = MathF.Tan(CircuitPlan.GlidePathDegrees * MathUtil.Deg2Rad);
-        float pathHeight = MathF.Max(track, 0f) * slope;
-        float sink = -p.currentTAS / Atmosphere.KnotsPerMetrePerSecond * slope;
-        tp.pitchMode = PitchMode.Airspeed;
-        tp.targetIas = plan.ApproachIasKt;
-        tp.minPitch = -20f;
-        float brakes = Math.Clamp(0.4f + 0.05f * (Height - pathHeight) + 0.3f * (p.verticalSpeedInMetresPerS - sink), 0f, 1f);
-        p.DeploySpeedbrake(brakes);
-        if (Phase == CircuitPhase.Final && Height < FlareHeight(-sink))
-        {
+        float sink = GroundSpeed * slope;
+        FlyPath(tp, MathF.Max(track, 0f) * slope, -sink, -CircuitPlan.GlidePathDegrees, plan.ApproachIasKt);
+        float error = p.currentIAS - plan.ApproachIasKt;
+        float rate = IasRate();
+        float brakes = brakeTrim + 0.05f * error + 0.1f * rate;
+        if ((brakes > 0f || error > 0f) && (brakes < 1f || error < 0f))
+            brakeTrim = Math.Clamp(brakeTrim + 0.01f * error * Time.DeltaTime, 0f, 1f);
+        p.DeploySpeedbrake(Math.Clamp(brakes, 0f, 1f));
+        if (Phase == CircuitPhase.Final && Height < FlareHeight(sink))
             Begin(CircuitPhase.Flare);
-        }
     }
 
     private void Flare(TestPilot tp)
@@ -656,6 +671,8 @@ public sealed class CircuitPilot : Component
             tp.targetPitch = p.currentPitchAngle;
             if (!plan.OnRunway(at))
                 Fail(FormattableString.Invariant($"touched down off the runway, {at.X:0} m along and {at.Y:0} m across"));
+            else if (TouchdownSink > HardLandingSink)
+                Fail(FormattableString.Invariant($"landed hard, sinking at {TouchdownSink:0.0} m/s"));
             else
                 Begin(CircuitPhase.Rollout);
         }
