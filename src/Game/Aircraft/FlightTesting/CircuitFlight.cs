@@ -100,7 +100,7 @@ public static class CircuitFlight
                 pilot.Fail(watch.Problem);
             else if (rig.Seconds > options.TimeLimitSeconds)
                 pilot.Fail("ran out of time");
-            if (OnGround(plane, wheels))
+            if (OnGround(plane, wheels) || watch.SkidsTouching)
             {
                 float bank = MathF.Abs(plane.currentBankAngle), pitch = MathF.Abs(plane.currentPitchAngle);
                 maxBank = MathF.Max(maxBank, bank);
@@ -151,7 +151,7 @@ public static class CircuitFlight
         Volume(runtime, CircuitPlan.RunwayVolumeName, plan, new Vector2(plan.RunwayLength / 2f, 0f),
             new Vector3(plan.RunwayWidth, 20f, plan.RunwayLength));
         if (plan.Kind == CircuitKind.Helicopter)
-            Volume(runtime, CircuitPlan.HelipadVolumeName, plan, plan.Stand, new Vector3(30f, 20f, 30f));
+            Volume(runtime, CircuitPlan.HelipadVolumeName, plan, plan.Stand, new Vector3(CircuitPlan.HelipadSize, 20f, CircuitPlan.HelipadSize));
     }
 
     private static void Volume(Runtime runtime, string name, CircuitPlan plan, Vector2 centre, Vector3 size)
@@ -177,8 +177,12 @@ public sealed class GroundContactWatch : Component, ICollisionReceiver
     public bool allowSkids;
 
     private Rigidbody? body;
+    private float lastSkidContact = float.NegativeInfinity;
 
     public string? Problem { get; private set; }
+
+    /// <summary>Whether a skid touched the ground in the last physics step or so.</summary>
+    public bool SkidsTouching => Time.FixedTime - lastSkidContact < 0.05f;
 
     protected override void OnCreate() => body = GetComponent<Rigidbody>();
 
@@ -195,7 +199,9 @@ public sealed class GroundContactWatch : Component, ICollisionReceiver
         float impulse = CrashSound.EquivalentImpulse(closing ? collision.ClosingSpeed : 0f, collision.Impulse.Length(), mass);
         if (CrashSound.IsHardImpact(impulse))
             Problem = FormattableString.Invariant($"crashed: the {part} hit the {collision.Collider.Name} at {collision.RelativeSpeed:0.0} m/s");
-        else if (!(allowSkids && part.StartsWith("Skid", StringComparison.Ordinal)))
+        else if (allowSkids && part.StartsWith("Skid", StringComparison.Ordinal))
+            lastSkidContact = Time.FixedTime;
+        else
             Problem = FormattableString.Invariant($"the {part} touched the {collision.Collider.Name}");
     }
 }

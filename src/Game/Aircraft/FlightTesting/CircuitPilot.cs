@@ -29,6 +29,7 @@ public sealed class CircuitPilot : Component
     private PlaneBehavior plane = null!;
     private TestPilot? pilot;
     private HeliTestPilot? heli;
+    private GroundContactWatch? contacts;
     private IReadOnlyList<WheelContact> wheels = Array.Empty<WheelContact>();
     private readonly List<CircuitPhaseRecord> records = new();
     private float phaseStart;
@@ -98,6 +99,7 @@ public sealed class CircuitPilot : Component
     {
         pilot = GetComponent<TestPilot>();
         heli = GetComponent<HeliTestPilot>();
+        contacts = GetComponent<GroundContactWatch>();
         if (heli != null && pilot != null)
             pilot.Enabled = false;
         Begin(plan.Kind == CircuitKind.Glider ? CircuitPhase.Downwind : CircuitPhase.Parked);
@@ -797,7 +799,7 @@ public sealed class CircuitPilot : Component
                     if (float.IsNaN(stoppedSince))
                         stoppedSince = Seconds;
                     if (Seconds - stoppedSince > 2f)
-                        Finish(p.onHelipad, "settled off the helipad");
+                        Finish(p.onHelipad || Vector2.Distance(at, plan.LandingSpot) < CircuitPlan.HelipadSize / 2f, "settled off the helipad");
                 }
                 else if (InPhase > 60f)
                 {
@@ -809,6 +811,10 @@ public sealed class CircuitPilot : Component
                 break;
         }
     }
+
+    /// <summary>The skids on the ground: the flight model's own flag where the helicopter carries the monitor that sets
+    /// it, else the skids' contact with the ground.</summary>
+    private bool SkidsDown => plane.onTerrain || contacts?.SkidsTouching == true;
 
     /// <summary>Hover-taxi along the path at a walking pace, nose first; ends over the runway threshold.</summary>
     private void HoverTaxi(HeliTestPilot h, Vector2 at)
@@ -894,7 +900,7 @@ public sealed class CircuitPilot : Component
         HoverOver(h, at, spot, 8f);
         bool over = Vector2.Distance(at, spot) < 2f && GroundSpeed < 1f;
         h.targetAltitude = over ? RestHeight - 1f : RestHeight + 3f * HoverHeight;
-        if (plane.onTerrain)
+        if (SkidsDown)
         {
             Touchdown = at - spot;
             TouchdownSink = -plane.verticalSpeedInMetresPerS;

@@ -79,6 +79,9 @@ public sealed class CircuitPlan
     /// <summary>The helicopter's spot beside the runway, where it starts and lands.</summary>
     public const string HelipadVolumeName = "GVSF_Helipad1";
 
+    /// <summary>Side of the square helipad, metres.</summary>
+    public const float HelipadSize = 30f;
+
     public const float GlidePathDegrees = 3f;
     public const float FeetToMetres = 1f / Atmosphere.FeetPerMetre;
 
