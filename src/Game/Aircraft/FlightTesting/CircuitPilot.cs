@@ -34,7 +34,7 @@ public sealed class CircuitPilot : Component
     private readonly List<CircuitPhaseRecord> records = new();
     private float phaseStart;
     private int legIndex;
-    private bool levelled, glidePathCaptured, brakesSet, coldStarted;
+    private bool levelled, glidePathCaptured, established, brakesSet, coldStarted;
     private float throttleTrim = 0.5f, airborneSince = float.NaN, stoppedSince = float.NaN, lastFlaps = float.NaN;
     private float restPitch;
     private float? landingFlaps, maxPatternAngleOfAttack;
@@ -369,10 +369,17 @@ public sealed class CircuitPilot : Component
             SetFlaps(0f);
         bool pastThreshold = Phase == CircuitPhase.Downwind && at.X < 0f;
         float glideHeight = (plan.AimPoint - at.X) * MathF.Tan(CircuitPlan.GlidePathDegrees * MathUtil.Deg2Rad);
-        // The glide path is taken up once lined up with the runway, or at once if it has passed below.
+        // The glide path is taken up once it comes down to the aircraft's height, and only lined up with the runway:
+        // a descent begun off the centreline leaves too little height to turn onto it. Lined up late, the aircraft is
+        // above the path and comes down to it.
         bool lined = MathF.Abs(at.Y) < MathF.Max(60f, 0.05f * (plan.AimPoint - at.X)) && MathF.Abs(MathUtil.DeltaAngle(TrackCourse, 0f)) < 20f;
-        if (Phase == CircuitPhase.Final && !glidePathCaptured && (glideHeight <= Height && lined || glideHeight < Height - 60f))
+        if (Phase == CircuitPhase.Final && !glidePathCaptured && glideHeight <= Height && lined)
             glidePathCaptured = true;
+        if (Phase == CircuitPhase.Final && !glidePathCaptured && at.X > plan.AimPoint)
+        {
+            Fail(FormattableString.Invariant($"not lined up with the runway by the threshold ({at.Y:0} m across)"));
+            return;
+        }
         // Gear down and approach flaps abeam the threshold, landing flaps on final: slowed to the approach speed
         // before the descent, since some types hardly slow down at idle on a 3° path.
         if (pastThreshold || Phase is CircuitPhase.Base or CircuitPhase.Final)
@@ -381,8 +388,11 @@ public sealed class CircuitPilot : Component
             SetFlaps(Phase == CircuitPhase.Final ? landingFlaps ??= LandingFlaps() : plan.ApproachFlaps);
         }
 
-        float speed = Phase == CircuitPhase.Final ? plan.ApproachIasKt
-            : pastThreshold || Phase == CircuitPhase.Base
+        // The approach speed once established on final; the turn onto it is flown at the base leg's speed.
+        if (Phase == CircuitPhase.Final && lined)
+            established = true;
+        float speed = established ? plan.ApproachIasKt
+            : pastThreshold || Phase is CircuitPhase.Base or CircuitPhase.Final
                 ? MathF.Max(plan.ApproachIasKt * 1.15f, (plan.CircuitIasKt + plan.ApproachIasKt) / 2f)
                 : plan.CircuitIasKt;
         // Never slower than the flaps out so far allow: at a large angle of attack some types have more drag than
@@ -444,14 +454,14 @@ public sealed class CircuitPilot : Component
     private float FullDryLever => plane.HasAfterburners ? plane.afterburnerThreshold : 1f;
 
     /// <summary>
-    /// Well below the wanted speed, or below what the flaps allow, the height no longer matters: full power and the
-    /// nose down on the speed until it is back. In some types the drag rises so steeply with the angle of attack that
+    /// Well below the wanted speed (never less than the flaps allow) the height no longer matters: full power and
+    /// the nose down on the speed until it is back. In some types the drag rises so steeply with the angle of attack that
     /// an aircraft held level there slows on into the stall even at full power.
     /// </summary>
     private bool RecoverSpeed(TestPilot tp, float speed)
     {
         float ias = plane.currentIAS;
-        if (ias < speed - 10f || ias < FloorSpeed())
+        if (ias < speed - 10f)
             recovering = true;
         else if (ias > speed - 3f)
             recovering = false;
@@ -594,7 +604,9 @@ public sealed class CircuitPilot : Component
     private float BankLimit()
     {
         slip += (MathF.Abs(plane.AngleOfAttackYaw) - slip) * MathF.Min(1f, Time.DeltaTime / 3f);
-        return CircuitPlan.MaxBank * Math.Clamp(1f - (slip - 4f) / 8f, 0.45f, 1f);
+        // Near the ground the wings stay nearly level: a degree of bank for each 3 m of height, at least 3°.
+        float nearGround = Phase >= CircuitPhase.Final ? Math.Clamp(Height / 3f, 3f, CircuitPlan.MaxBank) : CircuitPlan.MaxBank;
+        return MathF.Min(CircuitPlan.MaxBank * Math.Clamp(1f - (slip - 4f) / 8f, 0.45f, 1f), nearGround);
     }
 
     /// <summary>The bank to ask the test pilot for so that the aircraft reaches <paramref name="wanted"/>: its roll loop
