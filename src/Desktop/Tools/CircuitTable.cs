@@ -6,9 +6,10 @@ using Windrose.Game.Aircraft.FlightTesting;
 namespace Windrose.Desktop.Tools;
 
 /// <summary>
-/// <c>windrose flight-test --circuit</c>: one whole flight per aircraft, from the stand round the circuit to a
-/// stop on the runway; prints a row per aircraft with each phase's seconds, the touchdown point (metres past
-/// the threshold and right of the centreline, or from a helicopter's spot) and the result.
+/// <c>windrose flight-test --circuit [--trace SECONDS]</c>: one whole flight per aircraft of the roster, from the
+/// stand round the circuit to a stop on the runway; prints a row per aircraft with each phase's seconds, the
+/// touchdown point (metres past the threshold and right of the centreline, or from a helicopter's spot), the sink
+/// rate then, the largest bank and pitch on the ground, and the result.
 /// </summary>
 internal static class CircuitTable
 {
@@ -19,14 +20,19 @@ internal static class CircuitTable
         (CircuitPhase.Base, "base"), (CircuitPhase.Final, "final"), (CircuitPhase.Flare, "flare"), (CircuitPhase.Rollout, "roll"),
     };
 
-    public static int Run(IReadOnlyList<FlightTestSubject> subjects, bool json)
+    /// <summary>Flies each aircraft round; with <paramref name="traceSeconds"/>, a line of its state that often
+    /// before its row.</summary>
+    public static int Run(IReadOnlyList<FlightTestSubject> subjects, bool json, float? traceSeconds = null)
     {
         var results = new List<CircuitResult>();
         if (!json)
             Console.Write(Header());
+        var options = traceSeconds is float every && !json
+            ? new CircuitOptions { Trace = line => Console.WriteLine("  " + line), TraceIntervalSeconds = every }
+            : new CircuitOptions();
         foreach (var s in subjects)
         {
-            var r = CircuitFlight.Fly(s);
+            var r = CircuitFlight.Fly(s, options);
             results.Add(r);
             if (!json)
                 Console.Write(Row(r));
@@ -63,6 +69,9 @@ internal static class CircuitTable
         return sb.ToString();
     }
 
+    /// <summary>Rounded for the record, and never "-0".</summary>
+    private static float Round(float value, int digits) => MathF.Round(value, digits) + 0f;
+
     internal static string Json(IReadOnlyList<CircuitResult> results)
     {
         var buffer = new MemoryStream();
@@ -75,15 +84,15 @@ internal static class CircuitTable
                 w.WriteString("aircraft", r.Aircraft);
                 w.WriteBoolean("completed", r.Completed);
                 w.WriteString("reached", r.Reached.ToString());
-                w.WriteNumber("seconds", MathF.Round(r.Seconds, 1));
+                w.WriteNumber("seconds", Round(r.Seconds, 1));
                 if (r.Touchdown is { } t)
                 {
-                    w.WriteNumber("touchdownAlongM", MathF.Round(t.X, 1));
-                    w.WriteNumber("touchdownAcrossM", MathF.Round(t.Y, 1));
-                    w.WriteNumber("touchdownSinkMps", MathF.Round(r.TouchdownSink, 2));
+                    w.WriteNumber("touchdownAlongM", Round(t.X, 1));
+                    w.WriteNumber("touchdownAcrossM", Round(t.Y, 1));
+                    w.WriteNumber("touchdownSinkMps", Round(r.TouchdownSink, 2));
                 }
-                w.WriteNumber("maxGroundBankDeg", MathF.Round(r.MaxGroundBank, 1));
-                w.WriteNumber("maxGroundPitchDeg", MathF.Round(r.MaxGroundPitch, 1));
+                w.WriteNumber("maxGroundBankDeg", Round(r.MaxGroundBank, 1));
+                w.WriteNumber("maxGroundPitchDeg", Round(r.MaxGroundPitch, 1));
                 if (r.Problem != null)
                     w.WriteString("problem", r.Problem);
                 w.WriteStartArray("phases");
@@ -91,13 +100,13 @@ internal static class CircuitTable
                 {
                     w.WriteStartObject();
                     w.WriteString("phase", p.Phase.ToString());
-                    w.WriteNumber("start", MathF.Round(p.StartSeconds, 2));
-                    w.WriteNumber("seconds", MathF.Round(p.Duration, 2));
-                    w.WriteNumber("alongM", MathF.Round(p.Start.Along, 1));
-                    w.WriteNumber("acrossM", MathF.Round(p.Start.Across, 1));
-                    w.WriteNumber("heightM", MathF.Round(p.Start.Height, 1));
-                    w.WriteNumber("iasKt", MathF.Round(p.Start.IasKt, 1));
-                    w.WriteNumber("headingDeg", MathF.Round(p.Start.Heading, 1));
+                    w.WriteNumber("start", Round(p.StartSeconds, 2));
+                    w.WriteNumber("seconds", Round(p.Duration, 2));
+                    w.WriteNumber("alongM", Round(p.Start.Along, 1));
+                    w.WriteNumber("acrossM", Round(p.Start.Across, 1));
+                    w.WriteNumber("heightM", Round(p.Start.Height, 1));
+                    w.WriteNumber("iasKt", Round(p.Start.IasKt, 1));
+                    w.WriteNumber("headingDeg", Round(p.Start.Heading, 1));
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();

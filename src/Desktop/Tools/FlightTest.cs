@@ -6,7 +6,7 @@ using Windrose.Game.Aircraft.FlightTesting;
 namespace Windrose.Desktop.Tools;
 
 /// <summary>
-/// <c>windrose flight-test [--aircraft NAME] [--json] [--circuit]</c>: flies the scripted manoeuvres headless with one
+/// <c>windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]]</c>: flies the scripted manoeuvres headless with one
 /// aircraft (or all of them) and prints each figure beside its target; exits 1 when any figure is out
 /// of tolerance, 2 on a usage error. With <c>--circuit</c> it flies one whole flight round the circuit
 /// instead (see <see cref="CircuitTable"/>) and exits 1 unless every aircraft completes it.
@@ -21,6 +21,7 @@ public sealed class FlightTest : IToolVerb
     {
         string? aircraft = null;
         bool json = false, circuit = false;
+        float? trace = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -33,6 +34,11 @@ public sealed class FlightTest : IToolVerb
                     break;
                 case "--circuit":
                     circuit = true;
+                    break;
+                case "--trace" when i + 1 < args.Length
+                    && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds > 0f:
+                    trace = seconds;
+                    i++;
                     break;
                 case "--help" or "-h":
                     Console.WriteLine(Usage);
@@ -56,7 +62,7 @@ public sealed class FlightTest : IToolVerb
         }
 
         if (circuit)
-            return CircuitTable.Run(aircraft == null ? CircuitFlight.Subjects : subjects, json);
+            return CircuitTable.Run(aircraft == null ? CircuitFlight.Subjects : subjects, json, trace);
 
         var targets = FlightTestTargets.LoadBuiltIn();
         var reports = new List<FlightTestReport>();
@@ -72,7 +78,7 @@ public sealed class FlightTest : IToolVerb
         return reports.All(r => r.Passed) ? 0 : 1;
     }
 
-    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--circuit]";
+    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]]";
 
     internal static string FormatTable(FlightTestReport report)
     {

@@ -3,16 +3,18 @@ using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Game.Cockpit.Sound;
+using Windrose.Game.Content.Aircraft;
 
 namespace Windrose.Game.Aircraft.FlightTesting;
 
 /// <summary>
-/// How one circuit ended: the phase reached, each phase's times, where it touched down (runway frame, metres:
-/// along the runway from its threshold and across it to the right; a helicopter's from its spot), how far it banked and pitched while on
+/// How one circuit ended: the phase reached, each phase's times, where it touched down and where it ended
+/// (runway frame, metres: along the runway from its threshold and across it to the right; a helicopter's
+/// touchdown from its spot), how far it banked and pitched while on
 /// the ground, and what went wrong (null for a complete flight).
 /// </summary>
 public sealed record CircuitResult(string Aircraft, CircuitKind Kind, CircuitPhase Reached, IReadOnlyList<CircuitPhaseRecord> Phases,
-    Vector2? Touchdown, float TouchdownSink, float MaxGroundBank, float MaxGroundPitch, float Seconds, string? Problem)
+    Vector2? Touchdown, float TouchdownSink, Vector2 StoppedAt, float MaxGroundBank, float MaxGroundPitch, float Seconds, string? Problem)
 {
     public bool Completed => Problem == null && Reached == CircuitPhase.Complete;
 
@@ -37,6 +39,11 @@ public sealed record CircuitOptions
 
     /// <summary>Changes to the aircraft before it comes to life (for trying what the checks catch).</summary>
     public Action<PlaneBehavior>? Adjust { get; init; }
+
+    /// <summary>Receives a line of the flight's state every <see cref="TraceIntervalSeconds"/>, when set.</summary>
+    public Action<string>? Trace { get; init; }
+
+    public float TraceIntervalSeconds { get; init; } = 5f;
 }
 
 /// <summary>
@@ -50,14 +57,12 @@ public static class CircuitFlight
     public const float MaxGroundBank = 60f;
     public const float MaxGroundPitch = 30f;
 
-    public static float TraceEvery = float.TryParse(Environment.GetEnvironmentVariable("CIRCUIT_TRACE"), System.Globalization.CultureInfo.InvariantCulture, out var t) ? t : 0f;
-
     private static readonly Lazy<FlightTestTargets> Targets = new(FlightTestTargets.LoadBuiltIn);
 
     /// <summary>The aircraft the player can fly. The test trainer is left out: it has nothing that steers its nose
     /// wheel, so it cannot taxi.</summary>
     public static IReadOnlyList<FlightTestSubject> Subjects { get; } =
-        FlightTestProgram.Subjects.Where(s => Windrose.Game.Content.Aircraft.AircraftRoster.Find(s.Name) != null).ToArray();
+        FlightTestProgram.Subjects.Where(s => AircraftRoster.Find(s.Name) != null).ToArray();
 
     public static CircuitResult Fly(FlightTestSubject subject, CircuitOptions? options = null)
     {
@@ -83,16 +88,14 @@ public static class CircuitFlight
             c.RestHeight = facts.SpawnHeight - 0.05f;
         });
 
-        float maxBank = 0f, maxPitch = 0f;
-        var wheels = rig.Aircraft.GetComponentsInChildren<WheelContact>();
+        float maxBank = 0f, maxPitch = 0f, nextTrace = 0f;
         while (pilot.Problem == null && pilot.Phase != CircuitPhase.Complete)
         {
             rig.Step();
-            if (TraceEvery > 0 && (int)MathF.Round(rig.Seconds / rig.StepSeconds) % (int)MathF.Round(TraceEvery / rig.StepSeconds) == 0)
+            if (options.Trace != null && rig.Seconds >= nextTrace)
             {
-                var at = plan.Local(rig.Body.Position);
-                Console.WriteLine(FormattableString.Invariant(
-                    $"  {rig.Seconds,6:0.0} {pilot.Phase,-10} a {at.X,7:0} c {at.Y,6:0.0} h {plane.altitudeInMetres - pilot.RestHeight,6:0.0} hdg {plan.LocalHeading(plane.currentHeading),5:0} gs {rig.Body.Velocity.Length() * 1.944f,5:0.0} ias {plane.currentIAS,5:0} vs {plane.verticalSpeedInMetresPerS,5:0.0} bank {plane.currentBankAngle,5:0} pitch {plane.currentPitchAngle,5:0.0} thr {plane.throttlePos:0.00} brk {plane.currentlyBraking} rud {plane.InputRudder:0.00} flaps {plane.flapsPercent:0.00} gear {plane.gearState} gnd {plane.onTerrain} T {plane.thrust / 1000f:0}kN aoa {-plane.AngleOfAttack:0.0} m {rig.Body.Mass:0} beta {plane.AngleOfAttackYaw:0.0} ix {plane.inputX:0.00} iy {plane.inputY:0.00} mode {pilot.Phase} tp {rig.Pilot.pitchMode} tgt {rig.Pilot.targetIas:0} minp {rig.Pilot.minPitch:0}"));
+                nextTrace += options.TraceIntervalSeconds;
+                options.Trace(TraceLine(rig, plan, pilot));
             }
             if (rig.HasNonFiniteState())
                 pilot.Fail("the flight state is not finite");
@@ -100,7 +103,7 @@ public static class CircuitFlight
                 pilot.Fail(watch.Problem);
             else if (rig.Seconds > options.TimeLimitSeconds)
                 pilot.Fail("ran out of time");
-            if (OnGround(plane, wheels) || watch.SkidsTouching)
+            if (pilot.OnGround)
             {
                 float bank = MathF.Abs(plane.currentBankAngle), pitch = MathF.Abs(plane.currentPitchAngle);
                 maxBank = MathF.Max(maxBank, bank);
@@ -110,18 +113,18 @@ public static class CircuitFlight
             }
         }
         var phases = pilot.Records.ToArray();
-        return new CircuitResult(subject.Name, plan.Kind, pilot.Phase, phases, pilot.Touchdown, pilot.TouchdownSink, maxBank, maxPitch,
-            rig.Seconds, pilot.Problem == null ? null : pilot.Phase + ": " + pilot.Problem);
+        return new CircuitResult(subject.Name, plan.Kind, pilot.Phase, phases, pilot.Touchdown, pilot.TouchdownSink,
+            plan.Local(rig.Body.Position), maxBank, maxPitch, rig.Seconds, pilot.Problem == null ? null : pilot.Phase + ": " + pilot.Problem);
     }
 
-    private static bool OnGround(PlaneBehavior plane, IReadOnlyList<WheelContact> wheels)
+    /// <summary>One line of the flight's state: time, phase, place (runway frame), height, heading, speeds, attitude
+    /// and the controls.</summary>
+    internal static string TraceLine(FlightTestRig rig, CircuitPlan plan, CircuitPilot pilot)
     {
-        if (plane.onTerrain)
-            return true;
-        foreach (var w in wheels)
-            if (w.IsGrounded)
-                return true;
-        return false;
+        var p = rig.Plane;
+        var at = plan.Local(rig.Body.Position);
+        return FormattableString.Invariant(
+            $"{rig.Seconds,7:0.0} s {pilot.Phase,-11} along {at.X,7:0} across {at.Y,6:0} height {p.altitudeInMetres - pilot.RestHeight,6:0.0} heading {plan.LocalHeading(p.currentHeading),4:0} ias {p.currentIAS,4:0} vs {p.verticalSpeedInMetresPerS,5:0.0} bank {p.currentBankAngle,4:0} pitch {p.currentPitchAngle,5:0.0} aoa {-p.AngleOfAttack,5:0.0} slip {p.AngleOfAttackYaw,5:0.0} throttle {p.throttlePos:0.00} flaps {p.flapsPercent:0.00} gear {p.gearState} brakes {(p.currentlyBraking ? "on" : "off")}");
     }
 
     /// <summary>On the stand facing the taxiway; the glider released on the downwind leg at circuit height and its

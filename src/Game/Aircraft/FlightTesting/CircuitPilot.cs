@@ -78,6 +78,9 @@ public sealed class CircuitPilot : Component
             return v.Length() > 5f ? MathUtil.Repeat(MathF.Atan2(v.Y, v.X) * MathUtil.Rad2Deg, 360f) : LocalHeading;
         }
     }
+    /// <summary>Whether any tyre, or a helicopter's skid, is on the ground.</summary>
+    public bool OnGround => AnyWheelDown || SkidsDown;
+
     private bool AnyWheelDown
     {
         get
@@ -119,8 +122,12 @@ public sealed class CircuitPilot : Component
         Close();
         Phase = phase;
         phaseStart = Seconds;
+        // From the pose itself: the first phase begins before the flight model has published anything.
         var at = Place;
-        var state = new CircuitState(at.X, at.Y, Height, plane.currentIAS, LocalHeading, plane.currentBankAngle, plane.currentPitchAngle);
+        var euler = Transform.EulerAngles;
+        float ias = plane.currentIAS > 0f ? plane.currentIAS : GroundSpeed * Atmosphere.KnotsPerMetrePerSecond;
+        var state = new CircuitState(at.X, at.Y, Transform.Position.Y - RestHeight, ias, plan.LocalHeading(euler.Y),
+            FlightMath.BankAngle(euler.Z), FlightMath.PitchAngle(euler.X));
         records.Add(new CircuitPhaseRecord(phase, Seconds, Seconds, state));
         Runtime.Log.Info(FormattableString.Invariant(
             $"circuit: {phase} at {Seconds:0.0} s, along {at.X:0} m, across {at.Y:0} m, height {state.Height:0} m, {state.IasKt:0} kt, heading {state.Heading:0}°"));
@@ -347,7 +354,8 @@ public sealed class CircuitPilot : Component
         if (legIndex + 1 < plan.Legs.Count)
         {
             float turn = MathF.Abs(MathUtil.DeltaAngle(leg.Course, plan.Legs[legIndex + 1].Course));
-            float lead = CircuitPlan.TurnRadiusAt(p.currentTAS / Atmosphere.KnotsPerMetrePerSecond) * MathF.Tan(turn / 2f * MathUtil.Deg2Rad);
+            float lead = CircuitPlan.TurnRadiusAt(p.currentTAS / Atmosphere.KnotsPerMetrePerSecond, BankLimit())
+                * MathF.Tan(turn / 2f * MathUtil.Deg2Rad);
             if (remaining < lead)
             {
                 legIndex++;
@@ -523,7 +531,6 @@ public sealed class CircuitPilot : Component
             if (aoa > MaxPatternAngleOfAttack)
                 continue;
             float drag = ApproachDrag(fraction, brakes, aoa);
-            if (CircuitFlight.TraceEvery > 0) Console.WriteLine(FormattableString.Invariant($"  flaps {fraction:0.00} aoa {ApproachAngleOfAttack(fraction, 0f):0.0}/{aoa:0.0} drag {drag / 1000:0} wanted {wanted / 1000:0}"));
             if (drag >= wanted)
                 best = MathF.Max(best, fraction);
             if (drag > mostDrag)

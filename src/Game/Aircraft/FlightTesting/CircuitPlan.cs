@@ -233,8 +233,10 @@ public sealed class CircuitPlan
         };
     }
 
-    /// <summary>Radius of a level turn at the bank the turns are begun for, metres, at a true airspeed in m/s.</summary>
-    public static float TurnRadiusAt(float trueAirspeed) => RadiusAt(trueAirspeed, TurnBank);
+    /// <summary>Radius of a level turn at the bank the turns are begun for (or less, where that is all the aircraft
+    /// manages), metres, at a true airspeed in m/s.</summary>
+    public static float TurnRadiusAt(float trueAirspeed, float bankLimit = MaxBank) =>
+        RadiusAt(trueAirspeed, MathF.Min(TurnBank, 0.8f * bankLimit));
 
     private static float RadiusAt(float trueAirspeed, float bank) => trueAirspeed * trueAirspeed / (9.81f * MathF.Tan(bank * MathUtil.Deg2Rad));
 
