@@ -33,16 +33,17 @@ public sealed class CircuitPilot : Component
     private IReadOnlyList<WheelContact> wheels = Array.Empty<WheelContact>();
     private readonly List<CircuitPhaseRecord> records = new();
     private float phaseStart;
-    private int legIndex;
-    private bool levelled, glidePathCaptured, established, brakesSet, coldStarted;
-    private float throttleTrim = 0.5f, airborneSince = float.NaN, stoppedSince = float.NaN, lastFlaps = float.NaN;
-    private float restPitch;
+    private int legIndex, taxiSegment;
+    private bool coldStarted, levelled, established, glidePathCaptured, recovering, brakesSet;
+    private float airborneSince = float.NaN, stoppedSince = float.NaN, lastFlaps = float.NaN, restPitch;
     private float? landingFlaps, maxPatternAngleOfAttack;
-    private float lastIas = float.NaN, iasRate;
-    private bool recovering;
-    private float bankBias, slip, brakeTrim = 0.5f;
-    private Pid brakeBoard = new(0.04f, 0.01f, 0.25f, 40f);
-    private int taxiSegment;
+
+    // The speed loops: throttle (or a glider's air brakes) trims, the smoothed rate of the speed, the taxi throttle.
+    private float throttleTrim = 0.5f, brakeTrim = 0.5f, lastIas = float.NaN, iasRate;
+    private Pid taxiThrottle = new(0.04f, 0.01f, 0f, 40f);
+
+    // The turns: the bank the roll loop falls short by, and the smoothed sideslip.
+    private float bankBias, slip;
 
     public CircuitPhase Phase { get; private set; } = CircuitPhase.Parked;
 
@@ -78,6 +79,7 @@ public sealed class CircuitPilot : Component
             return v.Length() > 5f ? MathUtil.Repeat(MathF.Atan2(v.Y, v.X) * MathUtil.Rad2Deg, 360f) : LocalHeading;
         }
     }
+
     /// <summary>Whether any tyre, or a helicopter's skid, is on the ground.</summary>
     public bool OnGround => AnyWheelDown || SkidsDown;
 
@@ -106,8 +108,6 @@ public sealed class CircuitPilot : Component
         if (heli != null && pilot != null)
             pilot.Enabled = false;
         Begin(plan.Kind == CircuitKind.Glider ? CircuitPhase.Downwind : CircuitPhase.Parked);
-        if (plan.Kind == CircuitKind.Glider)
-            legIndex = 0;
     }
 
     /// <summary>Ends the flight here with a problem (the runner also calls it for what it finds).</summary>
@@ -309,7 +309,7 @@ public sealed class CircuitPilot : Component
         var p = plane;
         float now = GroundSpeed * Atmosphere.KnotsPerMetrePerSecond;
         float error = knots - now;
-        p.throttlePos = Math.Clamp(brakeBoard.Update(error, 0f, Time.DeltaTime) + 0.05f, 0f, 0.8f);
+        p.throttlePos = Math.Clamp(taxiThrottle.Update(error, 0f, Time.DeltaTime) + 0.05f, 0f, 0.8f);
         if (now > knots + 2f && !p.currentlyBraking)
             p.wheelBrakeOn();
         else if (now < knots && p.currentlyBraking)
@@ -348,21 +348,11 @@ public sealed class CircuitPilot : Component
     private void FlyPattern(TestPilot tp)
     {
         var p = plane;
-        var leg = plan.Legs[legIndex];
         var at = Place;
+        if (NextLegDue(at, BankLimit()))
+            return;
+        var leg = plan.Legs[legIndex];
         float remaining = Vector2.Dot(leg.To - at, leg.Direction);
-        if (legIndex + 1 < plan.Legs.Count)
-        {
-            float turn = MathF.Abs(MathUtil.DeltaAngle(leg.Course, plan.Legs[legIndex + 1].Course));
-            float lead = CircuitPlan.TurnRadiusAt(p.currentTAS / Atmosphere.KnotsPerMetrePerSecond, BankLimit())
-                * MathF.Tan(turn / 2f * MathUtil.Deg2Rad);
-            if (remaining < lead)
-            {
-                legIndex++;
-                Begin(plan.Legs[legIndex].Phase);
-                return;
-            }
-        }
         Steer(tp, leg, at);
 
         if (plan.Kind == CircuitKind.Glider)
@@ -590,20 +580,42 @@ public sealed class CircuitPilot : Component
     /// <summary>Steers along the leg: towards it when off it, and the bank that turns onto it.</summary>
     private void Steer(TestPilot tp, CircuitLeg leg, Vector2 at)
     {
-        var n = new Vector2(-leg.Direction.Y, leg.Direction.X);
-        float off = Vector2.Dot(at - leg.From, n);
-        // Off the leg, turn back towards it at up to 30°; on final the correction tightens as the runway nears.
-        float scale = MathF.Max(0.5f * plan.TurnRadius, 100f);
-        if (leg.Phase == CircuitPhase.Final)
-            scale = Math.Clamp(0.1f * (plan.AimPoint - at.X), 100f, scale);
-        float wanted = leg.Course - Math.Clamp(off / scale * 30f, -30f, 30f);
         float limit = BankLimit();
-        tp.targetBank = HeldBank(Math.Clamp(1.5f * MathUtil.DeltaAngle(TrackCourse, wanted), -limit, limit));
+        tp.targetBank = HeldBank(Math.Clamp(1.5f * MathUtil.DeltaAngle(TrackCourse, CourseOnto(leg, at)), -limit, limit));
         // In a turn the rudder leads the yaw at the rate the bank turns the flight path, as well as taking out
         // the sideslip.
         tp.targetHeading = null;
         float bank = Math.Clamp(plane.currentBankAngle, -CircuitPlan.MaxBank, CircuitPlan.MaxBank);
         tp.targetYawRate = 9.81f * MathF.Tan(bank * MathUtil.Deg2Rad) / MathF.Max(plane.windRelVelocityMag, 20f) * MathUtil.Rad2Deg;
+    }
+
+    /// <summary>The course to fly for a leg: its own, turned back towards it by up to 30° when off it; on final the
+    /// correction tightens as the runway nears.</summary>
+    private float CourseOnto(CircuitLeg leg, Vector2 at)
+    {
+        var right = new Vector2(-leg.Direction.Y, leg.Direction.X);
+        float off = Vector2.Dot(at - leg.From, right);
+        float scale = MathF.Max(0.5f * plan.TurnRadius, 100f);
+        if (leg.Phase == CircuitPhase.Final)
+            scale = Math.Clamp(0.1f * (plan.AimPoint - at.X), 100f, scale);
+        return leg.Course - Math.Clamp(off / scale * 30f, -30f, 30f);
+    }
+
+    /// <summary>Moves on to the next leg when the turn onto it is due: a turn's radius (at the present speed and as
+    /// much bank as the aircraft manages) times the tangent of half the turn before the corner.</summary>
+    private bool NextLegDue(Vector2 at, float bankLimit)
+    {
+        if (legIndex + 1 >= plan.Legs.Count)
+            return false;
+        var leg = plan.Legs[legIndex];
+        float turn = MathF.Abs(MathUtil.DeltaAngle(leg.Course, plan.Legs[legIndex + 1].Course));
+        float lead = CircuitPlan.TurnRadiusAt(plane.currentTAS / Atmosphere.KnotsPerMetrePerSecond, bankLimit)
+            * MathF.Tan(turn / 2f * MathUtil.Deg2Rad);
+        if (Vector2.Dot(leg.To - at, leg.Direction) >= lead)
+            return false;
+        legIndex++;
+        Begin(plan.Legs[legIndex].Phase);
+        return true;
     }
 
     /// <summary>The turns' bank, eased off while the aircraft slips badly: a type whose rudder cannot keep up with the
@@ -864,32 +876,18 @@ public sealed class CircuitPilot : Component
         float max = MathF.Max(speed, 1f);
         if (v.Length() > max)
             v = Vector2.Normalize(v) * max;
-        var world = plan.World(v);
-        h.hoverVelocity = world;
+        h.hoverVelocity = plan.World(v);
     }
 
     private void HeliPattern(HeliTestPilot h, Vector2 at)
     {
-        var p = plane;
+        if (NextLegDue(at, CircuitPlan.MaxBank))
+            return;
         var leg = plan.Legs[legIndex];
         float remaining = Vector2.Dot(leg.To - at, leg.Direction);
-        if (legIndex + 1 < plan.Legs.Count)
-        {
-            float turn = MathF.Abs(MathUtil.DeltaAngle(leg.Course, plan.Legs[legIndex + 1].Course));
-            float lead = CircuitPlan.TurnRadiusAt(p.currentTAS / Atmosphere.KnotsPerMetrePerSecond) * MathF.Tan(turn / 2f * MathUtil.Deg2Rad);
-            if (remaining < lead)
-            {
-                legIndex++;
-                Begin(plan.Legs[legIndex].Phase);
-                return;
-            }
-        }
         // Bank onto the leg; the pedals keep the nose on the flight path.
-        var n = new Vector2(-leg.Direction.Y, leg.Direction.X);
-        float off = Vector2.Dot(at - leg.From, n);
-        float wanted = leg.Course - Math.Clamp(off / MathF.Max(0.5f * plan.TurnRadius, 100f) * 30f, -30f, 30f);
         float trackCourse = TrackCourse;
-        h.targetBank = Math.Clamp(1.5f * MathUtil.DeltaAngle(trackCourse, wanted), -CircuitPlan.MaxBank, CircuitPlan.MaxBank);
+        h.targetBank = Math.Clamp(1.5f * MathUtil.DeltaAngle(trackCourse, CourseOnto(leg, at)), -CircuitPlan.MaxBank, CircuitPlan.MaxBank);
         h.targetHeading = plan.WorldHeading(trackCourse);
 
         if (Phase != CircuitPhase.Final)
@@ -924,7 +922,10 @@ public sealed class CircuitPilot : Component
             Touchdown = at - spot;
             TouchdownSink = -plane.verticalSpeedInMetresPerS;
             h.fixedCollective = 0f;
-            Begin(CircuitPhase.Rollout);
+            if (TouchdownSink > HardLandingSink)
+                Fail(FormattableString.Invariant($"landed hard, sinking at {TouchdownSink:0.0} m/s"));
+            else
+                Begin(CircuitPhase.Rollout);
         }
         else if (InPhase > 120f)
         {

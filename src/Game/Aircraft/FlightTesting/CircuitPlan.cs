@@ -109,11 +109,10 @@ public sealed class CircuitPlan
     public float RotateIasKt { get; private init; }
     public float TaxiKnots { get; private init; }
 
-    /// <summary>Flap fractions for the take-off, the base leg and the landing.</summary>
+    /// <summary>Flap fractions for the take-off and the base leg (the landing flaps are chosen on final, for the weight).</summary>
     public float TakeOffFlaps { get; private init; }
 
     public float ApproachFlaps { get; private init; }
-    public float LandingFlaps { get; private init; }
 
     /// <summary>Throttle for the take-off and climb (reheat only where the type takes off on it).</summary>
     public float TakeOffLever { get; private init; }
@@ -207,7 +206,6 @@ public sealed class CircuitPlan
         }
 
         float full = p.flapsDeploySettings.Length > 0 ? p.flapsDeploySettings[^1] : 0f;
-        float landing = p.HasFlaps ? 1f : 0f;
         return new CircuitPlan
         {
             Kind = kind,
@@ -221,7 +219,6 @@ public sealed class CircuitPlan
             TaxiKnots = heavy ? 14f : 10f,
             TakeOffFlaps = p.HasFlaps ? FlapNotchNear(p.flapsDeploySettings, full, 0.3f) : 0f,
             ApproachFlaps = p.HasFlaps ? FlapNotchNear(p.flapsDeploySettings, full, 0.5f) : 0f,
-            LandingFlaps = landing,
             TakeOffLever = targets?.takeoffUsesAfterburner == true || !p.HasAfterburners ? 1f : p.afterburnerThreshold,
             TurnRadius = radius,
             AimPoint = aim,
