@@ -1,4 +1,3 @@
-using System.Numerics;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Content.Aircraft;
@@ -10,35 +9,19 @@ namespace Windrose.Game.Tests.Roster;
 /// on the runway (a glider from the downwind leg, a helicopter back onto its spot).</summary>
 public class CircuitTests(ITestOutputHelper output)
 {
-    /// <summary>Concorde slips 10–13° through every turn of the pattern with its rudder at the stop, and the slip holds it
-    /// to about 15° of bank against full aileron: it reaches the threshold off the centreline. Run apart, so that it
-    /// shows as skipped with its reason until its model is mended.</summary>
-    private static readonly string[] Shortfalls = [Concorde.Name];
-
-    public static TheoryData<string> Flyable() => Names(d => !Shortfalls.Contains(d.Name));
-
-    public static TheoryData<string> WithShortfalls() => Names(d => Shortfalls.Contains(d.Name));
-
-    private static TheoryData<string> Names(Func<AircraftDefinition, bool> which)
+    public static TheoryData<string> Names()
     {
         var data = new TheoryData<string>();
         foreach (var d in AircraftRoster.All)
-            if (which(d))
-                data.Add(d.Name);
+            data.Add(d.Name);
         return data;
     }
 
     private static FlightTestSubject Subject(string name) => FlightTestProgram.FindSubject(name)!;
 
     [Theory]
-    [MemberData(nameof(Flyable))]
-    public void Flies_the_whole_circuit_and_stops_where_it_should(string name) => AssertFliesTheCircuit(name);
-
-    [Theory(Skip = "Concorde's rudder cannot keep up with a turn: it slips into every turn and cannot settle on the centreline")]
-    [MemberData(nameof(WithShortfalls))]
-    public void Flies_the_whole_circuit_despite_its_shortfall(string name) => AssertFliesTheCircuit(name);
-
-    private void AssertFliesTheCircuit(string name)
+    [MemberData(nameof(Names))]
+    public void Flies_the_whole_circuit_and_stops_where_it_should(string name)
     {
         var r = CircuitFlight.Fly(Subject(name));
         foreach (var p in r.Phases)

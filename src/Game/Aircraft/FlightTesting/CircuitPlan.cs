@@ -169,7 +169,7 @@ public sealed class CircuitPlan
         // The final leg holds the whole 3° descent from circuit height, a straight stretch to settle on it
         // before, and the turn from base; the upwind leg runs past the runway's end by a turn.
         float glide = height / MathF.Tan(GlidePathDegrees * MathUtil.Deg2Rad);
-        float settle = MathF.Max(800f, 1.5f * radius);
+        float settle = MathF.Max(800f, 2.5f * radius);
         float baseAt = -(glide - aim + settle + radius);
         float upwindEnd = length + radius;
         float downwindAt = -2.5f * radius;
