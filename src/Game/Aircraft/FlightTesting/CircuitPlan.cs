@@ -166,8 +166,9 @@ public sealed class CircuitPlan
         float join = heavy ? 60f : 30f;
         var stand = new Vector2(join, heavy ? 250f : 230f);
 
-        // The final leg holds the whole 3° descent from circuit height, a straight stretch to settle on it
-        // before, and the turn from base; the upwind leg runs past the runway's end by a turn.
+        // The final leg holds the whole 3° descent from circuit height, a straight stretch before it long enough for
+        // a type slow in roll to settle on the centreline, and the turn from base; the upwind leg runs past the
+        // runway's end by a turn.
         float glide = height / MathF.Tan(GlidePathDegrees * MathUtil.Deg2Rad);
         float settle = MathF.Max(800f, 2.5f * radius);
         float baseAt = -(glide - aim + settle + radius);
@@ -200,9 +201,8 @@ public sealed class CircuitPlan
         else if (kind == CircuitKind.Helicopter)
         {
             // Back to the spot beside the runway it started from.
-            legs[^1] = legs[^1] with { To = stand };
             legs[^2] = legs[^2] with { To = new Vector2(baseAt, stand.Y) };
-            legs[^1] = legs[^1] with { From = legs[^2].To };
+            legs[^1] = new CircuitLeg(CircuitPhase.Final, legs[^2].To, stand);
         }
 
         float full = p.flapsDeploySettings.Length > 0 ? p.flapsDeploySettings[^1] : 0f;
