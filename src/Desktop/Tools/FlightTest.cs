@@ -6,9 +6,10 @@ using Windrose.Game.Aircraft.FlightTesting;
 namespace Windrose.Desktop.Tools;
 
 /// <summary>
-/// <c>windrose flight-test [--aircraft NAME] [--json]</c>: flies the scripted manoeuvres headless with one
+/// <c>windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]]</c>: flies the scripted manoeuvres headless with one
 /// aircraft (or all of them) and prints each figure beside its target; exits 1 when any figure is out
-/// of tolerance, 2 on a usage error.
+/// of tolerance, 2 on a usage error. With <c>--circuit</c> it flies one whole flight round the circuit
+/// instead (see <see cref="CircuitTable"/>) and exits 1 unless every aircraft completes it.
 /// </summary>
 public sealed class FlightTest : IToolVerb
 {
@@ -19,7 +20,8 @@ public sealed class FlightTest : IToolVerb
     public int Run(string[] args)
     {
         string? aircraft = null;
-        bool json = false;
+        bool json = false, circuit = false;
+        float? trace = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -29,6 +31,14 @@ public sealed class FlightTest : IToolVerb
                     break;
                 case "--json":
                     json = true;
+                    break;
+                case "--circuit":
+                    circuit = true;
+                    break;
+                case "--trace" when i + 1 < args.Length
+                    && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds > 0f:
+                    trace = seconds;
+                    i++;
                     break;
                 case "--help" or "-h":
                     Console.WriteLine(Usage);
@@ -51,6 +61,9 @@ public sealed class FlightTest : IToolVerb
             return 2;
         }
 
+        if (circuit)
+            return CircuitTable.Run(aircraft == null ? CircuitFlight.Subjects : subjects, json, trace);
+
         var targets = FlightTestTargets.LoadBuiltIn();
         var reports = new List<FlightTestReport>();
         foreach (var s in subjects)
@@ -65,7 +78,7 @@ public sealed class FlightTest : IToolVerb
         return reports.All(r => r.Passed) ? 0 : 1;
     }
 
-    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json]";
+    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]]";
 
     internal static string FormatTable(FlightTestReport report)
     {

@@ -144,7 +144,7 @@ public static class FlightTestProgram
         }
         var p = obj.GetComponent<PlaneBehavior>()!;
         return new AircraftFacts(obj.GetComponent<Rigidbody>()!.Mass, p.weightReductionCorrector, p.totalFuel, p.totalPayload, p.spawnHeight,
-            p.aircraftType == AircraftType.Helicopter);
+            p.aircraftType == AircraftType.Helicopter, p.isGlider);
     }
 
     private static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner)
@@ -467,7 +467,7 @@ public static class FlightTestProgram
 
 /// <summary>What the flight test needs to know of an aircraft before flying it.</summary>
 internal readonly record struct AircraftFacts(float EmptyMass, float WeightReductionCorrector, float TotalFuel, float TotalPayload,
-    float SpawnHeight, bool IsHelicopter)
+    float SpawnHeight, bool IsHelicopter, bool IsGlider)
 {
     /// <summary>Full fuel and the payload that makes up the test mass (less fuel when even no payload is too heavy).</summary>
     public (float Fuel, float Payload) LoadFor(float? massKg)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Maths;
 
@@ -19,6 +20,13 @@ public sealed class HeliTestPilot : Component
     public float? targetIas;
 
     public float targetHeading;
+
+    /// <summary>Ground velocity the hover holds (world, m/s; y ignored): zero hovers over one spot, anything else
+    /// hover-taxis.</summary>
+    public Vector3 hoverVelocity;
+
+    /// <summary>Bank held while the cyclic flies an airspeed, degrees (positive right).</summary>
+    public float targetBank;
 
     /// <summary>With a fixed collective, the cyclic holds the altitude (nose up to climb), the speed settling
     /// where the power leaves it.</summary>
@@ -46,7 +54,7 @@ public sealed class HeliTestPilot : Component
             p.throttlePos = Math.Clamp(collectiveTrim + 0.06f * error, 0f, 1f);
         }
 
-        var v = p.absoluteVelocityLocalAxis;
+        var v = p.absoluteVelocityLocalAxis - Vector3.Transform(hoverVelocity with { Y = 0f }, Quaternion.Conjugate(p.Transform.Rotation));
         float pitchTarget;
         if (holdAltitudeWithCyclic)
         {
@@ -66,7 +74,7 @@ public sealed class HeliTestPilot : Component
         {
             pitchTarget = Math.Clamp(3f * v.Z, -8f, 8f);
         }
-        float bankTarget = targetIas.HasValue || holdAltitudeWithCyclic ? 0f : Math.Clamp(-3f * v.X, -8f, 8f);
+        float bankTarget = targetIas.HasValue || holdAltitudeWithCyclic ? targetBank : Math.Clamp(-3f * v.X, -8f, 8f);
         float rollRate = p.angularVelocityLocalAxis.Z * MathUtil.Rad2Deg;
         float pitchRate = p.angularVelocityLocalAxis.X * MathUtil.Rad2Deg;
         float yawRate = -p.angularVelocityLocalAxis.Y * MathUtil.Rad2Deg;

@@ -65,10 +65,25 @@ public sealed class TestPilot : Component
     /// <summary>When set, the rudder steers to this heading (the ground roll) instead of taking out sideslip.</summary>
     public float? targetHeading;
 
+    /// <summary>When set, the rudder also leads the yaw at this rate (degrees a second, positive to the right), as in a
+    /// coordinated turn, besides taking out sideslip.</summary>
+    public float? targetYawRate;
+
     /// <summary>Most nose-up attitude the speed and altitude loops may ask for, degrees.</summary>
     public float maxPitch = 20f;
 
     public float minPitch = -15f;
+
+    /// <summary>Vertical speed the altitude hold adds to its own correction (m/s): a target that moves, such as a
+    /// glide path, is followed without lagging behind it.</summary>
+    public float targetVerticalSpeed;
+
+    /// <summary>Attitude the altitude hold starts from, degrees nose up: the attitude the flight is expected to need,
+    /// so that the loop only corrects around it.</summary>
+    public float pitchTrim;
+
+    /// <summary>Fastest climb or descent the altitude hold asks for (m/s).</summary>
+    public float verticalSpeedLimit = 4f;
 
     private PlaneBehavior plane = null!;
     private Pid attitude = new(0.02f, 0.01f, 0.01f, 20f);
@@ -94,7 +109,7 @@ public sealed class TestPilot : Component
             float yawRate = -plane.angularVelocityLocalAxis.Y * MathUtil.Rad2Deg;
             plane.InputRudder = targetHeading is float heading
                 ? Math.Clamp(0.3f * MathUtil.DeltaAngle(plane.currentHeading, heading) - 0.2f * yawRate, -1f, 1f)
-                : Math.Clamp(0.1f * plane.AngleOfAttackYaw, -1f, 1f);
+                : Math.Clamp(0.1f * plane.AngleOfAttackYaw + (targetYawRate is float rate ? 0.2f * (rate - yawRate) : 0f), -1f, 1f);
         }
 
         float pitch = pitchMode switch
@@ -123,8 +138,9 @@ public sealed class TestPilot : Component
 
     private float AltitudePitch(float dt)
     {
-        float wantedVs = Math.Clamp(0.25f * (targetAltitude - plane.altitudeInMetres), -4f, 4f);
-        return Math.Clamp(climb.Update(wantedVs - plane.verticalSpeedInMetresPerS, 0f, dt), minPitch, maxPitch);
+        float wantedVs = Math.Clamp(targetVerticalSpeed + 0.25f * (targetAltitude - plane.altitudeInMetres), -verticalSpeedLimit,
+            verticalSpeedLimit);
+        return Math.Clamp(pitchTrim + climb.Update(wantedVs - plane.verticalSpeedInMetresPerS, 0f, dt), minPitch, maxPitch);
     }
 
     private float AirspeedPitch(float dt)
