@@ -5,6 +5,7 @@ using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Scenes;
 using Windrose.Game.Menu.Common;
 
@@ -287,6 +288,26 @@ public class InGameManageTests
         Assert.True(m.ActiveCamera!.ActiveSelf);
         Assert.Equal(m.ActiveCamera.Transform, m.mainCanvas!.Transform.Parent);
         Assert.Single(h.Runtime.FindAll<Camera>(), c => c.SceneObject.Tag != "MainCamera");
+    }
+
+    [Fact]
+    public void A_roster_aircraft_is_drawn_from_each_of_its_views_in_turn()
+    {
+        using var h = Flight(p => p.SetString(PrefKeys.CurrentAircraft, "Waco YMF-5"), r => AircraftRoster.Register(r));
+        var m = h.Manage;
+        var seen = new List<string>();
+        for (int i = 0; i < 4; i++)
+        {
+            m.CamChange();
+            h.Runtime.Tick(1 / 60.0);
+            // What the window draws from: the active view's own camera, enabled, and no other.
+            var drawn = h.Runtime.Rendering.MainCamera;
+            Assert.NotNull(drawn);
+            Assert.Same(m.ActiveCamera, drawn!.SceneObject);
+            seen.Add(drawn.SceneObject.Name);
+        }
+        Assert.Contains("CockpitCamera", seen);
+        Assert.Contains("WingViewCamera", seen);
     }
 
     [Fact]

@@ -593,11 +593,13 @@ public static partial class AircraftModel
 
     // ---- Cameras and lights ---------------------------------------------------------------------
 
+    /// <summary>A view the in-flight manager can switch to: the object stays inactive until chosen, its camera is
+    /// ready to draw the moment it is.</summary>
     public static void AttachCamera(SceneObject obj, bool interior)
     {
+        obj.SetActive(false);
         obj.AddComponent<Camera>(c =>
         {
-            c.Enabled = false;
             c.FieldOfView = interior ? 65f : 55f;
             c.NearClipPlane = interior ? 0.05f : 0.3f;
             c.FarClipPlane = 30000f;
