@@ -117,13 +117,14 @@ public class CockpitSightTests
 {
     [Theory]
     [MemberData(nameof(RosterTests.Names), MemberType = typeof(RosterTests))]
-    public void The_pilot_sees_every_gauge_from_the_cockpit_camera(string name)
+    public void The_pilot_sees_every_gauge_in_the_cockpit_view(string name)
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 1 });
         var root = rt.Instantiate(AircraftRoster.TemplateOf(AircraftRoster.Find(name)!), new Vector3(0f, 100f, 0f), Quaternion.Identity);
         root.GetComponent<Windrose.Engine.Physics.Rigidbody>()!.IsKinematic = true;
         rt.Tick(rt.Time.FixedDeltaTime);
-        var eye = root.FindChild("AdditionalCameras")!.FindChild("CockpitCamera")!.Transform.Position;
+        var camera = root.FindChild("AdditionalCameras")!.FindChild("CockpitCamera")!.GetComponent<Camera>()!;
+        var eye = camera.Transform.Position;
         var gauges = root.Transform.Children.Select(c => c.SceneObject).First(o => o.FindChild("AirspeedIndicator") != null);
 
         // What may stand between: glass, and the cockpit's own furniture (panel, stick, the gauges).
@@ -136,6 +137,8 @@ public class CockpitSightTests
         foreach (string dial in new[] { "AirspeedIndicator", "Altimeter", "TurnCoordinator", "HeadingIndicator", "VerticalSpeedIndicator" })
         {
             var target = gauges.FindChild(dial)!.Transform.Position;
+            if (!camera.IsVisible(target))
+                hidden.Add($"{dial} outside the view");
             var dir = target - eye;
             float reach = dir.Length() - 0.03f;
             dir = Vector3.Normalize(dir);

@@ -19,6 +19,9 @@ public static class AircraftBuilder
     public const string AirshowSmokeName = "AirshowSmoke";
     public const int CrashSoundCount = 6;
 
+    /// <summary>How far below straight ahead the cockpit view looks by default, degrees.</summary>
+    public const float CockpitViewPitchDown = 8f;
+
     /// <summary>The physics layer of the player's aircraft: not Terrain, Water or MarineVehicle.</summary>
     public static int AircraftLayer { get; } = Layers.Define("Aircraft");
 
@@ -217,6 +220,8 @@ public static class AircraftBuilder
         var cams = Child(root, AdditionalCamerasName, Vector3.Zero);
         var cockpit = Child(cams, "CockpitCamera", layout.CockpitEye);
         cockpit.Tag = CockpitCamTag;
+        // A little below the horizon, as a pilot sits: the panel's gauges in sight under the view ahead.
+        cockpit.Transform.LocalRotation = Rotations.Euler(CockpitViewPitchDown, 0f, 0f);
         AircraftModel.AttachCamera(cockpit, interior: true);
         // An outside view from the wing root looking back along the fuselage.
         float wingTip = 0f;
