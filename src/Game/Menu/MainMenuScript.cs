@@ -172,8 +172,12 @@ public sealed partial class MainMenuScript : Component
         controlsViewGamepadMenu?.SetActive(false);
         sunFlare ??= Runtime.Find("Menu Day Light")?.GetComponent<LensFlare>();
         aircraftMenuManageScript ??= Runtime.FindIncludingInactive(AircraftMenuManage.ObjectName)?.GetComponent<AircraftMenuManage>();
-        if (aircraftMenuManageScript?.currentlySelectedAircraft == null)
-            aircraftMenuManageScript?.ShowStoredAircraft();
+        // The stand's aircraft comes a moment later, so building it does not hold back the first menu frame.
+        Invoke(() =>
+        {
+            if (aircraftMenuManageScript != null && aircraftMenuManageScript.currentlySelectedAircraft == null)
+                aircraftMenuManageScript.ShowStoredAircraft();
+        }, 0.05f);
         quitButton?.SceneObject.SetActive(false);
         GiveButtonsClickSounds();
     }

@@ -160,6 +160,7 @@ public sealed class MenuPartsTests
             p.SetString(PrefKeys.CurrentAircraft, "Concorde");
         });
         var manage = h.Rt.FindIncludingInactive(AircraftMenuManage.ObjectName)!.GetComponent<AircraftMenuManage>()!;
+        h.Frames(6);
         Assert.Equal("Concorde", manage.currentlySelectedAircraft?.Name);
         h.Click("BeginButton");
         h.Click("EditAircraftButton");
