@@ -39,6 +39,9 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         };
         J.BroadPhaseFilter = this;
         J.DynamicTree.Filter = CanEverTouch;
+        // The tree holds mostly still scenery, placed once; a moving body is reinserted whenever it leaves its
+        // enlarged box anyway. The library's per-step re-balancing cost about 6 % of a headless flight's step.
+        J.DynamicTree.EnableAutomaticOptimization = false;
         ShrinkPairSet(J.DynamicTree);
         J.PreStep += OnPreStep;
         J.PreSubStep += OnPreSubStep;
