@@ -209,11 +209,9 @@ public sealed class RPM_N1gaugeController : FlightDisplay
             }
             return;
         }
-        if (shown.Next(key, this, static self => Text(self.turbineShown, self.ordered, self.text)) is { } t)
+        if (shown.Next(key, (Self: this, Turbine: turbine), static s => Text(s.Turbine, s.Self.ordered, s.Self.text)) is { } t)
             RPM_N1label.Text = t;
     }
-
-    private bool turbineShown => plane is { } p && (p.IsJetEnginesType || p.aircraftType == AircraftType.Helicopter);
 
     /// <summary>"N1  " or "RPM  " and each engine's value followed by two spaces.</summary>
     public static string Text(bool turbine, IReadOnlyList<EngineInfo> engines, System.Text.StringBuilder? sb = null)

@@ -411,9 +411,12 @@ public static partial class AircraftModel
     {
         if (CutFor(rig.Layout) is not { } k)
             return;
-        float top = MathF.Max(SectionAt(rig.Layout, k.Rear).CentreY + SectionAt(rig.Layout, k.Rear).HalfHeight,
-            SectionAt(rig.Layout, k.Front).CentreY + SectionAt(rig.Layout, k.Front).HalfHeight);
-        top = MathF.Max(top, SectionAt(rig.Layout, (k.Rear + k.Front) / 2f).CentreY + SectionAt(rig.Layout, (k.Rear + k.Front) / 2f).HalfHeight);
+        float Roof(float z)
+        {
+            var section = SectionAt(rig.Layout, z);
+            return section.CentreY + section.HalfHeight;
+        }
+        float top = MathF.Max(MathF.Max(Roof(k.Rear), Roof(k.Front)), Roof((k.Rear + k.Front) / 2f));
         Visual(cockpit, "CockpitTub", Vector3.Zero, Shared(rig.Def, "CockpitTub", b =>
         {
             float x = k.HalfWidth, y0 = k.Floor, z0 = k.Rear, z1 = k.Front;
