@@ -4,6 +4,7 @@ using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Content.Ui;
 
 namespace Windrose.Desktop.Scenes;
 

@@ -7,7 +7,10 @@ using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Cockpit.Sound;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
+using Windrose.Game.Content.Ui;
+using Windrose.Game.Controls;
 
 namespace Windrose.Desktop.Scenes;
 

@@ -2,9 +2,10 @@ using System.Globalization;
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Maps.Layout;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Settings;
 using Windrose.Game.World;
 
 namespace Windrose.Desktop.Scenes;

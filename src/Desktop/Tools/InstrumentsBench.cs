@@ -8,7 +8,10 @@ using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Cockpit.Sound;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Content.Ui;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
 namespace Windrose.Desktop.Tools;
 

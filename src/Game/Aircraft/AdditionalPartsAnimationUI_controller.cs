@@ -1,7 +1,8 @@
 using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.UI;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Aircraft;
 

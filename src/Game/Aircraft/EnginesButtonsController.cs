@@ -2,7 +2,8 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Aircraft;
 

@@ -1,6 +1,7 @@
 using Windrose.Engine.Input;
 using Windrose.Engine.Maths;
-using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Aircraft;
 

@@ -1,7 +1,8 @@
 using System.Text.RegularExpressions;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Aircraft;

@@ -2,8 +2,9 @@ using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
-using Windrose.Game.Cockpit;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Aircraft;
 

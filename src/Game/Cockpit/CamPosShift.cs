@@ -3,6 +3,8 @@ using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit;
 

@@ -1,6 +1,8 @@
 using System.Collections;
 using Windrose.Engine;
 using Windrose.Engine.UI;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit;
 

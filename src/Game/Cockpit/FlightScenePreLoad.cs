@@ -5,7 +5,9 @@ using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit.Sound;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Cockpit;

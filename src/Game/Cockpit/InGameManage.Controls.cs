@@ -2,7 +2,9 @@ using System.Collections;
 using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Engine.UI;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Cockpit;
 

@@ -2,6 +2,8 @@ using System.Collections;
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.UI;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit;
 

@@ -4,7 +4,9 @@ using Windrose.Engine.Audio;
 using Windrose.Engine.Physics;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Cockpit;

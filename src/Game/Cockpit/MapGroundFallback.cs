@@ -1,7 +1,9 @@
 using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Maps;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit;
 

@@ -1,5 +1,7 @@
 using Windrose.Engine;
 using Windrose.Engine.UI;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit;
 

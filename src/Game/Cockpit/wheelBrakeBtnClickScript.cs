@@ -1,4 +1,6 @@
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit;
 

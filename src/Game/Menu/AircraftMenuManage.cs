@@ -4,7 +4,8 @@ using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Menu;
 

@@ -1,6 +1,7 @@
 using Windrose.Engine;
 using Windrose.Engine.UI;
-using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Menu;
 

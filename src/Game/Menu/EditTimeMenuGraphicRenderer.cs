@@ -3,7 +3,8 @@ using System.Reflection;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Menu;
 

@@ -1,6 +1,7 @@
 using Windrose.Engine;
 using Windrose.Engine.UI;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Menu;
 

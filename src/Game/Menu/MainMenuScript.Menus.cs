@@ -3,8 +3,9 @@ using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Cockpit;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Menu;

@@ -6,8 +6,9 @@ using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Cockpit;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Menu;

@@ -2,8 +2,10 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Scenes;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Cockpit;
 

@@ -5,9 +5,11 @@ using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Scenes;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Cockpit;
 

@@ -1,7 +1,9 @@
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Scenes;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Tests.Cockpit;

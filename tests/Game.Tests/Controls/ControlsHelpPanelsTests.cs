@@ -1,6 +1,9 @@
 using Windrose.Engine;
 using Windrose.Engine.UI;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
+using Windrose.Game.Content.Ui;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Tests.Controls;
 

@@ -3,7 +3,9 @@ using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Controls;
 

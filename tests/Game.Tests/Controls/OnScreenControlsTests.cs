@@ -3,6 +3,8 @@ using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Engine.UI;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Tests.Controls;
 

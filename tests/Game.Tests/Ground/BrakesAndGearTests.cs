@@ -3,6 +3,7 @@ using Windrose.Engine.Animation;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
+using Windrose.Game.Content.Ui;
 
 namespace Windrose.Game.Tests.Ground;
 

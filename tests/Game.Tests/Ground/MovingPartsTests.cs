@@ -1,7 +1,9 @@
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Content.Ui;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Ground;
 

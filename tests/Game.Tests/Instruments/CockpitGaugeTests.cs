@@ -6,7 +6,10 @@ using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Content.Ui;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Instruments;
 

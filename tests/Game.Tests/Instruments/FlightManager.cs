@@ -1,6 +1,8 @@
 using Windrose.Engine;
 using Windrose.Game.Cockpit;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Instruments;
 

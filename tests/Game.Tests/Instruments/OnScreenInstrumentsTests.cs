@@ -5,6 +5,7 @@ using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Content.Ui;
 
 namespace Windrose.Game.Tests.Instruments;
 

@@ -5,8 +5,10 @@ using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 using Windrose.Game.Menu;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Settings;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Tests.MainMenu;

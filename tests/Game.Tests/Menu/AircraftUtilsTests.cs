@@ -1,7 +1,8 @@
 using Windrose.Engine;
 using Windrose.Engine.Animation;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Menu;
 

@@ -1,4 +1,6 @@
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
+
 
 namespace Windrose.Game.Tests.Menu;
 

@@ -4,7 +4,9 @@ using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Sound;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Audio;
+using Windrose.Game.Controls;
 using Windrose.Game.Tests.Instruments;
 
 namespace Windrose.Game.Tests.Sound;

@@ -5,6 +5,8 @@ using Windrose.Game.Aircraft;
 using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Sound;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 using Windrose.Game.Tests.Instruments;
 
 namespace Windrose.Game.Tests.Sound;

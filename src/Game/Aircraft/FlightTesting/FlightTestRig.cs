@@ -1,7 +1,8 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Aircraft.FlightTesting;
 

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit.Instruments;
 

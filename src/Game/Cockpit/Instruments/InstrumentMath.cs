@@ -1,6 +1,8 @@
 using System.Numerics;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit.Instruments;
 

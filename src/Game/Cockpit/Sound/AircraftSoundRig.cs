@@ -1,7 +1,9 @@
 using Windrose.Engine;
 using Windrose.Engine.Audio;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Audio;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit.Sound;
 

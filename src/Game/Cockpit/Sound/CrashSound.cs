@@ -4,6 +4,8 @@ using Windrose.Engine.Audio;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit.Sound;
 

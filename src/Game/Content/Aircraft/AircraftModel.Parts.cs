@@ -5,8 +5,10 @@ using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
-
 using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Common;
+using Windrose.Game.Content.Ui;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Content.Aircraft;
 

@@ -5,6 +5,8 @@ using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Content.Aircraft;
 

@@ -4,8 +4,11 @@ using Windrose.Engine.Audio;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Maps;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Content.Ui;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Content.Scenes;
 

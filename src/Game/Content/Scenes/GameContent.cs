@@ -2,9 +2,12 @@ using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Maps;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Content.Ui;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Content.Scenes;
 

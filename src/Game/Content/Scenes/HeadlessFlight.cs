@@ -5,6 +5,8 @@ using System.Text.Json;
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
 namespace Windrose.Game.Content.Scenes;
 

@@ -3,9 +3,12 @@ using Windrose.Engine;
 using Windrose.Engine.Audio;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Maps.Objects;
+using Windrose.Game.Content.Ui;
+using Windrose.Game.Controls;
 using Windrose.Game.Menu;
 
 namespace Windrose.Game.Content.Scenes;

@@ -1,5 +1,6 @@
 using Windrose.Engine.Storage;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Content.Scenes;
 

@@ -3,9 +3,11 @@ using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
+using Windrose.Game.Menu;
 
-namespace Windrose.Game.Menu;
+namespace Windrose.Game.Content.Ui;
 
 /// <summary>
 /// Builds the main menu's interface on one canvas and hands every piece to <see cref="MainMenuScript"/>:

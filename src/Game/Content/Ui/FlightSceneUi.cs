@@ -4,9 +4,12 @@ using Windrose.Engine.Audio;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
 using Windrose.Game.Cockpit;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Content.Scenes;
+using Windrose.Game.Controls;
+using Windrose.Game.Settings;
 
-namespace Windrose.Game.Content.Scenes;
+namespace Windrose.Game.Content.Ui;
 
 /// <summary>
 /// The flight's on-screen canvases: the main canvas (corner buttons, frame rate, messages, the pause

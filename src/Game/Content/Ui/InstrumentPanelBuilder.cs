@@ -2,8 +2,11 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
+using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
-namespace Windrose.Game.Cockpit.Instruments;
+namespace Windrose.Game.Content.Ui;
 
 /// <summary>
 /// Builds the on-screen instruments: the basic set (speed, horizon, heading rose, altitude and

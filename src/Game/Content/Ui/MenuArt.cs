@@ -1,7 +1,8 @@
 using System.Numerics;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Menu;
 
-namespace Windrose.Game.Menu;
+namespace Windrose.Game.Content.Ui;
 
 /// <summary>The menu's pictures, drawn once into textures: the two emblems, the time editor's stars, sun and moon.</summary>
 internal static class MenuArt

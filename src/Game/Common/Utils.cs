@@ -12,7 +12,9 @@ using Windrose.Engine.Storage;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 
-namespace Windrose.Game.Menu.Common;
+using Windrose.Game.Settings;
+
+namespace Windrose.Game.Common;
 
 /// <summary>Conversions, display texts, colours and small helpers shared by the whole game.</summary>
 public static partial class Utils

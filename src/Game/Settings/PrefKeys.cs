@@ -1,7 +1,7 @@
 using System.Globalization;
 using Windrose.Engine.Storage;
 
-namespace Windrose.Game.Menu.Common;
+namespace Windrose.Game.Settings;
 
 /// <summary>The value type a stored setting is always kept in.</summary>
 public enum PrefType

@@ -1,7 +1,7 @@
 using Windrose.Engine;
 using Windrose.Engine.Storage;
 
-namespace Windrose.Game.Menu.Common;
+namespace Windrose.Game.Settings;
 
 /// <summary>How a stored record was found.</summary>
 public enum StoredRecordStatus

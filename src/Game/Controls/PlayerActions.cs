@@ -1,7 +1,7 @@
 using Windrose.Engine;
 using Windrose.Engine.Input;
 
-namespace Windrose.Game.Cockpit;
+namespace Windrose.Game.Controls;
 
 /// <summary>
 /// The game's input actions: one independent instance of the "PlayerControls" map read from

@@ -1,7 +1,8 @@
 using Windrose.Engine;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
-namespace Windrose.Game.Cockpit;
+namespace Windrose.Game.Controls;
 
 /// <summary>
 /// On the virtual-stick help panel: the animated stick hangs under a vertically mirrored parent when

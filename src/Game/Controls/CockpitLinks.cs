@@ -1,8 +1,9 @@
 using System.Numerics;
 using Windrose.Engine;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
-namespace Windrose.Game.Cockpit;
+namespace Windrose.Game.Controls;
 
 /// <summary>
 /// What the in-flight manager publishes for the controls and the cameras: the sensitivity multiplier,

@@ -1,8 +1,9 @@
 using Windrose.Engine;
 using Windrose.Engine.Storage;
+using Windrose.Game.Common;
 using Windrose.Game.World;
 
-namespace Windrose.Game.Menu.Common;
+namespace Windrose.Game.Settings;
 
 /// <summary>The settings a version reset carries over: flying time, stick sensitivity and the review flag.</summary>
 public sealed class PrefsPersistingAcrossVersions

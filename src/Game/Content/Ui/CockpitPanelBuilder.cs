@@ -1,8 +1,11 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Common;
+using Windrose.Game.Controls;
 
-namespace Windrose.Game.Cockpit.Instruments;
+namespace Windrose.Game.Content.Ui;
 
 /// <summary>
 /// Builds a cockpit instrument panel of round gauges in front of the pilot: airspeed, attitude and

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Windrose.Game.Cockpit;
+namespace Windrose.Game.Controls;
 
 /// <summary>
 /// The raw stick values of the pointer and tilt control types: roll and pitch in −1..1, pitch positive

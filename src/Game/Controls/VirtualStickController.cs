@@ -2,9 +2,10 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
 
-namespace Windrose.Game.Cockpit;
+namespace Windrose.Game.Controls;
 
 /// <summary>
 /// A floating on-screen stick on a touch area: the stick appears where the finger (or the mouse

@@ -2,8 +2,9 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
+using Windrose.Game.Aircraft;
 
-namespace Windrose.Game.Aircraft;
+namespace Windrose.Game.Content.Ui;
 
 /// <summary>
 /// The in-flight buttons for gear, brakes, flaps, speed brakes and trim with the objects their

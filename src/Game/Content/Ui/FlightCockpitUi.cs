@@ -5,8 +5,11 @@ using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Common;
+using Windrose.Game.Content.Scenes;
+using Windrose.Game.Controls;
 
-namespace Windrose.Game.Content.Scenes;
+namespace Windrose.Game.Content.Ui;
 
 /// <summary>
 /// The aircraft's own on-screen controls and the instruments. Landing gear, brakes, flaps and speed

@@ -1,4 +1,4 @@
-namespace Windrose.Game.Cockpit;
+namespace Windrose.Game.Common;
 
 /// <summary>The kind of a message box: it decides the icon and the title's colour.</summary>
 public enum DialogType

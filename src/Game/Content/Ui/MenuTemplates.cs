@@ -2,8 +2,9 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
+using Windrose.Game.Menu;
 
-namespace Windrose.Game.Menu;
+namespace Windrose.Game.Content.Ui;
 
 /// <summary>Interface pieces the menus and the flight create when needed: the message box and the time editor.</summary>
 public static class MenuTemplates

@@ -1,6 +1,6 @@
 using Windrose.Engine.Rendering;
 
-namespace Windrose.Game.Menu.Common;
+namespace Windrose.Game.Settings;
 
 // The records the menus and the flight scene exchange as JSON inside the stored settings.
 // Field order is the key order of the stored text: keep new fields at the end.
