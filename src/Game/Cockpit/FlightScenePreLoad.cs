@@ -45,7 +45,7 @@ public sealed class FlightScenePreLoad : Component
     public Vector3 initSpeedIfOnMovingPlatform;
 
     /// <summary>The day-night cycle on "Sun Light", when the build has one.</summary>
-    public Component? dayNightCycleScript;
+    public IDayNightCycle? dayNightCycleScript;
 
     public InGameManage? inGameManageScript;
     public SceneObject? FloraAutogenManage;
@@ -53,7 +53,7 @@ public sealed class FlightScenePreLoad : Component
     /// <summary>Anti-aliasing, quality and post-processing of the picture.</summary>
     public RenderSettings? renderPipelineSettings;
 
-    private Component? challengeManager;
+    private IChallengeRun challengeManager = IChallengeRun.None;
 
     /// <summary>
     /// A map object built ahead, inactive, while the loading screen showed (its components wait to
@@ -77,18 +77,17 @@ public sealed class FlightScenePreLoad : Component
         FloraAutogenManage?.SetActive(false);
         renderPipelineSettings ??= Runtime.RenderSettings;
         inGameManageScript ??= Runtime.Find("InGameManage")?.GetComponent<InGameManage>();
-        dayNightCycleScript ??= OptionalPartners.Get(Runtime.Find("Sun Light"), "DayNightCycle");
+        dayNightCycleScript ??= Partners.On(Runtime, "Sun Light", IDayNightCycle.None);
 
-        var challengeObject = Runtime.Find("ChallengeManager");
-        challengeManager = OptionalPartners.Get(challengeObject, "ChallengeManager");
+        challengeManager = Partners.On(Runtime, "ChallengeManager", IChallengeRun.None);
         var prefs = Runtime.Prefs;
         int challengeNo = prefs.GetInt(PrefKeys.RunChallengeNo);
         if (challengeNo == -1)
         {
-            OptionalPartners.Call(challengeManager, "DestroyChallengeUIobjects");
+            challengeManager.DestroyChallengeUIobjects();
             setupForFreeFlight();
         }
-        else if (!OptionalPartners.Call(challengeManager, "LoadChallenge"))
+        else if (!challengeManager.LoadChallenge())
         {
             Runtime.Log.Warning($"Challenge {challengeNo} was asked for, but this build has no challenge run-time; flying free instead.");
             setupForFreeFlight();
@@ -103,15 +102,10 @@ public sealed class FlightScenePreLoad : Component
 
     protected override void OnStart()
     {
-        // The aircraft takes its start speed from here before its first frame. Until its flight model
-        // reads this set-up itself (it then keeps a reference to this component), it is handed over here.
-        if (PlaneBehaviorScript.Exists() && initSpeedType != null && !AircraftReadsStartSpeedItself)
+        // The aircraft takes its start speed from here, before its first frame.
+        if (PlaneBehaviorScript.Exists() && initSpeedType != null)
             PlaneBehaviorScript!.SetInitialVelocityAndThrottle(initSpeedType, initSpeedIfOnMovingPlatform);
     }
-
-    private static readonly bool AircraftReadsStartSpeedItself =
-        typeof(PlaneBehavior).GetFields(System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic)
-            .Any(f => f.FieldType == typeof(FlightScenePreLoad));
 
     private void setupForFreeFlight()
     {
@@ -119,9 +113,8 @@ public sealed class FlightScenePreLoad : Component
         LoadMap(prefs.GetString(PrefKeys.CurrentLocation));
         SpawnPlayerAircraft(prefs.GetString(PrefKeys.CurrentAircraft));
         positionPlayerAircraft();
-        OptionalPartners.Write(dayNightCycleScript, "currentTimeOfDay", StoredSettings.NormalizedTime(prefs));
-        var weather = OptionalPartners.Get(Runtime.Find("Weather"), "Weather");
-        OptionalPartners.Call(weather, "Initialize");
+        (dayNightCycleScript ?? IDayNightCycle.None).currentTimeOfDay = StoredSettings.NormalizedTime(prefs);
+        Partners.On(Runtime, "Weather", IWeather.None).Initialize();
     }
 
     // ------------------------------------------------------------------ the aircraft
@@ -217,11 +210,12 @@ public sealed class FlightScenePreLoad : Component
     private void recordInitialVelocityOfMovingPlatform(SceneObject? movingPlatform, StartPosition startPos)
     {
         _ = startPos;
-        var motion = OptionalPartners.Get(movingPlatform, "MarineVehicleBehavior");
+        // A ship without its motion does not sail: a deck start on it is a plain stopped start.
+        var motion = movingPlatform.Exists() ? movingPlatform!.GetComponent<IShipMotion>() : null;
         if (motion != null)
         {
             initSpeedType = "stoppedOnMovingPlatform";
-            initSpeedIfOnMovingPlatform = OptionalPartners.Read(motion, "velocity", Vector3.Zero);
+            initSpeedIfOnMovingPlatform = motion.velocity;
         }
         else
         {

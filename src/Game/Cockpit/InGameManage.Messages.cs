@@ -72,23 +72,15 @@ public sealed partial class InGameManage
             {
                 dialog.Transform.LocalScale = new Vector3(0.75f);
             }
-            var controller = OptionalPartners.Get(dialog.FindDescendant("DialogMenu") ?? dialog, "DialogMenuController")
-                             ?? FindPartnerInChildren(dialog, "DialogMenuController");
-            if (OptionalPartners.Call(controller, "ShowDialog", message, dialogType, dialogTitle))
+            if (dialog.GetComponentInChildren<IDialogBox>(includeInactive: true) is { } box)
+            {
+                box.ShowDialog(message, dialogType, dialogTitle);
                 return;
+            }
             Runtime.Destroy(dialog);
         }
         string text = string.IsNullOrEmpty(dialogTitle) ? message : dialogTitle + ": " + message;
         ShowNotificationSplash(text, NotificationSplashType.Warning);
     }
 
-    private static Component? FindPartnerInChildren(SceneObject root, string typeName)
-    {
-        foreach (var o in root.Walk())
-        {
-            if (OptionalPartners.Get(o, typeName) is { } c)
-                return c;
-        }
-        return null;
-    }
 }

@@ -100,8 +100,9 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
     private PlayerActions? gamepadActions;
     public bool anyUIbtnBeingPressed;
 
-    /// <summary>Weather (Part of the weather model) and day-night cycle, when the build has them.</summary>
-    public Component? weather, dayNightCycle;
+    /// <summary>The weather and the day-night cycle of this flight (stand-ins until the scene has them).</summary>
+    public IWeather weather = IWeather.None;
+    public IDayNightCycle dayNightCycle = IDayNightCycle.None;
 
     public NotificationSplashController? notificationSplashControllerScript;
 
@@ -109,13 +110,17 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
     public float VolumeCorrectionForWalkingPerson = 1f;
 
     private List<AudioSource>? soundsForMenuPauseResume, soundsPausedThatWerePlaying;
-    private Component? engineSoundManager, challengeManagerScript;
+    private Sound.EngineSoundManager? engineSoundManager;
+    private IChallengeRun challengeManagerScript = IChallengeRun.None;
     private readonly List<SceneObject> additionalCameras = new();
 
-    public Component? electronicHUDbtnControllerScript;
+    /// <summary>The tag of the object that holds the shared combat resources.</summary>
+    public const string CommonResourcesTag = "CommonResources";
+
+    public IHudButton electronicHUDbtnControllerScript = IHudButton.None;
     public SceneObject? wastedSplashScreen;
     public Button? restartFromWastedSplashScreenBtn, ToMenuFromWastedSplashScreenBtn;
-    public Component? commonResourcesAndReferencesScript;
+    public ICommonResources commonResourcesAndReferencesScript = ICommonResources.None;
     public SceneObject? Aircraft_UI_container;
 
     private int numOfBtnsCurrentlyPressed;
@@ -167,7 +172,11 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
     {
         var prefs = Runtime.Prefs;
         wastedSplashScreen?.SetActive(false);
-        challengeManagerScript = OptionalPartners.Get(Runtime.Find("ChallengeManager"), "ChallengeManager");
+        challengeManagerScript = Partners.On(Runtime, "ChallengeManager", IChallengeRun.None);
+        weather = Partners.On(Runtime, "Weather", IWeather.None);
+        dayNightCycle = Partners.On(Runtime, "Sun Light", IDayNightCycle.None);
+        if (Runtime.FindWithTag(CommonResourcesTag)?.GetComponent<ICommonResources>() is { } resources)
+            commonResourcesAndReferencesScript = resources;
         touchControlsCenteringSplash?.SetActive(false);
         LowFramerateSplash?.SetActive(false);
         UndetectedGamepadSplash?.SetActive(false);
@@ -217,7 +226,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
 
         controlsSensitivity = prefs.GetFloat(PrefKeys.controlsSensitivity) + 1f;
         AddClickSounds();
-        engineSoundManager = OptionalPartners.Get(Runtime.Find("EngineSoundManage"), "EngineSoundManager");
+        engineSoundManager = Runtime.Find("EngineSoundManage")?.GetComponent<Sound.EngineSoundManager>();
         startFromTouchControlsCenteringButton?.OnClick.AddListener(CaptureTiltNeutral);
         FirstFlightHandling(prefs);
 
@@ -336,8 +345,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
         }
     }
 
-    private bool ChallengeInProgress =>
-        challengeManagerScript != null && OptionalPartners.Read<object?>(challengeManagerScript, "challengeState", null)?.ToString() == "InProgress";
+    private bool ChallengeInProgress => challengeManagerScript.IsInProgress;
 
     public void toggleControlsMenu()
     {
@@ -443,14 +451,14 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
     {
         electronicHUDcanvas?.SetActive(true);
         mainHUD?.SetActive(false);
-        OptionalPartners.Call(electronicHUDbtnControllerScript, "UpdateBtnColor");
+        electronicHUDbtnControllerScript.UpdateBtnColor();
     }
 
     public void HideElectronicHUD()
     {
         electronicHUDcanvas?.SetActive(false);
         mainHUD?.SetActive(true);
-        OptionalPartners.Call(electronicHUDbtnControllerScript, "UpdateBtnColor");
+        electronicHUDbtnControllerScript.UpdateBtnColor();
     }
 
     public void ToggleElectronicHUD()
@@ -475,8 +483,8 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
         planeBehaviorScript?.setAllEnginesToFailure(false);
         isDead = true;
         playerAircraftCanBeControlled = false;
-        var damage = OptionalPartners.Get(Player, "GroundObjectDamageData");
-        OptionalPartners.Write(damage, "isDestroyed", true);
+        if (Player.Exists() && Player!.GetComponent<IGroundObjectDamage>() is { } damage)
+            damage.isDestroyed = true;
 
         float size = WreckExplosionSize(planeBehaviorScript);
         if (planeBehaviorScript != null)
@@ -484,7 +492,8 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
         Aircraft_UI_container?.SetActive(false);
         electronicHUDcanvas?.SetActive(false);
         // The burnt look, the break-up and the explosion belong to the damage effects, when present.
-        OptionalPartners.Call(commonResourcesAndReferencesScript, "DestroyPlayerAircraft", Player, impactPos, size);
+        if (Player.Exists())
+            commonResourcesAndReferencesScript.DestroyPlayerAircraft(Player!, impactPos, size);
         if (PlayerRB.Exists())
             PlayerRB!.IsKinematic = true;
     }

@@ -9,7 +9,7 @@ namespace Windrose.Game.Menu;
 /// A message box over the menus or the flight: a title, a message, one of three icons and a close
 /// button that removes the box. The scenes create it from "UI/DialogMenu" and hand it the text.
 /// </summary>
-public sealed class DialogMenuController : Component
+public sealed class DialogMenuController : Component, IDialogBox
 {
     public const string TemplatePath = "UI/DialogMenu";
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Reflection;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
@@ -43,7 +42,7 @@ public sealed class EditTimeMenuGraphicRenderer : Component
     public Button? continueFromTimeMenuButton;
 
     /// <summary>The flight's day-night cycle (on "Sun Light"), when there is one.</summary>
-    public Component? dayNightCycleScript;
+    public IDayNightCycle? dayNightCycleScript;
 
     private bool InMainMenu => Runtime.ActiveScene.Name == MainMenuSceneName;
 
@@ -107,15 +106,15 @@ public sealed class EditTimeMenuGraphicRenderer : Component
 
     private float? RunningTimeOfDay()
     {
-        var cycle = dayNightCycleScript ?? FindPartner(Runtime.Find("Sun Light"), "DayNightCycle");
-        return ReadFloat(cycle, "currentTimeOfDay");
+        float t = (dayNightCycleScript ?? Partners.On(Runtime, "Sun Light", IDayNightCycle.None)).currentTimeOfDay;
+        return float.IsFinite(t) ? Math.Clamp(t, 0f, 1f) : null;
     }
 
     private void CallEditFlightMenu()
     {
         var menu = Runtime.FindIncludingInactive("EditFlightMenu");
-        var controller = FindPartner(menu, "EditFlightMenuController");
-        controller?.GetType().GetMethod("OnEditTimeMenuClose", BindingFlags.Public | BindingFlags.Instance, Type.EmptyTypes)?.Invoke(controller, null);
+        var editor = menu.Exists() ? menu!.GetComponent<IEditFlightMenu>() : null;
+        (editor ?? IEditFlightMenu.None).OnEditTimeMenuClose();
     }
 
     private SceneObject TemplateRoot()
@@ -124,27 +123,5 @@ public sealed class EditTimeMenuGraphicRenderer : Component
         while (t.Parent != null && t.Parent.SceneObject.GetComponent<Canvas>() == null && t.Parent.SceneObject.Name != "EditFlightMenu")
             t = t.Parent;
         return t.SceneObject;
-    }
-
-    /// <summary>A component of a class named <paramref name="typeName"/> on the object, when this build has one.</summary>
-    internal static Component? FindPartner(SceneObject? obj, string typeName)
-    {
-        if (!obj.Exists())
-            return null;
-        foreach (var c in obj!.GetComponents<Component>())
-        {
-            if (c.GetType().Name == typeName)
-                return c;
-        }
-        return null;
-    }
-
-    private static float? ReadFloat(object? partner, string name)
-    {
-        if (partner == null)
-            return null;
-        const BindingFlags flags = BindingFlags.Public | BindingFlags.Instance;
-        object? value = partner.GetType().GetField(name, flags)?.GetValue(partner) ?? partner.GetType().GetProperty(name, flags)?.GetValue(partner);
-        return value is float f && float.IsFinite(f) ? Math.Clamp(f, 0f, 1f) : null;
     }
 }

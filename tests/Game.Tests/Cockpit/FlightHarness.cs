@@ -25,6 +25,8 @@ internal sealed class FlightHarness : IDisposable
     {
         Runtime = new Runtime(new RuntimeOptions { SettingsDirectory = dir, Seed = 1, RethrowExceptions = true });
         GameContent.Register(Runtime);
+        // Every harness flight has a challenge run-time that records what the set-up asks of it.
+        Runtime.Resources.RegisterTemplate(FlightScene.PartnerRecipes + "ChallengeManager", o => o.AddComponent<ChallengeManager>());
         resources?.Invoke(Runtime.Resources);
         GameContent.PrepareStoredSetUp(Runtime);
         Runtime.Prefs.SetString(PrefKeys.FirstTimeLaunchingFlight, "false");
@@ -128,18 +130,20 @@ internal static class TestMap
 }
 
 /// <summary>A ship's motion as the set-up reads it (the real one comes with the ground forces).</summary>
-public sealed class MarineVehicleBehavior : Component
+public sealed class MarineVehicleBehavior : Component, IShipMotion
 {
-    public Vector3 velocity;
+    public Vector3 velocity { get; set; }
 }
 
 /// <summary>A challenge run-time that records what the set-up asked of it and flies its own set-up.</summary>
-public sealed class ChallengeManager : Component
+public sealed class ChallengeManager : Component, IChallengeRun
 {
+    public bool IsInProgress => false;
+
     public int LoadChallengeCalls;
     public int DestroyUiCalls;
 
-    public void LoadChallenge()
+    public bool LoadChallenge()
     {
         LoadChallengeCalls++;
         var preLoad = Runtime.FindFirst<FlightScenePreLoad>()!;
@@ -147,6 +151,7 @@ public sealed class ChallengeManager : Component
         var plane = preLoad.SpawnPlayerAircraft(TestAircraft.Name);
         preLoad.LoadMap("Grand Canyons, USA");
         plane!.Transform.Position = new Vector3(100f, 1500f, 200f);
+        return true;
     }
 
     public void DestroyChallengeUIobjects() => DestroyUiCalls++;

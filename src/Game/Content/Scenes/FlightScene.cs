@@ -91,7 +91,23 @@ public static class FlightScene
             l.Color = new Vector3(1f, 0.96f, 0.88f);
             l.Intensity = 1.0f;
         });
-        OptionalPartners.TryAdd(sun, "DayNightCycle");
+        rt.Resources.Load<Template>(PartnerRecipes + sun.Name)?.Build(sun);
+    }
+
+    /// <summary>Where content registers the recipe that puts a partner's component on its object.</summary>
+    public const string PartnerRecipes = "FlightPartners/";
+
+    /// <summary>
+    /// An object under the name its users look for, with its partner component when content registered
+    /// one ("FlightPartners/" + name: the weather, the day-night cycle on "Sun Light", the challenge
+    /// run-time, the combat resources, ground targets, flora tiles). Without one, its users keep their
+    /// stand-ins.
+    /// </summary>
+    public static SceneObject PartnerObject(Runtime rt, string name)
+    {
+        var o = new SceneObject(rt, name);
+        rt.Resources.Load<Template>(PartnerRecipes + name)?.Build(o);
+        return o;
     }
 
     private sealed record ManagerObjects(SceneObject PreLoad, SceneObject InGameManage, SceneObject Flora);
@@ -100,13 +116,12 @@ public static class FlightScene
     private static ManagerObjects Managers(Runtime rt)
     {
         var preLoad = new SceneObject(rt, "FlightScenePreLoad");
-        var flora = new SceneObject(rt, "FloraAutogenManage");
-        OptionalPartners.TryAdd(flora, "FloraAutogenManage");
+        var flora = PartnerObject(rt, "FloraAutogenManage");
         var manage = new SceneObject(rt, "InGameManage");
-        OptionalPartners.TryAdd(new SceneObject(rt, "ChallengeManager"), "ChallengeManager");
-        OptionalPartners.TryAdd(new SceneObject(rt, "Weather"), "Weather");
-        OptionalPartners.TryAdd(new SceneObject(rt, "CommonResources") { Tag = "CommonResources" }, "CommonResourcesAndReferences");
-        OptionalPartners.TryAdd(new SceneObject(rt, "GroundTargetsAndAIaircraftManager"), "GroundTargetsAndAIaircraftManager");
+        PartnerObject(rt, "ChallengeManager");
+        PartnerObject(rt, "Weather");
+        PartnerObject(rt, "CommonResources").Tag = InGameManage.CommonResourcesTag;
+        PartnerObject(rt, "GroundTargetsAndAIaircraftManager");
         return new ManagerObjects(preLoad, manage, flora);
     }
 }

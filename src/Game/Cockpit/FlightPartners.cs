@@ -1,0 +1,99 @@
+using System.Numerics;
+using Windrose.Engine;
+
+namespace Windrose.Game.Cockpit;
+
+// The flight's optional partners, as the flight set-up and the in-flight manager use them. The flight
+// scene puts the real component on the named object where the game has one; until then each call site
+// holds the stand-in beside its interface, which does what the game does without that partner.
+
+/// <summary>The weather model on the object "Weather".</summary>
+public interface IWeather
+{
+    /// <summary>Reads the stored weather and sets the wind, clouds and visibility for this flight.</summary>
+    void Initialize();
+
+    /// <summary>Without a weather model the air stays calm and clear: nothing to set up.</summary>
+    public static readonly IWeather None = new NoWeather();
+
+    private sealed class NoWeather : IWeather
+    {
+        public void Initialize() { }
+    }
+}
+
+/// <summary>The challenge run-time on the object "ChallengeManager".</summary>
+public interface IChallengeRun
+{
+    /// <summary>True while a challenge is being flown (its state is "InProgress").</summary>
+    bool IsInProgress { get; }
+
+    /// <summary>Builds the stored challenge; false when it cannot, and the flight goes free instead.</summary>
+    bool LoadChallenge();
+
+    /// <summary>Removes the challenge's on-screen objects for a free flight.</summary>
+    void DestroyChallengeUIobjects();
+
+    /// <summary>Without a challenge run-time every flight is a free flight.</summary>
+    public static readonly IChallengeRun None = new NoChallengeRun();
+
+    private sealed class NoChallengeRun : IChallengeRun
+    {
+        public bool IsInProgress => false;
+        public bool LoadChallenge() => false;
+        public void DestroyChallengeUIobjects() { }
+    }
+}
+
+/// <summary>The shared combat resources on the object tagged "CommonResources": explosions and the burnt wreck.</summary>
+public interface ICommonResources
+{
+    void DestroyPlayerAircraft(SceneObject player, Vector3 impactPos, float size);
+
+    /// <summary>Without the damage effects a crashed aircraft keeps its look where it came to rest.</summary>
+    public static readonly ICommonResources None = new NoCommonResources();
+
+    private sealed class NoCommonResources : ICommonResources
+    {
+        public void DestroyPlayerAircraft(SceneObject player, Vector3 impactPos, float size) { }
+    }
+}
+
+/// <summary>The damage record of an object that weapons can hit (the player aircraft among them).</summary>
+public interface IGroundObjectDamage
+{
+    bool isDestroyed { get; set; }
+
+    /// <summary>Without a damage record nothing else keeps count of a destroyed aircraft.</summary>
+    public static readonly IGroundObjectDamage None = new NoDamageRecord();
+
+    private sealed class NoDamageRecord : IGroundObjectDamage
+    {
+        public bool isDestroyed
+        {
+            get => false;
+            set { }
+        }
+    }
+}
+
+/// <summary>The ship a start position sits on, as it sails ("MarineVehicleBehavior").</summary>
+public interface IShipMotion
+{
+    /// <summary>The ship's velocity in world space, m/s.</summary>
+    Vector3 velocity { get; }
+}
+
+/// <summary>The head-up display's toggle button, coloured to show whether the electronic HUD is on.</summary>
+public interface IHudButton
+{
+    void UpdateBtnColor();
+
+    /// <summary>Without the HUD button nothing shows the HUD's state but the HUD itself.</summary>
+    public static readonly IHudButton None = new NoHudButton();
+
+    private sealed class NoHudButton : IHudButton
+    {
+        public void UpdateBtnColor() { }
+    }
+}

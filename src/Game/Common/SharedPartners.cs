@@ -1,0 +1,60 @@
+using Windrose.Engine;
+
+namespace Windrose.Game.Common;
+
+// Partners that more than one subsystem reaches. Each comes with the do-nothing stand-in the game
+// uses while the real component is absent from the scene; callers never test for null.
+
+/// <summary>The day-night cycle on the object "Sun Light": the time of day as a fraction of 24 h.</summary>
+public interface IDayNightCycle
+{
+    /// <summary>0..1; writing it moves the sun, reading it gives where the sun is now.</summary>
+    float currentTimeOfDay { get; set; }
+
+    /// <summary>Without a day-night cycle the sun stays where the scene put it and no time runs.</summary>
+    public static readonly IDayNightCycle None = new NoDayNightCycle();
+
+    private sealed class NoDayNightCycle : IDayNightCycle
+    {
+        public float currentTimeOfDay
+        {
+            get => float.NaN;
+            set { }
+        }
+    }
+}
+
+/// <summary>The message box made from "UI/DialogMenu".</summary>
+public interface IDialogBox
+{
+    void ShowDialog(string message, DialogType dialogType, string? customTitle = null);
+}
+
+/// <summary>The in-flight set-up editor on the object "EditFlightMenu", told when one of its editors closes.</summary>
+public interface IEditFlightMenu
+{
+    void OnEditTimeMenuClose();
+
+    /// <summary>Without the in-flight editor the time editor simply closes; nothing else is refreshed.</summary>
+    public static readonly IEditFlightMenu None = new NoEditFlightMenu();
+
+    private sealed class NoEditFlightMenu : IEditFlightMenu
+    {
+        public void OnEditTimeMenuClose() { }
+    }
+}
+
+/// <summary>Finds a typed partner on a named object, once, before the first frame.</summary>
+public static class Partners
+{
+    /// <summary>The component of type <typeparamref name="T"/> on the active object of that name, else <paramref name="absent"/>.</summary>
+    public static T On<T>(Runtime runtime, string objectName, T absent) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        return runtime.Find(objectName)?.GetComponent<T>() ?? absent;
+    }
+
+    /// <summary>The first live component of type <typeparamref name="T"/> on the object or below it, else <paramref name="absent"/>.</summary>
+    public static T Below<T>(SceneObject? root, T absent) where T : class =>
+        root.Exists() ? root!.GetComponentInChildren<T>(includeInactive: true) ?? absent : absent;
+}
