@@ -1,6 +1,6 @@
 using Windrose.Engine.UI;
+using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Menu.Common;
 
 namespace Windrose.Game.Tests.Ground;

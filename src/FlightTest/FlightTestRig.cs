@@ -1,9 +1,10 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.Aircraft;
 using Windrose.Game.Menu.Common;
 
-namespace Windrose.Game.Aircraft.FlightTesting;
+namespace Windrose.FlightTest;
 
 /// <summary>
 /// A headless world for flying one aircraft: flat terrain at sea level, standard calm air, the

@@ -2,8 +2,9 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
+using Windrose.Game.Aircraft;
 
-namespace Windrose.Game.Aircraft.FlightTesting;
+namespace Windrose.FlightTest;
 
 /// <summary>Where the aircraft was and how it flew when a phase began: runway frame, metres above the runway.</summary>
 public readonly record struct CircuitState(float Along, float Across, float Height, float IasKt, float Heading, float Bank, float Pitch);
