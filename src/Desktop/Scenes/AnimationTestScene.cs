@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
+using Windrose.FlightTest.Fixtures;
 using Windrose.Game.Aircraft;
 
 namespace Windrose.Desktop.Scenes;

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Text;
 using System.Text.Json;
-using Windrose.Game.Aircraft.FlightTesting;
+using Windrose.FlightTest;
 
 namespace Windrose.Desktop.Tools;
 

@@ -1,5 +1,5 @@
 using System.Globalization;
-using Windrose.Game.Aircraft.FlightTesting;
+using Windrose.FlightTest;
 
 namespace Windrose.Desktop.Tools;
 

@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Aircraft.FlightTesting;
 
 namespace Windrose.Game.Tests.Aircraft;
 

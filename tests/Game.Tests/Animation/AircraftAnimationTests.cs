@@ -4,8 +4,9 @@ using Windrose.Engine.Animation;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
+using Windrose.FlightTest;
+using Windrose.FlightTest.Fixtures;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Aircraft.FlightTesting;
 
 namespace Windrose.Game.Tests.Animation;
 

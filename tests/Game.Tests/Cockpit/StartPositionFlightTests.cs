@@ -1,3 +1,4 @@
+using Windrose.FlightTest.Fixtures;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;

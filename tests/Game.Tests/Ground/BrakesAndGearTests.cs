@@ -1,8 +1,9 @@
 using Windrose.Engine;
 using Windrose.Engine.Animation;
 using Windrose.Engine.UI;
+using Windrose.FlightTest;
+using Windrose.FlightTest.Fixtures;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Content.Ui;
 
 namespace Windrose.Game.Tests.Ground;

@@ -1,8 +1,8 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Maths;
+using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Aircraft.FlightTesting;
 using Xunit.Abstractions;
 
 namespace Windrose.Game.Tests.Ground;

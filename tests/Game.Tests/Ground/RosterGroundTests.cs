@@ -1,7 +1,7 @@
 using System.Numerics;
 using Windrose.Engine.Maths;
+using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Content.Aircraft;
 using Xunit.Abstractions;
 

@@ -1,6 +1,6 @@
 using System.Numerics;
+using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Aircraft.FlightTesting;
 
 namespace Windrose.Game.Tests.Ground;
 

@@ -1,8 +1,9 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.FlightTest;
+using Windrose.FlightTest.Fixtures;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Aircraft.FlightTesting;
 
 namespace Windrose.Game.Tests.Helicopter;
 

@@ -1,5 +1,5 @@
+using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Aircraft.FlightTesting;
 using Windrose.Game.Content.Aircraft;
 using Xunit.Abstractions;
 

@@ -1,4 +1,4 @@
-using Windrose.Game.Aircraft.FlightTesting;
+using Windrose.FlightTest;
 
 namespace Windrose.Game.Tests.Roster;
 

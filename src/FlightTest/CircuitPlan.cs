@@ -1,7 +1,8 @@
 using System.Numerics;
 using Windrose.Engine.Maths;
+using Windrose.Game.Aircraft;
 
-namespace Windrose.Game.Aircraft.FlightTesting;
+namespace Windrose.FlightTest;
 
 /// <summary>The stages of one whole flight around the circuit, in the order they are flown.</summary>
 public enum CircuitPhase

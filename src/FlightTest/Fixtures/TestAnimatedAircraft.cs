@@ -3,8 +3,9 @@ using Windrose.Engine;
 using Windrose.Engine.Animation;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Aircraft;
 
-namespace Windrose.Game.Aircraft;
+namespace Windrose.FlightTest.Fixtures;
 
 /// <summary>
 /// The test trainer dressed with every kind of aircraft animation: a nose propeller with its blur disc

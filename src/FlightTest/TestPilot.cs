@@ -1,7 +1,8 @@
 using Windrose.Engine;
 using Windrose.Engine.Maths;
+using Windrose.Game.Aircraft;
 
-namespace Windrose.Game.Aircraft.FlightTesting;
+namespace Windrose.FlightTest;
 
 /// <summary>What the flight-test pilot holds with the stick.</summary>
 public enum PitchMode

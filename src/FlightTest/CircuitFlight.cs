@@ -2,10 +2,11 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
+using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit.Sound;
 using Windrose.Game.Content.Aircraft;
 
-namespace Windrose.Game.Aircraft.FlightTesting;
+namespace Windrose.FlightTest;
 
 /// <summary>
 /// How one circuit ended: the phase reached, each phase's times, where it touched down and where it ended

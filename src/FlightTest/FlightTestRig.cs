@@ -1,10 +1,11 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.Aircraft;
 using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
-namespace Windrose.Game.Aircraft.FlightTesting;
+namespace Windrose.FlightTest;
 
 /// <summary>
 /// A headless world for flying one aircraft: flat terrain at sea level, standard calm air, the

@@ -1,7 +1,8 @@
 using System.Diagnostics;
 using System.Numerics;
+using Windrose.Game.Aircraft;
 
-namespace Windrose.Game.Aircraft.FlightTesting;
+namespace Windrose.FlightTest;
 
 /// <summary>Cost of the flight model in cruise: per step of the flight model alone, and per whole
 /// physics frame of the headless world (flight model, rigid-body solver, ground probe, mass routine).</summary>

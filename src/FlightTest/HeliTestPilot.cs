@@ -1,8 +1,9 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Maths;
+using Windrose.Game.Aircraft;
 
-namespace Windrose.Game.Aircraft.FlightTesting;
+namespace Windrose.FlightTest;
 
 /// <summary>
 /// The flight test's helicopter pilot: the collective holds an altitude (or stays where it is put), the

@@ -1,9 +1,10 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.Aircraft;
 using Windrose.Game.Content.Aircraft;
 
-namespace Windrose.Game.Aircraft.FlightTesting;
+namespace Windrose.FlightTest;
 
 /// <summary>One measured figure beside its target. A figure without a target is reported, not judged.</summary>
 public sealed record FlightTestFigure(string Name, string Unit, float Measured, float? Target, float? Tolerance)

@@ -2,8 +2,9 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
+using Windrose.Game.Aircraft;
 
-namespace Windrose.Game.Aircraft;
+namespace Windrose.FlightTest.Fixtures;
 
 /// <summary>
 /// A small test helicopter: a light twin-skid single-rotor class of about 2.7 t, with a 10 m main rotor

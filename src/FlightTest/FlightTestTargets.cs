@@ -1,7 +1,7 @@
 using System.Reflection;
 using System.Text.Json;
 
-namespace Windrose.Game.Aircraft.FlightTesting;
+namespace Windrose.FlightTest;
 
 /// <summary>The reference figures of one aircraft (null where not applicable or unknown).</summary>
 public sealed class AircraftTargets
@@ -53,10 +53,10 @@ public sealed class DefaultTolerances
     public float levelHoldAltitudeM { get; set; } = 5f;
 }
 
-/// <summary>The flight-test targets shipped with the game (Content/Aircraft/targets.json).</summary>
+/// <summary>The flight-test targets shipped with the game (targets.json beside the harness).</summary>
 public sealed class FlightTestTargets
 {
-    public const string ResourceName = "Windrose.Game.Content.Aircraft.targets.json";
+    public const string ResourceName = "Windrose.FlightTest.targets.json";
 
     public DefaultTolerances defaultTolerances { get; set; } = new();
     public List<AircraftTargets> aircraft { get; set; } = new();
