@@ -11,10 +11,6 @@ public static class Layers
     public const int Terrain = 1;
     public const int Water = 2;
     public const int UI = 3;
-    public const int MarineVehicle = 4;
-    public const int MarineVehicleTrigger = 5;
-    public const int FlareChaff = 6;
-    public const int FloraMask = 7;
     public const int Count = 32;
 
     /// <summary>Every layer.</summary>
@@ -29,10 +25,6 @@ public static class Layers
         Names[Terrain] = "Terrain";
         Names[Water] = "Water";
         Names[UI] = "UI";
-        Names[MarineVehicle] = "MarineVehicle";
-        Names[MarineVehicleTrigger] = "MarineVehicleTrigger";
-        Names[FlareChaff] = "FlareChaff";
-        Names[FloraMask] = "FloraMask";
     }
 
     /// <summary>Index of a named layer, or -1 when no layer has that name.</summary>
@@ -57,7 +49,7 @@ public static class Layers
         {
             for (int i = 0; i < Count; i++)
                 if (Names[i] == name) return i;
-            for (int i = FloraMask + 1; i < Count; i++)
+            for (int i = UI + 1; i < Count; i++)
             {
                 if (Names[i] != null) continue;
                 Names[i] = name;

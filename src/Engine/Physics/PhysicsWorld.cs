@@ -47,11 +47,8 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         J.PreSubStep += OnPreSubStep;
         J.PostSubStep += OnPostSubStep;
         Array.Fill(_collisionMasks, Layers.AllMask);
-        // Flora masks and UI never touch anything; flares and chaff only meet the ground and water.
-        foreach (int l in new[] { Layers.FloraMask, Layers.UI })
-            for (int o = 0; o < Layers.Count; o++) IgnoreLayerCollision(l, o);
-        for (int o = 0; o < Layers.Count; o++)
-            if (o != Layers.Terrain && o != Layers.Water) IgnoreLayerCollision(Layers.FlareChaff, o);
+        // The UI layer never touches anything; a game sets the rules of its own layers.
+        for (int o = 0; o < Layers.Count; o++) IgnoreLayerCollision(Layers.UI, o);
         _cachedRayPre = RayPre;
         _cachedRayPost = RayPost;
         _cachedSweepPre = SweepPre;

@@ -99,7 +99,7 @@ public sealed class WheelContact : Component
     /// <summary>Steering angle about the wheel's up axis (degrees, positive to the right).</summary>
     public float SteerAngle { get; set; }
     /// <summary>Layers the suspension stands on.</summary>
-    public int GroundMask { get; set; } = ~(Layers.Mask(Layers.FloraMask) | Layers.Mask(Layers.FlareChaff) | Layers.Mask(Layers.UI) | Layers.Mask(Layers.Water));
+    public int GroundMask { get; set; } = ~(Layers.Mask(Layers.UI) | Layers.Mask(Layers.Water));
 
     /// <summary>Spin in revolutions per minute (positive rolling forward).</summary>
     public float Rpm => Omega * 60f / (2f * MathF.PI);

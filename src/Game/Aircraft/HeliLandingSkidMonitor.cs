@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Aircraft;
 
@@ -19,7 +20,7 @@ public sealed class HeliLandingSkidMonitor : Component
     {
         planeBehaviorScript ??= AircraftAnimation.FindPlane(this);
         aircraftRB ??= planeBehaviorScript?.Body ?? planeBehaviorScript?.GetComponent<Rigidbody>();
-        mask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.MarineVehicle);
+        mask = Layers.Mask(Layers.Terrain) | Layers.Mask(GameLayers.MarineVehicle);
         timer = InvokeRepeating(Check, 0f, Interval);
     }
 

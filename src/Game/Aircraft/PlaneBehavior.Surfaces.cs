@@ -102,7 +102,7 @@ public sealed partial class PlaneBehavior : ITriggerReceiver
             if (name.Contains("Helipad", StringComparison.Ordinal))
                 onHelipad = true;
             int layer = volume.SceneObject.Layer;
-            if (layer is Layers.MarineVehicle or Layers.MarineVehicleTrigger)
+            if (layer == GameLayers.MarineVehicle || layer == GameLayers.MarineVehicleTrigger)
                 BoardShip(volume.SceneObject);
         }
         else if (currentShip != null)

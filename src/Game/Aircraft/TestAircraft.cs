@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Aircraft;
 
@@ -55,6 +56,7 @@ public static class TestAircraft
         wheel.AddComponent<WheelContact>(w =>
         {
             w.Radius = 0.3f;
+            w.GroundMask = GameLayers.WheelGround;
             w.SuspensionDistance = 0.25f;
             w.Mass = 10f;
             // Stiff enough to sit about a third down its travel at the aircraft's test mass.

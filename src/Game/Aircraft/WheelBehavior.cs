@@ -4,6 +4,7 @@ using Windrose.Engine.Audio;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Aircraft;
 
@@ -85,7 +86,7 @@ public sealed class WheelBehavior : Component
         plane = player?.GetComponent<PlaneBehavior>() ?? SceneObject.GetComponentInParent<PlaneBehavior>();
         if (plane != null)
             maxBrakingForce = plane.wheelBrakeForce;
-        groundMask = Layers.Mask(Layers.Terrain) | Layers.Mask(Layers.MarineVehicle);
+        groundMask = Layers.Mask(Layers.Terrain) | Layers.Mask(GameLayers.MarineVehicle);
         contact ??= GetComponent<WheelContact>();
         scaleLength = Transform.LocalScale.Length();
         if (contact != null)

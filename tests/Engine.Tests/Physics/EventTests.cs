@@ -110,12 +110,12 @@ public class EventTests
     {
         var rt = PhysicsFixture.NewRuntime();
         var a = rt.Static<BoxCollider>(new Vector3(1, 0, 0), null, Layers.Default, "A");
-        var b = rt.Static<SphereCollider>(new Vector3(-1, 0, 0), null, Layers.MarineVehicle, "B");
+        var b = rt.Static<SphereCollider>(new Vector3(-1, 0, 0), null, Layers.Define("Vehicle"), "B");
         rt.Static<SphereCollider>(new Vector3(0, 1, 0), s => s.IsTrigger = true, Layers.Default, "T");
         rt.Static<SphereCollider>(new Vector3(30, 0, 0), null, Layers.Default, "Far");
         Assert.Equal(["A", "B", "T"], rt.Physics.OverlapSphere(Vector3.Zero, 2f).Select(c => c.Name));
         Assert.Equal(["A", "B"], rt.Physics.OverlapSphere(Vector3.Zero, 2f, Layers.AllMask, QueryTriggers.Ignore).Select(c => c.Name));
-        Assert.Equal([b], rt.Physics.OverlapSphere(Vector3.Zero, 2f, Layers.GetMask("MarineVehicle")));
+        Assert.Equal([b], rt.Physics.OverlapSphere(Vector3.Zero, 2f, Layers.GetMask("Vehicle")));
         Assert.Equal(new Vector3(0.5f, 0, 0), a.ClosestPoint(new Vector3(-3, 0, 0)));
     }
 
@@ -141,15 +141,17 @@ public class EventTests
     }
 
     [Fact]
-    public void Layer_matrix_keeps_flares_and_flora_masks_from_pushing_bodies()
+    public void A_layer_the_matrix_ignores_pushes_no_body_and_a_game_layer_keeps_its_index()
     {
         var rt = PhysicsFixture.NewRuntime();
-        rt.Static<BoxCollider>(Vector3.Zero, b => b.Size = new Vector3(10, 1, 10), Layers.FloraMask, "Flora");
+        int ghost = Layers.Define("Ghost");
+        rt.Physics.IgnoreLayerCollision(ghost, Layers.Default);
+        rt.Static<BoxCollider>(Vector3.Zero, b => b.Size = new Vector3(10, 1, 10), ghost, "Ghost floor");
         var rb = rt.Body<SphereCollider>(new Vector3(0, 3, 0));
         rt.Steps(60);
         Assert.True(rb.Position.Y < -1f);
-        Assert.True(rt.Physics.GetIgnoreLayerCollision(Layers.FlareChaff, Layers.Default));
-        Assert.False(rt.Physics.GetIgnoreLayerCollision(Layers.FlareChaff, Layers.Terrain));
+        Assert.True(rt.Physics.GetIgnoreLayerCollision(Layers.UI, Layers.Default));
+        Assert.False(rt.Physics.GetIgnoreLayerCollision(ghost, Layers.Terrain));
         int game = Layers.Define("PlayerAircraft");
         Assert.Equal(game, Layers.NameToLayer("PlayerAircraft"));
         Assert.Equal(game, Layers.Define("PlayerAircraft"));

@@ -60,7 +60,7 @@ public class RestingTriggerTests
         rt.Steps(100);
         Assert.True(crate.IsSleeping);
         rec.Events.Clear();
-        crate.SceneObject.Layer = Layers.FloraMask;
+        crate.SceneObject.Layer = Layers.UI;
         rt.Steps(2);
         Assert.Equal(["exit Zone"], ZoneEvents(rec));
         crate.SceneObject.Layer = Layers.Default;

@@ -42,7 +42,7 @@ public class WorldTests
     {
         var rt = PhysicsFixture.NewRuntime();
         var ship = rt.Body<BoxCollider>(new Vector3(0, 0, 0), 1f, b => b.Size = new Vector3(30, 2, 100), null, "Ship");
-        ship.SceneObject.Layer = Layers.MarineVehicle;
+        ship.SceneObject.Layer = Layers.Define("Vehicle");
         ship.IsKinematic = true;
         ship.Velocity = new Vector3(0, 0, 10f);
         var crate = rt.Body<BoxCollider>(new Vector3(0, 1.6f, 0), 200f, b => b.Size = new Vector3(2, 1, 2), null, "Crate");

@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Tests.Ground;
 
@@ -111,11 +112,11 @@ public class SurfaceFlagsTests
         {
             var rt = p.Runtime;
             // A flat deck 5 m above the ground, moving north at 10 m/s.
-            var hull = new SceneObject(rt, "Carrier") { Layer = Layers.MarineVehicle };
+            var hull = new SceneObject(rt, "Carrier") { Layer = GameLayers.MarineVehicle };
             hull.Transform.Position = new Vector3(0f, 4.75f, 0f);
             ship = hull.AddComponent<Rigidbody>(b => b.IsKinematic = true);
             hull.AddComponent<BoxCollider>(c => c.Size = new Vector3(60f, 0.5f, 300f));
-            var deck = new SceneObject(rt, "Carrier_RWY36", hull.Transform) { Layer = Layers.MarineVehicleTrigger };
+            var deck = new SceneObject(rt, "Carrier_RWY36", hull.Transform) { Layer = GameLayers.MarineVehicleTrigger };
             deck.Transform.LocalPosition = new Vector3(0f, 4f, 0f);
             deck.AddComponent<BoxCollider>(c =>
             {

@@ -4,6 +4,7 @@ using Windrose.Engine.Physics;
 using Windrose.FlightTest;
 using Windrose.FlightTest.Fixtures;
 using Windrose.Game.Aircraft;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Tests.Helicopter;
 
@@ -135,11 +136,12 @@ public class HelicopterTests
     }
 
     [Theory]
-    [InlineData(Layers.MarineVehicle, true)] // a ship's deck
-    [InlineData(Layers.Terrain, true)]
-    [InlineData(Layers.Default, false)]
-    public void The_skids_find_the_ground_and_ship_decks(int layer, bool onTerrain)
+    [InlineData("MarineVehicle", true)] // a ship's deck
+    [InlineData("Terrain", true)]
+    [InlineData("Default", false)]
+    public void The_skids_find_the_ground_and_ship_decks(string layerName, bool onTerrain)
     {
+        int layer = layerName == "MarineVehicle" ? GameLayers.MarineVehicle : Layers.NameToLayer(layerName);
         // A deck 50 m above the flat ground, the helicopter resting on it.
         var (rig, pilot) = Heli(50f + TestHelicopter.SkidDepth + 0.02f);
         using var _ = rig;

@@ -60,7 +60,7 @@ public partial class MapObjectTests
                     var ship = rt.FindWithTag(pos.isRelatedToAircraftCarrier ? "CarrierDefaultOnMap" : "DestroyerDefaultOnMap");
                     Assert.True(ship != null, $"{label}: no ship");
                     at = ship.Transform.Position + Vector3.Transform(pos.coords, ship.Transform.Rotation);
-                    groundMask = Layers.Mask(Layers.MarineVehicle);
+                    groundMask = Layers.Mask(GameLayers.MarineVehicle);
                 }
                 Assert.True(rt.Physics.Raycast(at + new Vector3(0, 30, 0), -Vector3.UnitY, out var hit, 60, groundMask, QueryTriggers.Ignore),
                     $"{label}: nothing under the start");

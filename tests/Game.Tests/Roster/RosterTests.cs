@@ -4,6 +4,7 @@ using Windrose.Engine.Physics;
 using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Content.Aircraft;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Tests.Roster;
 
@@ -69,7 +70,7 @@ public class RosterTests
         Assert.NotNull(root.GetComponentInChildren<Windrose.Game.Cockpit.Instruments.AttitudeIndicatorGageController>(includeInactive: true));
         var colliders = root.GetComponentsInChildren<Collider>(includeInactive: true);
         Assert.NotEmpty(colliders);
-        Assert.All(colliders, c => Assert.DoesNotContain(c.SceneObject.Layer, new[] { Layers.Terrain, Layers.Water, Layers.MarineVehicle }));
+        Assert.All(colliders, c => Assert.DoesNotContain(c.SceneObject.Layer, new[] { Layers.Terrain, Layers.Water, GameLayers.MarineVehicle }));
 
         // Tyres: both mains and the nose or tail wheel, each with its wheel contact; retractable gear needs all three.
         if (p.aircraftType != AircraftType.Helicopter)

@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Aircraft;
 
@@ -158,6 +159,7 @@ public static class AircraftBuilder
         o.AddComponent<WheelContact>(w =>
         {
             w.Radius = tire.Radius;
+            w.GroundMask = GameLayers.WheelGround;
             w.SuspensionDistance = tire.SuspensionDistance;
             w.Mass = MathF.Max(5f, tire.Radius * tire.Radius * tire.Width * 600f * tire.WheelsAcross * tire.WheelRows);
             w.Spring = SpringFor(sprung, tire);

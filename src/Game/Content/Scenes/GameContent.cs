@@ -8,6 +8,7 @@ using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Ui;
 using Windrose.Game.Controls;
 using Windrose.Game.Settings;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Scenes;
 
@@ -20,6 +21,7 @@ public static class GameContent
     public static void Register(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
+        GameLayers.ApplyCollisionRules(runtime.Physics);
         runtime.Scenes.Register(LoadingScreenScene.Name, LoadingScreenScene.Build);
         runtime.Scenes.Register(FlightScene.Name, FlightScene.Build);
         var resources = runtime.Resources;

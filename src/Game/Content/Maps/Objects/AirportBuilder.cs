@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Game.Content.Maps.Layout;
 using Windrose.Game.Content.Maps.Terrain;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Maps.Objects;
 
@@ -86,7 +87,7 @@ internal static class AirportBuilder
         var centre = s.Centre;
         float low = Math.Min(s.ElevationA, s.ElevationB), high = Math.Max(s.ElevationA, s.ElevationB);
         var o = MapBuild.AtWorld(map, root, "NoFlora", centre.X, (low + high) / 2, centre.Z, s.HeadingDeg);
-        MapBuild.Trigger(o, new Vector3((float)width, high - low + 60f, (float)length), Layers.FloraMask);
+        MapBuild.Trigger(o, new Vector3((float)width, high - low + 60f, (float)length), GameLayers.FloraMask);
     }
 
     /// <summary>White edge lights every 60 m on both sides and red lights across both ends.</summary>

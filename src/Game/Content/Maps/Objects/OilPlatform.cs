@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Maps.Objects;
 
@@ -30,7 +31,7 @@ internal static class OilPlatform
         var pad = MapBuild.Local(root, "H1_Helipad1", new Vector3(0, HelideckHeight + 14, 0));
         MapBuild.Trigger(pad, new Vector3(26, 30, 26), Layers.Default);
         var mask = MapBuild.Local(root, "NoFlora", new Vector3(0, 30, 0));
-        MapBuild.Trigger(mask, new Vector3(80, 30, 80), Layers.FloraMask);
+        MapBuild.Trigger(mask, new Vector3(80, 30, 80), GameLayers.FloraMask);
         return root;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Maps.Objects;
 
@@ -20,7 +21,7 @@ internal static class Ships
     {
         var ship = MapBuild.AtWorld(map, parent, "AircraftCarrier", x, 0, z, heading);
         ship.Tag = "CarrierDefaultOnMap";
-        ship.Layer = Layers.MarineVehicle;
+        ship.Layer = GameLayers.MarineVehicle;
         // Hull from 11 m under the water to the hangar deck, flight deck over it, the island to starboard.
         Part(ship, "Hull", new Vector3(40, 30, 320), new Vector3(0, 4, 0), scenery, deck: false);
         Bow(ship, 40, 30, new Vector3(0, 4, 160), scenery);
@@ -29,14 +30,14 @@ internal static class Ships
         ship.AddComponent<Rigidbody>(b => b.IsKinematic = true);
 
         var volume = MapBuild.Local(ship, "Carrier_RWY36", new Vector3(0, CarrierDeckHeight + 12, 6));
-        MapBuild.Trigger(volume, new Vector3(72, 30, 332), Layers.MarineVehicleTrigger);
+        MapBuild.Trigger(volume, new Vector3(72, 30, 332), GameLayers.MarineVehicleTrigger);
 
         // Four cables across the landing area, 12 m apart, each a trigger between two anchors.
         var cables = MapBuild.Local(ship, "ArrestingCables", Vector3.Zero);
         for (int i = 0; i < 4; i++)
         {
             var cable = MapBuild.Local(cables, "ArrestingCable" + (i + 1), new Vector3(0, CarrierDeckHeight + 0.6f, -120 + 12 * i));
-            MapBuild.Trigger(cable, new Vector3(40, 1.6f, 3), Layers.MarineVehicleTrigger);
+            MapBuild.Trigger(cable, new Vector3(40, 1.6f, 3), GameLayers.MarineVehicleTrigger);
             var left = MapBuild.Local(cable, "cableLeftAnchor", new Vector3(-20, -0.4f, 0), 90);
             var right = MapBuild.Local(cable, "cableRightAnchor", new Vector3(20, -0.4f, 0), -90);
             // Each anchor's visible half points along its z axis; its z scale is the half's length.
@@ -52,7 +53,7 @@ internal static class Ships
     {
         var ship = MapBuild.AtWorld(map, parent, "Destroyer", x, 0, z, heading);
         ship.Tag = "DestroyerDefaultOnMap";
-        ship.Layer = Layers.MarineVehicle;
+        ship.Layer = GameLayers.MarineVehicle;
         Part(ship, "Hull", new Vector3(20, 14, 155), new Vector3(0, DestroyerDeckHeight - 7, 32.5f), scenery, deck: true);
         Bow(ship, 20, 14, new Vector3(0, DestroyerDeckHeight - 7, 110), scenery);
         Part(ship, "Superstructure", new Vector3(14, 16, 50), new Vector3(0, DestroyerDeckHeight + 8, 15), scenery, deck: false);
@@ -60,7 +61,7 @@ internal static class Ships
         ship.AddComponent<Rigidbody>(b => b.IsKinematic = true);
 
         var volume = MapBuild.Local(ship, "Destroyer_Helipad1", new Vector3(0, DestroyerDeckHeight + 12, -28.5f));
-        MapBuild.Trigger(volume, new Vector3(20, 30, 33), Layers.MarineVehicleTrigger);
+        MapBuild.Trigger(volume, new Vector3(20, 30, 33), GameLayers.MarineVehicleTrigger);
         scenery.Behaviours.Ship?.Invoke(ship, Velocity(heading));
         return ship;
     }
@@ -85,7 +86,7 @@ internal static class Ships
     private static void Part(SceneObject ship, string name, Vector3 size, Vector3 center, MapScenery scenery, bool deck)
     {
         var o = MapBuild.Local(ship, name, center);
-        MapBuild.Solid(o, size, Vector3.Zero, Layers.MarineVehicle);
+        MapBuild.Solid(o, size, Vector3.Zero, GameLayers.MarineVehicle);
         scenery.Hull(o, size, Vector3.Zero, deck);
     }
 }

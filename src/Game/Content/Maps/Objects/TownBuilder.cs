@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Game.Content.Maps.Layout;
 using Windrose.Game.Content.Maps.Terrain;
+using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Maps.Objects;
 
@@ -63,7 +64,7 @@ internal static class TownBuilder
         }
         scenery.Town(root, houses, desert: !terrain.HasSea);
         var mask = MapBuild.AtWorld(map, root, "NoFlora", town.X, terrain.Height(town.X, town.Z), town.Z);
-        MapBuild.Trigger(mask, new Vector3((float)town.Radius * 2, 400, (float)town.Radius * 2), Layers.FloraMask);
+        MapBuild.Trigger(mask, new Vector3((float)town.Radius * 2, 400, (float)town.Radius * 2), GameLayers.FloraMask);
         return root;
     }
 

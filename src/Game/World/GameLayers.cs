@@ -1,0 +1,37 @@
+using Windrose.Engine.Physics;
+
+namespace Windrose.Game.World;
+
+/// <summary>
+/// The game's own physics layers, defined through the engine's layer table in this order so they keep
+/// the same indices in every process, and the collision rules between them.
+/// </summary>
+public static class GameLayers
+{
+    /// <summary>Ship hulls and decks: solid, and ground for wheels and skids.</summary>
+    public static readonly int MarineVehicle = Layers.Define("MarineVehicle");
+
+    /// <summary>The volumes above decks (and the arresting cables) that tell an aircraft it is on a ship.</summary>
+    public static readonly int MarineVehicleTrigger = Layers.Define("MarineVehicleTrigger");
+
+    /// <summary>Flares and chaff: they fall and burn out, meeting only the ground and the water.</summary>
+    public static readonly int FlareChaff = Layers.Define("FlareChaff");
+
+    /// <summary>Where no trees grow (airports, towns, the platform): read by the flora, touched by nothing.</summary>
+    public static readonly int FloraMask = Layers.Define("FloraMask");
+
+    /// <summary>What a wheel may stand on: everything but the flora masks, flares, the UI and the water's surface.</summary>
+    public static int WheelGround => ~(Layers.Mask(FloraMask) | Layers.Mask(FlareChaff) | Layers.Mask(Layers.UI) | Layers.Mask(Layers.Water));
+
+    /// <summary>Sets the game's collision rules in a world; every game runtime applies them once, when its content is registered.</summary>
+    public static void ApplyCollisionRules(PhysicsWorld world)
+    {
+        ArgumentNullException.ThrowIfNull(world);
+        for (int o = 0; o < Layers.Count; o++)
+        {
+            world.IgnoreLayerCollision(FloraMask, o);
+            if (o != Layers.Terrain && o != Layers.Water)
+                world.IgnoreLayerCollision(FlareChaff, o);
+        }
+    }
+}
