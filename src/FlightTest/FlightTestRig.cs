@@ -3,7 +3,9 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Common;
+using Windrose.Game.Content.Audio;
 using Windrose.Game.Settings;
+using Windrose.Game.World;
 
 namespace Windrose.FlightTest;
 
@@ -20,6 +22,9 @@ public sealed class FlightTestRig : IDisposable
     {
         settingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-flight-test-" + Guid.NewGuid().ToString("N"));
         Runtime = new Runtime(new RuntimeOptions { SettingsDirectory = settingsDirectory, Seed = 1 });
+        // The game's layer rules and sounds, without its scenes, maps and menus.
+        GameLayers.ApplyCollisionRules(Runtime.Physics);
+        AircraftSounds.Register(Runtime.Resources);
         Runtime.Prefs.SetFloat(PrefKeys.FuelPercent, fuelFraction);
         Runtime.Prefs.SetFloat(PrefKeys.PayloadPercent, payloadFraction);
 

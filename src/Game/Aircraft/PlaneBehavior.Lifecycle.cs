@@ -88,7 +88,7 @@ public sealed partial class PlaneBehavior
         SetUpGround();
 
         // Altitudes are measured from the current map's object, wherever origin shifts move it.
-        referenceLevelObject = inGameManageObject?.GetComponent<Windrose.Game.Cockpit.InGameManage>()?.currentLocation?.location;
+        referenceLevelObject = inGameManageObject?.GetComponent<IFlightMap>()?.CurrentMapObject;
         if (referenceLevelObject != null) referenceLevelY = referenceLevelObject.Transform.Position.Y;
         // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
         altitudeInMetres = Transform.Position.Y - referenceLevelY;

@@ -259,7 +259,7 @@ public sealed class FlightScenePreLoad : Component
         string resource = MapResourceName(locationName)!;
         var map = TakePreparedMap(resource)
                   ?? Instantiate(resource, Vector3.Zero, Rotations.Euler(0f, 180f, 0f))
-                  ?? MapGroundFallback.Build(Runtime, resource, locationName);
+                  ?? BareGround(resource, locationName);
         map.SetActive(true);
 
         // The catalogue is shared by every runtime of the process; this flight keeps its own reference.
@@ -287,6 +287,21 @@ public sealed class FlightScenePreLoad : Component
     }
 
     /// <summary>Builds the map object of a stored location ahead, inactive, for the set-up to take (the scene's build calls it).</summary>
+    /// <summary>
+    /// Builds the bare ground of a map whose map object is missing (resource name, map name), so the
+    /// flight still has the right hills under it; content provides it. Without it the map is empty.
+    /// </summary>
+    public Func<Runtime, string, string, SceneObject>? bareMapGround;
+
+    private SceneObject BareGround(string resource, string locationName)
+    {
+        if (bareMapGround != null)
+            return bareMapGround(Runtime, resource, locationName);
+        var map = new SceneObject(Runtime, resource);
+        map.Transform.Rotation = Rotations.Euler(0f, 180f, 0f);
+        return map;
+    }
+
     public static SceneObject? PrepareMap(Runtime runtime, string locationName)
     {
         ArgumentNullException.ThrowIfNull(runtime);

@@ -18,7 +18,7 @@ namespace Windrose.Game.Cockpit;
 /// world near the origin, the head-up displays, the map's lights, notifications and dialogs. It
 /// publishes whether the player may fly the aircraft and which camera is active.
 /// </summary>
-public sealed partial class InGameManage : Component, IFlightControlsHub
+public sealed partial class InGameManage : Component, IFlightControlsHub, IFlightMap
 {
     public const string LoadingSceneName = "LoadingScreenScene";
 
@@ -124,6 +124,8 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
     public SceneObject? Aircraft_UI_container;
 
     private int numOfBtnsCurrentlyPressed;
+
+    SceneObject? IFlightMap.CurrentMapObject => currentLocation?.location;
 
     // What the controls and cameras read of this flight.
     float IFlightControlsHub.controlsSensitivity => controlsSensitivity;

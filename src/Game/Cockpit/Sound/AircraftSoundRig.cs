@@ -2,7 +2,6 @@ using Windrose.Engine;
 using Windrose.Engine.Audio;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Common;
-using Windrose.Game.Content.Audio;
 using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit.Sound;
@@ -33,17 +32,16 @@ public static class AircraftSoundRig
     {
         ArgumentNullException.ThrowIfNull(aircraft);
         var rt = aircraft.Runtime;
-        AircraftSounds.Register(rt.Resources);
         var plane = aircraft.GetComponent<PlaneBehavior>();
         var k = kind ?? (plane != null ? KindOf(plane) : EngineSoundKind.Piston);
 
         var engine = Child(aircraft, EngineSoundManageName);
-        var idle = Source(Child(engine, "EngineIdleLoop"), AircraftSounds.EngineIdle(k), loop: true);
-        var power = Source(Child(engine, "EngineMilitaryPowerLoop"), AircraftSounds.EnginePower(k), loop: true);
-        var fail = Source(Child(engine, "EngineFailSound"), AircraftSounds.EngineFail, loop: false);
+        var idle = Source(Child(engine, "EngineIdleLoop"), SoundPaths.EngineIdle(k), loop: true);
+        var power = Source(Child(engine, "EngineMilitaryPowerLoop"), SoundPaths.EnginePower(k), loop: true);
+        var fail = Source(Child(engine, "EngineFailSound"), SoundPaths.EngineFail, loop: false);
         AudioSource? afterburner = null;
         if (plane is { HasAfterburners: true })
-            afterburner = Source(Child(engine, "AfterburnerSound"), AircraftSounds.Afterburner, loop: true);
+            afterburner = Source(Child(engine, "AfterburnerSound"), SoundPaths.Afterburner, loop: true);
         var manager = engine.GetComponent<EngineSoundManager>() ?? engine.AddComponent<EngineSoundManager>(m =>
         {
             m.engineIdleLoop = idle;
@@ -55,9 +53,9 @@ public static class AircraftSoundRig
             m.EngineMilitaryPowerLoopPitch = k == EngineSoundKind.Piston ? 1.05f : 1f;
         });
 
-        for (int i = 1; i <= AircraftSounds.CrashCount; i++)
-            Source(Child(aircraft, "crash" + i + "sound"), AircraftSounds.Crash(i), loop: false);
-        Source(Child(aircraft, "splash1sound"), AircraftSounds.WaterSplash, loop: false);
+        for (int i = 1; i <= SoundPaths.CrashCount; i++)
+            Source(Child(aircraft, "crash" + i + "sound"), SoundPaths.Crash(i), loop: false);
+        Source(Child(aircraft, "splash1sound"), SoundPaths.WaterSplash, loop: false);
         if (aircraft.GetComponent<CrashSound>() == null) aircraft.AddComponent<CrashSound>();
         if (aircraft.GetComponent<WaterSplashSound>() == null) aircraft.AddComponent<WaterSplashSound>();
         var windHolder = aircraft.FindChild("WindNoise") ?? aircraft;

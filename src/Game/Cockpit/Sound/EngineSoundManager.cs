@@ -4,7 +4,6 @@ using Windrose.Engine.Audio;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Common;
-using Windrose.Game.Content.Audio;
 using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit.Sound;
@@ -65,8 +64,7 @@ public sealed class EngineSoundManager : Component
         if (engineMilitaryPowerLoop != null) engineMilitaryPowerLoop.Pitch = EngineMilitaryPowerLoopPitch;
         afterburnerMaxVolume = AfterburnerSound?.Volume ?? 0f;
 
-        AircraftSounds.Register(Runtime.Resources);
-        var rumble = Runtime.Resources.Load<AudioClip>(AircraftSounds.ReverseThrustRumble);
+        var rumble = Runtime.Resources.Load<AudioClip>(SoundPaths.ReverseThrustRumble);
         if (rumble != null)
         {
             var obj = new SceneObject(Runtime, "ReverseThrustRumble", Transform);

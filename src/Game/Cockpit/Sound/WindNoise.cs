@@ -3,7 +3,6 @@ using Windrose.Engine.Audio;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Common;
-using Windrose.Game.Content.Audio;
 using Windrose.Game.Controls;
 
 namespace Windrose.Game.Cockpit.Sound;
@@ -21,8 +20,7 @@ public sealed class WindNoise : Component
     {
         planeBehaviorScript = SceneObject.GetComponentInParent<PlaneBehavior>() ?? Runtime.FindWithTag(PlaneBehavior.PlayerTag)?.GetComponent<PlaneBehavior>();
         inGameManageScript = FlightLink.Find(Runtime, planeBehaviorScript);
-        AircraftSounds.Register(Runtime.Resources);
-        var clip = Runtime.Resources.Load<AudioClip>(AircraftSounds.WindNoise);
+        var clip = Runtime.Resources.Load<AudioClip>(SoundPaths.WindNoise);
         if (clip == null) return;
         windNoiseLoop = SceneObject.AddComponent<AudioSource>(s =>
         {

@@ -1,10 +1,8 @@
 using Windrose.Engine;
 using Windrose.Engine.Audio;
+using Windrose.Game.Cockpit.Sound;
 
 namespace Windrose.Game.Content.Audio;
-
-/// <summary>The four families of engine sound: each has its own idle and full-power loop.</summary>
-public enum EngineSoundKind { Piston, Turboprop, Jet, Helicopter }
 
 /// <summary>
 /// The aircraft and environment sounds, synthesised on first use and registered under "SFX/…":
@@ -14,20 +12,20 @@ public enum EngineSoundKind { Piston, Turboprop, Jet, Helicopter }
 /// </summary>
 public static class AircraftSounds
 {
-    public const string ReverseThrustRumble = "SFX/ReverseThrustRumble";
-    public const string WindNoise = "SFX/WindNoise";
-    public const string Afterburner = "SFX/Afterburner";
-    public const string EngineFail = "SFX/EngineFail";
-    public const string WaterSplash = "SFX/WaterSplash";
-    public const int CrashCount = 6;
+    public const string ReverseThrustRumble = SoundPaths.ReverseThrustRumble;
+    public const string WindNoise = SoundPaths.WindNoise;
+    public const string Afterburner = SoundPaths.Afterburner;
+    public const string EngineFail = SoundPaths.EngineFail;
+    public const string WaterSplash = SoundPaths.WaterSplash;
+    public const int CrashCount = SoundPaths.CrashCount;
 
     private const int Rate = Synth.DefaultRate;
 
-    public static string Crash(int n) => "SFX/Crash" + n;
+    public static string Crash(int n) => SoundPaths.Crash(n);
 
-    public static string EngineIdle(EngineSoundKind kind) => "SFX/Engines/" + kind + "Idle";
+    public static string EngineIdle(EngineSoundKind kind) => SoundPaths.EngineIdle(kind);
 
-    public static string EnginePower(EngineSoundKind kind) => "SFX/Engines/" + kind + "Power";
+    public static string EnginePower(EngineSoundKind kind) => SoundPaths.EnginePower(kind);
 
     /// <summary>Every path this class registers.</summary>
     public static IEnumerable<string> Paths()

@@ -68,6 +68,7 @@ public static class FlightScene
             p.FloraAutogenManage = managers.Flora;
             p.renderPipelineSettings = rt.RenderSettings;
             p.preparedMap = preparedMap;
+            p.bareMapGround = MapGroundFallback.Build;
             p.preparedMapResource = FlightScenePreLoad.MapResourceName(location);
         });
         yield return 1f;

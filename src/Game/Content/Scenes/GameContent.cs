@@ -4,6 +4,7 @@ using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
+using Windrose.Game.Content.Audio;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Ui;
 using Windrose.Game.Controls;
@@ -25,6 +26,7 @@ public static class GameContent
         runtime.Scenes.Register(LoadingScreenScene.Name, LoadingScreenScene.Build);
         runtime.Scenes.Register(FlightScene.Name, FlightScene.Build);
         var resources = runtime.Resources;
+        AircraftSounds.Register(resources);
         AircraftRoster.Register(resources);
         MapContent.Register(resources);
         ControlsHelpPanels.Register(resources);

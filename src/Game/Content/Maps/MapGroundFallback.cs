@@ -2,17 +2,16 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Common;
-using Windrose.Game.Content.Maps;
 using Windrose.Game.Controls;
 
-namespace Windrose.Game.Cockpit;
+namespace Windrose.Game.Content.Maps;
 
 /// <summary>
 /// The ground of a map whose full map object this build lacks: its terrain, drawn and solid, from
 /// the map's height function, without airports' objects, lights, towns or ships. The flight is then
 /// still flown over the right hills at the right heights.
 /// </summary>
-internal static class MapGroundFallback
+public static class MapGroundFallback
 {
     public static SceneObject Build(Runtime runtime, string resourceName, string locationName)
     {
