@@ -428,10 +428,10 @@ public sealed class FlightScenePreLoad : Component
     private void setSceneGfx()
     {
         var settings = renderPipelineSettings ?? Runtime.RenderSettings;
-        string gfx = Runtime.Prefs.GetString(PrefKeys.GfxSetting);
+        var gfx = StoredSettings.ReadGraphicsQuality(Runtime.Prefs);
         var cameras = Runtime.FindAll<Camera>(includeInactive: true);
         bool iOS = OperatingSystem.IsIOS();
-        if (gfx is "Low" or "Med" || (gfx == "High" && iOS))
+        if (gfx is GraphicsQuality.Low or GraphicsQuality.Med || (gfx == GraphicsQuality.High && iOS))
         {
             settings.PostProcessing = false;
             settings.AntiAliasing = false;
@@ -440,12 +440,12 @@ public sealed class FlightScenePreLoad : Component
         float farClip;
         switch (gfx)
         {
-            case "High":
+            case GraphicsQuality.High:
                 settings.AntiAliasing = !iOS;
                 settings.QualityLevel = highest;
                 farClip = HighFarClip;
                 break;
-            case "Med":
+            case GraphicsQuality.Med:
                 settings.QualityLevel = highest;
                 farClip = MedFarClip;
                 break;

@@ -226,7 +226,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
         if (MiniMap == null || MiniMap.Transform.ChildCount == 0)
             toggleMinimapBtn?.SceneObject.SetActive(false);
 
-        controlsSensitivity = prefs.GetFloat(PrefKeys.controlsSensitivity) + 1f;
+        controlsSensitivity = StoredSettings.ControlsSensitivity(prefs);
         AddClickSounds();
         engineSoundManager = Runtime.Find("EngineSoundManage")?.GetComponent<Sound.EngineSoundManager>();
         startFromTouchControlsCenteringButton?.OnClick.AddListener(CaptureTiltNeutral);

@@ -82,7 +82,7 @@ public static class CockpitLinks
     {
         ArgumentNullException.ThrowIfNull(runtime);
         return runtime.FindIncludingInactive(InGameManageName)?.GetComponent<IFlightControlsHub>()
-            ?? new NoManagerControls(runtime.Prefs.GetFloat(PrefKeys.controlsSensitivity) + 1f);
+            ?? new NoManagerControls(StoredSettings.ControlsSensitivity(runtime.Prefs));
     }
 
     /// <summary>The component of type <typeparamref name="T"/> on the named object, active or not; null when absent.</summary>

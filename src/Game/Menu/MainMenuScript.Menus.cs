@@ -78,9 +78,9 @@ public sealed partial class MainMenuScript
         if (settingsMenu.ActiveSelf)
         {
             Prefs.SetFloat(PrefKeys.controlsSensitivity, controlsSensitivitySlider?.Value ?? Prefs.GetFloat(PrefKeys.controlsSensitivity));
-            Prefs.SetString(PrefKeys.GfxSetting, LowGfxSelect?.IsOn == true ? "Low" : HighGfxSelect?.IsOn == true ? "High" : "Med");
+            StoredSettings.WriteGraphicsQuality(Prefs, LowGfxSelect?.IsOn == true ? GraphicsQuality.Low : HighGfxSelect?.IsOn == true ? GraphicsQuality.High : GraphicsQuality.Med);
             Prefs.SetInt(PrefKeys.calculateAdvancedPropEffects, PropellerEffectsSelect?.IsOn == true ? 1 : 0);
-            Prefs.SetString(PrefKeys.AirspeedType, TASairspdTypeSelect?.IsOn == true ? "TAS" : "IAS");
+            StoredSettings.WriteAirspeedType(Prefs, TASairspdTypeSelect?.IsOn == true ? AirspeedType.TAS : AirspeedType.IAS);
             settingsMenu.SetActive(false);
             ApplySceneGraphics();
             return;
@@ -94,12 +94,12 @@ public sealed partial class MainMenuScript
         settingsScrollView?.ScrollToTop();
         SetControlsToggles();
         PrepareControlsView();
-        string gfx = Prefs.GetString(PrefKeys.GfxSetting);
-        LowGfxSelect?.SetIsOnWithoutNotify(gfx == "Low");
-        HighGfxSelect?.SetIsOnWithoutNotify(gfx == "High");
-        MedGfxSelect?.SetIsOnWithoutNotify(gfx is not ("Low" or "High"));
+        var gfx = StoredSettings.ReadGraphicsQuality(Prefs);
+        LowGfxSelect?.SetIsOnWithoutNotify(gfx == GraphicsQuality.Low);
+        HighGfxSelect?.SetIsOnWithoutNotify(gfx == GraphicsQuality.High);
+        MedGfxSelect?.SetIsOnWithoutNotify(gfx is not (GraphicsQuality.Low or GraphicsQuality.High));
         PropellerEffectsSelect?.SetIsOnWithoutNotify(Prefs.GetInt(PrefKeys.calculateAdvancedPropEffects) == 1);
-        bool tas = Prefs.GetString(PrefKeys.AirspeedType) == "TAS";
+        bool tas = StoredSettings.ReadAirspeedType(Prefs) == AirspeedType.TAS;
         TASairspdTypeSelect?.SetIsOnWithoutNotify(tas);
         IASairspdTypeSelect?.SetIsOnWithoutNotify(!tas);
     }
@@ -107,7 +107,7 @@ public sealed partial class MainMenuScript
     private void UpdateSensitivityLabel()
     {
         if (controlsSensitivityLabel != null && controlsSensitivitySlider != null)
-            controlsSensitivityLabel.Text = Fmt.F1(controlsSensitivitySlider.Value + 1f) + "x";
+            controlsSensitivityLabel.Text = StoredSettings.SensitivityText(controlsSensitivitySlider.Value);
     }
 
     private void SetControlsToggles()

@@ -200,8 +200,8 @@ public sealed partial class MainMenuScript : Component
     {
         var s = Runtime.RenderSettings;
         s.AntiAliasing = false;
-        string gfx = Prefs.GetString(PrefKeys.GfxSetting);
-        s.PostProcessing = !mobile && gfx is not ("Low" or "Med");
+        var gfx = StoredSettings.ReadGraphicsQuality(Prefs);
+        s.PostProcessing = !mobile && gfx is not (GraphicsQuality.Low or GraphicsQuality.Med);
         s.QualityLevel = RenderSettings.QualityNames.Length - 1;
     }
 

@@ -1,4 +1,5 @@
 using Windrose.Engine;
+using Windrose.Engine.Maths;
 using Windrose.Engine.Storage;
 
 namespace Windrose.Game.Settings;
@@ -16,6 +17,22 @@ public enum StoredRecordStatus
     Unreadable,
 }
 
+/// <summary>The stored graphics quality ("GfxSetting"); any other text, or none, is <see cref="Unset"/>.</summary>
+public enum GraphicsQuality
+{
+    Unset,
+    Low,
+    Med,
+    High,
+}
+
+/// <summary>Which airspeed the displays show ("AirspeedType"): true airspeed only when the store says "TAS".</summary>
+public enum AirspeedType
+{
+    IAS,
+    TAS,
+}
+
 /// <summary>
 /// Typed readers of the stored settings that the menus and the flight scene share. They never
 /// fail: a missing or damaged record, or a number outside its range, gives the value the game
@@ -26,6 +43,28 @@ public static class StoredSettings
     public const float DefaultFuelPercent = 0.5f;
     public const float DefaultPayloadPercent = 0.45f;
     public const float DefaultNormalizedTime = 0.6f;
+
+    /// <summary>The stick sensitivity multiplier the controls use: the stored offset plus one.</summary>
+    public static float ControlsSensitivity(Prefs prefs) => prefs.GetFloat(PrefKeys.controlsSensitivity) + 1f;
+
+    /// <summary>The sensitivity multiplier as the settings show it, one decimal and an x ("1.5x").</summary>
+    public static string SensitivityText(float storedOffset) => Fmt.F1(storedOffset + 1f) + "x";
+
+    public static GraphicsQuality ReadGraphicsQuality(Prefs prefs) => prefs.GetString(PrefKeys.GfxSetting) switch
+    {
+        "Low" => GraphicsQuality.Low,
+        "Med" => GraphicsQuality.Med,
+        "High" => GraphicsQuality.High,
+        _ => GraphicsQuality.Unset,
+    };
+
+    public static void WriteGraphicsQuality(Prefs prefs, GraphicsQuality quality) =>
+        prefs.SetString(PrefKeys.GfxSetting, quality == GraphicsQuality.Unset ? "" : quality.ToString());
+
+    public static AirspeedType ReadAirspeedType(Prefs prefs) =>
+        prefs.GetString(PrefKeys.AirspeedType) == "TAS" ? AirspeedType.TAS : AirspeedType.IAS;
+
+    public static void WriteAirspeedType(Prefs prefs, AirspeedType type) => prefs.SetString(PrefKeys.AirspeedType, type.ToString());
 
     /// <summary>
     /// The stored weather. An empty or unreadable record is replaced by a new one, which is

@@ -119,4 +119,37 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.NotNull(PrefKeys.TrySetFromText(Prefs, "NoSuchKey", "1"));
         Assert.False(Prefs.HasKey("NoSuchKey"));
     }
+
+    [Theory]
+    [InlineData("Low", GraphicsQuality.Low)]
+    [InlineData("Med", GraphicsQuality.Med)]
+    [InlineData("High", GraphicsQuality.High)]
+    [InlineData("", GraphicsQuality.Unset)]
+    [InlineData("high", GraphicsQuality.Unset)]
+    public void The_graphics_quality_reads_only_its_three_stored_words(string stored, GraphicsQuality expected)
+    {
+        Prefs.SetString(PrefKeys.GfxSetting, stored);
+        Assert.Equal(expected, StoredSettings.ReadGraphicsQuality(Prefs));
+        StoredSettings.WriteGraphicsQuality(Prefs, expected);
+        Assert.Equal(expected == GraphicsQuality.Unset ? "" : stored, Prefs.GetString(PrefKeys.GfxSetting));
+    }
+
+    [Theory]
+    [InlineData("TAS", AirspeedType.TAS)]
+    [InlineData("IAS", AirspeedType.IAS)]
+    [InlineData("", AirspeedType.IAS)]
+    [InlineData("tas", AirspeedType.IAS)]
+    public void The_airspeed_type_is_true_airspeed_only_when_stored_so(string stored, AirspeedType expected)
+    {
+        Prefs.SetString(PrefKeys.AirspeedType, stored);
+        Assert.Equal(expected, StoredSettings.ReadAirspeedType(Prefs));
+    }
+
+    [Fact]
+    public void The_sensitivity_multiplier_is_the_stored_offset_plus_one()
+    {
+        Prefs.SetFloat(PrefKeys.controlsSensitivity, 0.5f);
+        Assert.Equal(1.5f, StoredSettings.ControlsSensitivity(Prefs));
+        Assert.Equal("1.5x", StoredSettings.SensitivityText(0.5f));
+    }
 }

@@ -56,7 +56,7 @@ public sealed class PFDcontroller : CockpitGauge
 
     protected override void Prepare()
     {
-        trueAirspeed = Runtime.Prefs.GetString(PrefKeys.AirspeedType) == "TAS";
+        trueAirspeed = StoredSettings.ReadAirspeedType(Runtime.Prefs) == AirspeedType.TAS;
         if (artHorizonTranslationPivot != null) basePosition = artHorizonTranslationPivot.LocalPosition;
     }
 

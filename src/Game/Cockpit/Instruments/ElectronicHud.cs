@@ -55,7 +55,7 @@ public sealed class ElectronicHUD_UIcontroller : FlightDisplay
 
     protected override void Prepare()
     {
-        trueAirspeed = Runtime.Prefs.GetString(PrefKeys.AirspeedType) == "TAS";
+        trueAirspeed = StoredSettings.ReadAirspeedType(Runtime.Prefs) == AirspeedType.TAS;
         if (artHorizonTranslationPivot != null) basePosition = artHorizonTranslationPivot.LocalPosition;
         if (matchCameraFieldOfView && link?.ActiveCamera is { } cam && SceneObject.GetComponentInParent<Canvas>() is { } canvas)
         {

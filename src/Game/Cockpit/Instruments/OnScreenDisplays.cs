@@ -42,7 +42,7 @@ public sealed class VelocityDisplay : FlightDisplay
 
     protected override void Prepare()
     {
-        trueAirspeed = Runtime.Prefs.GetString(PrefKeys.AirspeedType) == "TAS";
+        trueAirspeed = StoredSettings.ReadAirspeedType(Runtime.Prefs) == AirspeedType.TAS;
         if (machDisplay != null && plane is { IsJetEnginesType: false }) machDisplay.SceneObject.SetActive(false);
         if (AirspeedTypeIndicator != null) AirspeedTypeIndicator.Text = trueAirspeed ? "TAS" : "IAS";
     }
