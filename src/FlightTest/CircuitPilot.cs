@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.FlightTest;
 
@@ -22,7 +23,7 @@ public readonly record struct CircuitPhaseRecord(CircuitPhase Phase, float Start
 /// what a pilot would notice (engines that do not start, a runway that ends); the circuit runner keeps
 /// watch for the rest.
 /// </summary>
-[ExecutionOrder(-110)]
+[ExecutionOrder(ExecutionOrders.CircuitPilot)]
 public sealed partial class CircuitPilot : Component
 {
     public CircuitPlan plan = null!;

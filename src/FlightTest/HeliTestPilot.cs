@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.FlightTest;
 
@@ -9,7 +10,7 @@ namespace Windrose.FlightTest;
 /// The flight test's helicopter pilot: the collective holds an altitude (or stays where it is put), the
 /// cyclic holds the hover over one spot or an indicated airspeed, the pedals the heading, the wings level.
 /// </summary>
-[ExecutionOrder(-100)] // its inputs are in place before the flight model reads them
+[ExecutionOrder(ExecutionOrders.TestPilot)]
 public sealed class HeliTestPilot : Component
 {
     public float targetAltitude;

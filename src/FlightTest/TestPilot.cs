@@ -1,6 +1,7 @@
 using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.FlightTest;
 
@@ -49,7 +50,7 @@ internal struct Pid
 /// flight model each physics step. Wings level, sideslip out with the rudder, and one pitch task at a
 /// time; the throttle is set by the manoeuvre.
 /// </summary>
-[ExecutionOrder(-100)]
+[ExecutionOrder(ExecutionOrders.TestPilot)]
 public sealed class TestPilot : Component
 {
     public PitchMode pitchMode = PitchMode.Neutral;

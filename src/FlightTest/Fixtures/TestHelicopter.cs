@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.FlightTest.Fixtures;
 
@@ -142,7 +143,7 @@ public static class TestHelicopter
 /// level and the position roughly steady with small tilts, and the heading with the pedals; on the
 /// ground with <see cref="land"/> set it lowers the collective.
 /// </summary>
-[ExecutionOrder(-100)]
+[ExecutionOrder(ExecutionOrders.TestPilot)]
 public sealed class HoverPilot : Component
 {
     public float targetAltitude;

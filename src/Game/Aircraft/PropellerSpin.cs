@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Common;
 
 namespace Windrose.Game.Aircraft;
 
@@ -12,7 +13,7 @@ namespace Windrose.Game.Aircraft;
 /// thrust, fades the blur disc in as the engine winds up, writes the engine speed for the RPM or N1
 /// gauge, fails its engine when the spinning part strikes something, and lays jet contrails in cold air.
 /// </summary>
-[ExecutionOrder(-50)] // engines exist before the engine panel and the flight model set themselves up
+[ExecutionOrder(ExecutionOrders.Engines)]
 public sealed class PropellerSpin : Component, ITriggerReceiver
 {
     /// <summary>Resource path of the contrail effect; a plain white trail is used when it is not registered.</summary>

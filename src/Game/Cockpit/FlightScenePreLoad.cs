@@ -18,7 +18,7 @@ namespace Windrose.Game.Cockpit;
 /// at its start position and sets the picture quality. Afterwards it only tells the aircraft how
 /// to start moving (<see cref="initSpeedType"/>, <see cref="initSpeedIfOnMovingPlatform"/>).
 /// </summary>
-[ExecutionOrder(-1000)]
+[ExecutionOrder(ExecutionOrders.FlightSetUp)]
 public sealed class FlightScenePreLoad : Component
 {
     public const string CarrierTag = "CarrierDefaultOnMap";

@@ -14,7 +14,7 @@ namespace Windrose.Game.Menu;
 /// stand, next and previous step through every aircraft, and its paints, smoke colour, fuel and
 /// payload are chosen here. Every choice is stored at once.
 /// </summary>
-[ExecutionOrder(10)] // after the fuel and payload gadget, whose own start would reset the sliders
+[ExecutionOrder(ExecutionOrders.AfterPanels)]
 public sealed class AircraftMenuManage : Component
 {
     public const string ObjectName = "EditAircraftMenu";

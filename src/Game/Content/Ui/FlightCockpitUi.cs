@@ -293,7 +293,7 @@ internal static class FlightCockpitUi
 /// the aircraft finds the lever only in its own set-up, after the start position was applied, and
 /// would otherwise read the lever's idle position back on its first frame.
 /// </summary>
-[ExecutionOrder(10)]
+[ExecutionOrder(ExecutionOrders.AfterPanels)]
 internal sealed class ThrottleLeverSync : Component
 {
     protected override void OnStart()

@@ -1,0 +1,35 @@
+namespace Windrose.Game.Common;
+
+/// <summary>
+/// Who runs before whom, in one table. Components without an entry run at 0, in the order they were
+/// added. Lower numbers run first in every callback (creation, start, frame, physics step).
+/// </summary>
+/// <remarks>
+/// In a physics step the order is: scripted pilots set the controls (<see cref="CircuitPilot"/>, then
+/// <see cref="TestPilot"/>), the engines report their state (<see cref="Engines"/>), then the flight
+/// model reads the controls and applies its forces (<see cref="Default"/>), and the instruments and
+/// panels read the result.
+/// </remarks>
+public static class ExecutionOrders
+{
+    /// <summary>The flight set-up builds the map and the aircraft before any other flight component starts.</summary>
+    public const int FlightSetUp = -1000;
+
+    /// <summary>The circuit pilot chooses this step's phase and targets before the pilot that flies them.</summary>
+    public const int CircuitPilot = -110;
+
+    /// <summary>The scripted pilots (and the test helicopter's own pilot) set the inputs before the flight model reads them.</summary>
+    public const int TestPilot = -100;
+
+    /// <summary>The engines exist and report themselves before the engine panel and the flight model set themselves up.</summary>
+    public const int Engines = -50;
+
+    /// <summary>The flight model, the instruments and everything else.</summary>
+    public const int Default = 0;
+
+    /// <summary>
+    /// After the set-up of the panels they read: the aircraft menu after the fuel and payload gadget (whose own
+    /// start would reset the sliders), the throttle lever after the aircraft has applied its start position.
+    /// </summary>
+    public const int AfterPanels = 10;
+}
