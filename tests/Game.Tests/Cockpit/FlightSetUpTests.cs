@@ -6,6 +6,7 @@ using Windrose.Game.Common;
 using Windrose.Game.Content.Scenes;
 using Windrose.Game.Controls;
 using Windrose.Game.Settings;
+using Windrose.Game.Tests.Support;
 
 namespace Windrose.Game.Tests.Cockpit;
 

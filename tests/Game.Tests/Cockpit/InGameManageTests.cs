@@ -10,6 +10,7 @@ using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Scenes;
 using Windrose.Game.Controls;
 using Windrose.Game.Settings;
+using Windrose.Game.Tests.Support;
 
 namespace Windrose.Game.Tests.Cockpit;
 

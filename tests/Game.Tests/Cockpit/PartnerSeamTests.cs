@@ -4,6 +4,7 @@ using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Scenes;
 using Windrose.Game.Settings;
+using Windrose.Game.Tests.Support;
 
 namespace Windrose.Game.Tests.Cockpit;
 
@@ -108,7 +109,7 @@ public sealed class PartnerSeamTests
         using var h = Flight(r =>
         {
             Recipe<FakeCycle>(r, "Sun Light");
-            Content.Ui.MenuTemplates.Register(r);
+            Windrose.Game.Content.Ui.MenuTemplates.Register(r);
         }, timeOfDay: 0.6f);
         h.Runtime.Find("Sun Light")!.GetComponent<FakeCycle>()!.currentTimeOfDay = 0.8f;
         var flightEditor = new SceneObject(h.Runtime, "EditFlightMenu").AddComponent<FakeEditFlightMenu>();

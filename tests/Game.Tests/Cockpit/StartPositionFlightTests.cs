@@ -5,6 +5,7 @@ using Windrose.Game.Common;
 using Windrose.Game.Content.Scenes;
 using Windrose.Game.Controls;
 using Windrose.Game.Settings;
+using Windrose.Game.Tests.Support;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Tests.Cockpit;

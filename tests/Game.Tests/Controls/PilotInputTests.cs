@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine.Input;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Tests.Support;
 
 namespace Windrose.Game.Tests.Controls;
 

@@ -1,0 +1,322 @@
+using System.Numerics;
+using Windrose.Engine;
+using Windrose.Engine.Physics;
+using Windrose.FlightTest;
+using Windrose.Game.Aircraft;
+using Windrose.Game.Content.Aircraft;
+using Windrose.Game.World;
+
+namespace Windrose.Game.Tests.Content.Aircraft;
+
+/// <summary>The roster's assets: what each carries by name, and whether its numbers hang together.</summary>
+public class RosterTests
+{
+    public static TheoryData<string> Names()
+    {
+        var data = new TheoryData<string>();
+        foreach (var d in AircraftRoster.All)
+            data.Add(d.Name);
+        return data;
+    }
+
+    public static TheoryData<string> FixedWingNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var d in AircraftRoster.All)
+            if (Configured(d).aircraftType == AircraftType.FixedWing)
+                data.Add(d.Name);
+        return data;
+    }
+
+    private static PlaneBehavior Configured(AircraftDefinition d)
+    {
+        var p = new PlaneBehavior();
+        d.Configure(p);
+        return p;
+    }
+
+    private static AircraftDefinition Def(string name) => AircraftRoster.Find(name)!;
+
+    [Fact]
+    public void The_roster_holds_the_thirteen_aircraft_with_the_default_first()
+    {
+        var names = AircraftRoster.All.Select(d => d.Name).ToList();
+        Assert.Equal(new[]
+        {
+            "Waco YMF-5", "Jodel D140", "Junkers F13a", "Extra 330sc", "Douglas DC-3", "Boeing 737-800", "Boeing 787-8",
+            "Airbus A380-800", "Concorde", "Eurocopter EC-135", "ASK 21", "F-18 Hornet", "MiG-29",
+        }, names);
+        Assert.Equal(AircraftRoster.DefaultAircraft, names[0]);
+        Assert.All(names, n => Assert.DoesNotContain('/', n));
+        Assert.Equal(names.Count, AircraftRoster.All.Select(d => d.TargetId).Distinct().Count());
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Each_asset_carries_the_parts_the_game_finds_by_name(string name)
+    {
+        var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+        AircraftRoster.Register(rt.Resources);
+        var template = rt.Resources.Load<Template>(AircraftRoster.PathOf(name));
+        Assert.NotNull(template);
+        var root = rt.Instantiate(template!, Vector3.Zero, Quaternion.Identity);
+        var d = Def(name);
+        var p = root.GetComponent<PlaneBehavior>()!;
+
+        Assert.Equal("Player", root.Tag);
+        Assert.Equal(d.EmptyMass, root.GetComponent<Rigidbody>()!.Mass);
+        // The pilot flies from working gauges in the cockpit view.
+        Assert.NotNull(root.GetComponentInChildren<Windrose.Game.Cockpit.Instruments.AirspeedIndicatorGageController>(includeInactive: true));
+        Assert.NotNull(root.GetComponentInChildren<Windrose.Game.Cockpit.Instruments.AttitudeIndicatorGageController>(includeInactive: true));
+        var colliders = root.GetComponentsInChildren<Collider>(includeInactive: true);
+        Assert.NotEmpty(colliders);
+        Assert.All(colliders, c => Assert.DoesNotContain(c.SceneObject.Layer, new[] { Layers.Terrain, Layers.Water, GameLayers.MarineVehicle }));
+
+        // Tyres: both mains and the nose or tail wheel, each with its wheel contact; retractable gear needs all three.
+        if (p.aircraftType != AircraftType.Helicopter)
+        {
+            string third = p.isTailDragger ? "BackTire" : "FrontTire";
+            foreach (var tyre in new[] { "LeftTire", "RightTire", third })
+                Assert.NotNull(root.Walk().First(o => o.Name == tyre).GetComponent<WheelContact>());
+            Assert.Equal(p.isTailDragger ? "BackTire" : "FrontTire",
+                root.FindChild("FrontTireSteeringAssembly")?.Transform.Children.First().SceneObject.Name ?? third);
+        }
+
+        // Engines numbered 1..N from the leftmost to the rightmost, each reported once (by its spinning
+        // part, before the first frame).
+        rt.Tick(rt.Time.FixedDeltaTime);
+        var engines = d.Layout.Engines;
+        Assert.Equal(engines.Count, p.EngineInfos.Count);
+        Assert.Equal(Enumerable.Range(1, engines.Count), engines.OrderBy(e => e.Position.X).Select(e => e.EngineNumber));
+        foreach (var e in engines)
+        {
+            var part = root.FindChild("Engine" + e.EngineNumber)!;
+            Assert.Contains(part.GetComponents<Collider>(), c => c.IsTrigger);
+        }
+        Assert.Equal(p.isGlider, engines.Count == 0);
+
+        var cams = root.FindChild("AdditionalCameras")!;
+        Assert.Contains(cams.Walk(), o => o.Tag == "CockpitCam");
+        Assert.NotNull(root.FindChild("EngineSoundManage"));
+        for (int i = 1; i <= 6; i++)
+            Assert.NotNull(root.FindChild("crash" + i + "sound"));
+        Assert.NotNull(root.FindChild("splash1sound"));
+        Assert.Equal(p.HasAerobaticSmoke, root.FindChild("AirshowSmoke") != null);
+
+        // The lights menu needs the first five kinds; every powered aircraft has them.
+        if (!p.isGlider)
+            foreach (var kind in new[] { "landinglight", "taxilight", "navlight", "strobelight", "beaconlight" })
+                Assert.Contains(root.Walk(), o => o.Name.ToLowerInvariant().Contains(kind, StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [MemberData(nameof(Names))]
+    public void Mass_balance_and_gear_agree(string name)
+    {
+        var d = Def(name);
+        var p = Configured(d);
+        Assert.True(p.MTOW >= d.TypicalMass, "the usual flying mass is above the maximum");
+        Assert.True(d.EmptyMass + p.totalFuel + p.totalPayload >= d.TypicalMass - 1f, "fuel and payload cannot make up the usual mass");
+        Assert.True(p.momentOfInertia.X > 0f && p.momentOfInertia.Y > 0f && p.momentOfInertia.Z > 0f);
+
+        var tires = d.Layout.Tires;
+        if (p.aircraftType == AircraftType.Helicopter)
+        {
+            Assert.NotNull(d.Layout.Skids);
+            // Ground effect is only worked out below one Wingspan: it must reach beyond the rotor's reach.
+            Assert.True(p.Wingspan >= p.heliMainRotorDiameter + p.heliMainRotorHeightAboveCenter);
+            return;
+        }
+        var main = tires.First(t => t.Name == "LeftTire");
+        var single = tires.First(t => t.Name is "FrontTire" or "BackTire");
+        if (p.isTailDragger)
+        {
+            Assert.True(main.Top.Z > 0f && single.Top.Z < 0f, "a tail-dragger's centre of mass lies behind its main wheels");
+        }
+        else
+        {
+            Assert.True(main.Top.Z < 0f && single.Top.Z > 0f, "a tricycle's centre of mass lies ahead of its main wheels");
+        }
+        // Placed level at its spawn height the main tyres are on the ground, the others not below it.
+        float spawn = d.Layout.SpawnHeight;
+        Assert.InRange(spawn - main.RestGroundDepth, 0f, 0.1f);
+        Assert.All(tires, t => Assert.True(t.RestGroundDepth <= spawn + 1e-3f, t.Name + " is below the ground"));
+        Assert.Equal(p.hasRetractableGear, tires.Where(t => t.Name != "BackTire").All(t => t.Retractable));
+    }
+
+    [Theory]
+    [MemberData(nameof(FixedWingNames))]
+    public void Level_flight_at_the_cruise_speed_needs_neither_a_stall_nor_more_thrust_than_there_is(string name)
+    {
+        var d = Def(name);
+        var p = Configured(d);
+        var (alpha, thrust, drag) = LevelFlight(d, p, d.TypicalMass * Coefficients.Gravity, CruiseSpeed(d, p));
+        Assert.InRange(-alpha, -4f, 0.8f * p.criticalAOA);
+        if (p.isGlider)
+        {
+            Assert.InRange(d.TypicalMass * Coefficients.Gravity / drag, 20f, 45f); // a training glider's glide ratio
+            return;
+        }
+        Assert.InRange(thrust / drag, 0.75f, 1.8f);
+    }
+
+    public static TheoryData<string> JetNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var d in AircraftRoster.All)
+        {
+            var p = Configured(d);
+            if (p.aircraftType == AircraftType.FixedWing && p.IsJetEnginesType)
+                data.Add(d.Name);
+        }
+        return data;
+    }
+
+    /// <summary>
+    /// At a set throttle a jet's speed settles only where the surplus of thrust over drag falls as the speed grows
+    /// (the front of the drag curve); on the back of it the aircraft either runs away or slows until it sinks.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(JetNames))]
+    public void A_jet_cruises_on_the_front_of_its_drag_curve(string name)
+    {
+        var d = Def(name);
+        var p = Configured(d);
+        float weight = d.TypicalMass * Coefficients.Gravity;
+        float Surplus(float v)
+        {
+            var (_, thrust, drag) = LevelFlight(d, p, weight, v);
+            return (thrust - drag) / weight;
+        }
+        float v = CruiseSpeed(d, p);
+        Assert.True(Surplus(0.97f * v) > Surplus(v) && Surplus(v) > Surplus(1.03f * v),
+            $"{name}: surplus {Surplus(0.97f * v):F4}, {Surplus(v):F4}, {Surplus(1.03f * v):F4} of the weight at 97, 100, 103 % of the cruise speed");
+    }
+
+    /// <summary>
+    /// Level flight at <paramref name="v"/> (true, m/s) at the type's cruise height: the angle of attack, the thrust
+    /// at 0.9 of the lever's dry range, and the drag.
+    /// </summary>
+    private static (float Alpha, float Thrust, float Drag) LevelFlight(AircraftDefinition d, PlaneBehavior p, float weight, float v)
+    {
+        // Cruise speeds are true airspeeds at the published cruise height of the type.
+        float h = CruiseHeight(d, p);
+        float rho = Atmosphere.Density(Atmosphere.Pressure(h), Atmosphere.Temperature(15f, h));
+        float mach = Atmosphere.MachNumber(v, Atmosphere.Temperature(15f, h));
+        var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff, 1f,
+            Aerodynamics.MachLiftFactor(mach, p.ClReductionPercentAtMach2), 1f, 0f, 1f);
+        // Both half-wings together lift ρV²c: find the (negative) angle of attack that carries the weight.
+        float alpha = TrimAngle(curve, rho, v, weight);
+        float cd = Aerodynamics.DragCoefficient(0f, 0f, p.dragCoeffBase,
+            Aerodynamics.DragMachMultiplier(mach, p.Mmo, p.dragCoeffMultiplierAtMaxDivergence, p.WingSweep, p.DragReductionFactorPostMaxDivergentDrag),
+            p.CDtoAoACoeff, alpha, 0f, 0f);
+        // Body-axis lift tilts back with the angle of attack: that share acts as drag too.
+        float drag = 0.5f * rho * v * v * cd + weight * MathF.Sin(-alpha * MathF.PI / 180f);
+        float available = EngineMath.MaxThrust(p.maxThrust, p.maxThrust, p.thrustCorrectForAltCoeff, h, v, p.approachSpd,
+            p.VelThrustTuningCoeff);
+        float thrust = available * EngineMath.NormThrustFraction(0.9f * (p.HasAfterburners ? p.afterburnerThreshold : 1f),
+            p.thrustFractionAtIdle, p.HasAfterburners, p.afterburnerThreshold, out _);
+        return (alpha, thrust, drag);
+    }
+
+    [Theory]
+    [MemberData(nameof(FixedWingNames))]
+    public void The_wing_stalls_near_the_published_stall_speed(string name)
+    {
+        var d = Def(name);
+        var p = Configured(d);
+        var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff, 1f, 1f, 1f, 0f, 1f);
+        float v = p.Vs / Atmosphere.KnotsPerMetrePerSecond;
+        float lift = Coefficients.SeaLevelDensity * v * v * curve.Evaluate(-p.criticalAOA);
+        Assert.InRange(lift / (d.TypicalMass * Coefficients.Gravity), 0.88f, 1.12f);
+        // The elevator can hold the wing at the stall angle.
+        float needed = Coefficients.ElevatorTrimBase(p.centerOfLiftOffsetFromCG, p.cLiftBase, p.CLtoAoACoeff, p.criticalAOA,
+            p.cLiftElevAoACoef) - p.cLiftBaseElev;
+        Assert.True(p.cLiftInputCoeff * 0.8f >= needed, "full up elevator cannot reach the stall");
+    }
+
+    [Fact]
+    public void Every_aircraft_stands_on_its_gear_without_tipping_over()
+    {
+        foreach (var d in AircraftRoster.All)
+        {
+            var rt = new Runtime(new RuntimeOptions { Seed = 1 });
+            var ground = new SceneObject(rt, "Terrain") { Layer = Layers.Terrain };
+            ground.AddComponent<TerrainCollider>(t => t.HeightFunction = static (_, _) => 0f);
+            var root = rt.Instantiate(AircraftRoster.TemplateOf(d), new Vector3(0f, d.Layout.SpawnHeight, 0f), Quaternion.Identity);
+            var body = root.GetComponent<Rigidbody>()!;
+            for (int i = 0; i < 250; i++)
+                rt.Tick(rt.Time.FixedDeltaTime);
+            var p = root.GetComponent<PlaneBehavior>()!;
+            Assert.True(float.IsFinite(body.Position.Y), d.Name);
+            Assert.True(MathF.Abs(p.currentBankAngle) < 5f, $"{d.Name} leans {p.currentBankAngle}°");
+            Assert.True(body.Position.Y > 0.3f * d.Layout.SpawnHeight, $"{d.Name} sank to {body.Position.Y} m");
+            Assert.True(body.Velocity.Length() < 3f, $"{d.Name} moves at {body.Velocity.Length()} m/s");
+            // Nacelles and propeller discs clear the ground: a strike would fail the engine.
+            Assert.All(p.EngineInfos, e => Assert.NotEqual(EngineState.Failed, e.state));
+        }
+    }
+
+    [Fact]
+    public void A_helicopter_without_power_comes_down_at_an_autorotation_rate()
+    {
+        foreach (var d in AircraftRoster.All)
+        {
+            var p = Configured(d);
+            if (p.aircraftType != AircraftType.Helicopter)
+                continue;
+            // With no engine thrust the rotor's axial flow carries the weight twice over, on the thrust and as drag.
+            float sink = d.TypicalMass * Coefficients.Gravity / (2f * p.mainRotorAxialDragCoeff);
+            Assert.InRange(sink * Atmosphere.FeetPerMinutePerMetrePerSecond, 800f, 2200f);
+        }
+    }
+
+    /// <summary>The height (m) at which the definition's cruise speed holds: high for jets, low for propellers.</summary>
+    /// <summary>The type's published cruise (true, m/s); the glider, without one, flies its start speed. The start
+    /// speed itself is for the low mid-air starts, not for the cruise height.</summary>
+    private static float CruiseSpeed(AircraftDefinition d, PlaneBehavior p) =>
+        FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseTasKts is float knots ? knots / Atmosphere.KnotsPerMetrePerSecond : p.cruiseSpd;
+
+    private static float CruiseHeight(AircraftDefinition d, PlaneBehavior p) =>
+        FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseAltitudeFt is float feet ? feet * FlightTestProgram.FeetToMetres
+        : p.HasAfterburners && p.Mmo > 1.5f ? 16764f
+        : p.HasAfterburners ? 10668f
+        : p.IsJetEnginesType ? 11000f
+        : p.isGlider ? 300f
+        : p.Vne > 180f ? 2000f : 1524f;
+
+    private static float TrimAngle(in LiftCurve curve, float rho, float v, float weight)
+    {
+        float lo = -40f, hi = 10f; // α negative lifts
+        for (int i = 0; i < 60; i++)
+        {
+            float mid = (lo + hi) / 2f;
+            if (rho * v * v * curve.Evaluate(mid) > weight)
+                lo = mid;
+            else
+                hi = mid;
+        }
+        return (lo + hi) / 2f;
+    }
+}
+
+/// <summary>A mid-air start puts each aircraft at its start speed at the catalogue's start heights.</summary>
+public class MidAirStartTests
+{
+    [Theory]
+    [MemberData(nameof(RosterTests.Names), MemberType = typeof(RosterTests))]
+    public void The_cruise_start_speed_is_within_the_normal_operating_range_at_every_mid_air_start(string name)
+    {
+        var plane = new PlaneBehavior();
+        AircraftRoster.Find(name)!.Configure(plane);
+        var heights = Windrose.Game.World.MapsData.Maps.SelectMany(m => m.startPoints).SelectMany(sp => sp.positions)
+            .Where(pos => pos.velocityType == "cruise").Select(pos => pos.coords.Y).ToList();
+        Assert.NotEmpty(heights);
+        float knots = plane.cruiseSpd * Atmosphere.KnotsPerMetrePerSecond;
+        foreach (float h in heights)
+        {
+            float ias = Atmosphere.IndicatedAirspeed(knots, h);
+            Assert.InRange(ias, plane.Vs * 1.2f, plane.Vno);
+        }
+    }
+}

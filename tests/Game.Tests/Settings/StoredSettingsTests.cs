@@ -1,0 +1,156 @@
+using Windrose.Engine;
+using Windrose.Engine.Storage;
+using Windrose.Game.Common;
+using Windrose.Game.Settings;
+using Windrose.Game.Tests.Support;
+
+namespace Windrose.Game.Tests.Settings;
+
+public sealed class StoredSettingsTests : IDisposable
+{
+    private readonly TempPrefs _store = new();
+    private readonly Log _log = new();
+
+    public void Dispose() => _store.Dispose();
+
+    private Prefs Prefs => _store.Prefs;
+
+    [Theory]
+    [InlineData("")]
+    [InlineData("{\"visibility\":")]
+    [InlineData("{\"visibility\":\"far\"}")]
+    [InlineData("null")]
+    public void An_empty_or_unreadable_weather_record_becomes_a_new_one_that_is_stored_for_the_next_run(string stored)
+    {
+        Prefs.SetString(PrefKeys.WeatherData, stored);
+
+        WeatherData w = StoredSettings.ReadWeatherData(Prefs, _log);
+        Assert.Equal(25f, w.visibility);
+        Assert.Equal(Json.ToJson(new WeatherData()), _store.Reopen().GetString(PrefKeys.WeatherData));
+        Assert.Equal(stored.Length == 0 ? 0 : 1, _log.Lines.Count);
+
+        StoredSettings.ReadWeatherData(_store.Prefs, _log);
+        Assert.Equal(stored.Length == 0 ? 0 : 1, _log.Lines.Count);
+    }
+
+    [Fact]
+    public void A_readable_weather_record_is_returned_and_left_alone()
+    {
+        const string stored = "{\"wind\":12,\"futureField\":true}";
+        Prefs.SetString(PrefKeys.WeatherData, stored);
+        Assert.Equal(12f, StoredSettings.ReadWeatherData(Prefs, _log).wind);
+        Assert.Equal(stored, Prefs.GetString(PrefKeys.WeatherData));
+        Assert.Empty(_log.Lines);
+    }
+
+    [Fact]
+    public void An_unreadable_smoke_colour_becomes_white_and_is_repaired()
+    {
+        Prefs.SetString(PrefKeys.SmokeColor, "{r:1");
+        SmokeColor c = StoredSettings.ReadSmokeColor(Prefs, _log);
+        Assert.Equal((1f, 1f, 1f, 1f), (c.r, c.g, c.b, c.a));
+        Assert.Single(_log.Lines);
+        Assert.Equal("{\"r\":1,\"g\":1,\"b\":1,\"a\":1}", Prefs.GetString(PrefKeys.SmokeColor));
+    }
+
+    [Theory]
+    [InlineData("", StoredRecordStatus.Empty, false)]
+    [InlineData("{\"airToGroundCombatEnabled\":true,\"enemyDensity\":1}", StoredRecordStatus.Read, true)]
+    [InlineData("{\"airToGroundCombatEnabled\":tru", StoredRecordStatus.Unreadable, false)]
+    public void Combat_settings_report_empty_and_unreadable_apart_and_always_give_a_record(
+        string stored, StoredRecordStatus expected, bool enabled)
+    {
+        Prefs.SetString(PrefKeys.CombatSettingsData, stored);
+        Assert.Equal(expected, StoredSettings.ReadCombatSettings(Prefs, out CombatSettingsData data));
+        Assert.Equal(enabled, data.airToGroundCombatEnabled);
+        // Readers show their own dialog; the stored text is theirs to replace.
+        Assert.Equal(stored, Prefs.GetString(PrefKeys.CombatSettingsData));
+    }
+
+    [Fact]
+    public void An_unknown_enemy_density_reads_as_low()
+    {
+        Prefs.SetString(PrefKeys.CombatSettingsData, "{\"airToGroundCombatEnabled\":true,\"enemyDensity\":7}");
+        StoredSettings.ReadCombatSettings(Prefs, out CombatSettingsData data);
+        Assert.Equal(EnemyDensity.Low, data.enemyDensity);
+    }
+
+    [Theory]
+    [InlineData(0.3f, 0.3f)]
+    [InlineData(1.7f, 1f)]
+    [InlineData(-0.2f, 0f)]
+    [InlineData(float.NaN, -1f)]
+    [InlineData(float.PositiveInfinity, 1f)]
+    public void Fractions_read_from_the_store_stay_within_zero_and_one(float stored, float expected)
+    {
+        Prefs.SetFloat(PrefKeys.FuelPercent, stored);
+        Prefs.SetFloat(PrefKeys.PayloadPercent, stored);
+        Prefs.SetFloat(PrefKeys.normalizedTime, stored);
+        Assert.Equal(expected < 0 ? StoredSettings.DefaultFuelPercent : expected, StoredSettings.FuelPercent(Prefs));
+        Assert.Equal(expected < 0 ? StoredSettings.DefaultPayloadPercent : expected, StoredSettings.PayloadPercent(Prefs));
+        Assert.Equal(expected < 0 ? StoredSettings.DefaultNormalizedTime : expected, StoredSettings.NormalizedTime(Prefs));
+    }
+
+    [Theory]
+    [InlineData(-1, -1)]
+    [InlineData(0, 0)]
+    [InlineData(8, 8)]
+    [InlineData(9, -1)]
+    [InlineData(-5, -1)]
+    public void A_challenge_number_outside_the_catalogue_means_free_flight(int stored, int expected)
+    {
+        Prefs.SetInt(PrefKeys.RunChallengeNo, stored);
+        Assert.Equal(expected, StoredSettings.RunChallengeNo(Prefs, challengeCount: 9));
+    }
+
+    [Fact]
+    public void Every_key_is_listed_once_and_text_overrides_are_stored_in_the_key_type()
+    {
+        Assert.Equal(26, PrefKeys.All.Select(k => k.Key).Distinct().Count());
+
+        Assert.Null(PrefKeys.TrySetFromText(Prefs, "normalizedTime", "0.75"));
+        Assert.Null(PrefKeys.TrySetFromText(Prefs, "RunChallengeNo", "3"));
+        Assert.Null(PrefKeys.TrySetFromText(Prefs, "CurrentAircraft", "Concorde"));
+        Assert.Equal(0.75f, Prefs.GetFloat("normalizedTime"));
+        Assert.Equal(3, Prefs.GetInt("RunChallengeNo"));
+        Assert.Equal("Concorde", Prefs.GetString("CurrentAircraft"));
+
+        Assert.NotNull(PrefKeys.TrySetFromText(Prefs, "RunChallengeNo", "two"));
+        Assert.NotNull(PrefKeys.TrySetFromText(Prefs, "FuelPercent", "NaN"));
+        Assert.NotNull(PrefKeys.TrySetFromText(Prefs, "NoSuchKey", "1"));
+        Assert.False(Prefs.HasKey("NoSuchKey"));
+    }
+
+    [Theory]
+    [InlineData("Low", GraphicsQuality.Low)]
+    [InlineData("Med", GraphicsQuality.Med)]
+    [InlineData("High", GraphicsQuality.High)]
+    [InlineData("", GraphicsQuality.Unset)]
+    [InlineData("high", GraphicsQuality.Unset)]
+    public void The_graphics_quality_reads_only_its_three_stored_words(string stored, GraphicsQuality expected)
+    {
+        Prefs.SetString(PrefKeys.GfxSetting, stored);
+        Assert.Equal(expected, StoredSettings.ReadGraphicsQuality(Prefs));
+        StoredSettings.WriteGraphicsQuality(Prefs, expected);
+        Assert.Equal(expected == GraphicsQuality.Unset ? "" : stored, Prefs.GetString(PrefKeys.GfxSetting));
+    }
+
+    [Theory]
+    [InlineData("TAS", AirspeedType.TAS)]
+    [InlineData("IAS", AirspeedType.IAS)]
+    [InlineData("", AirspeedType.IAS)]
+    [InlineData("tas", AirspeedType.IAS)]
+    public void The_airspeed_type_is_true_airspeed_only_when_stored_so(string stored, AirspeedType expected)
+    {
+        Prefs.SetString(PrefKeys.AirspeedType, stored);
+        Assert.Equal(expected, StoredSettings.ReadAirspeedType(Prefs));
+    }
+
+    [Fact]
+    public void The_sensitivity_multiplier_is_the_stored_offset_plus_one()
+    {
+        Prefs.SetFloat(PrefKeys.controlsSensitivity, 0.5f);
+        Assert.Equal(1.5f, StoredSettings.ControlsSensitivity(Prefs));
+        Assert.Equal("1.5x", StoredSettings.SensitivityText(0.5f));
+    }
+}
