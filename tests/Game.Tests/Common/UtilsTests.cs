@@ -142,7 +142,7 @@ public sealed class UtilsTests
         Assert.Equal(expected, string.Concat(Utils.interleaveListOfProjectiles(input.ToCharArray())));
 
     [Fact]
-    public void Conversions()
+    public void Unit_conversions_use_the_published_factors()
     {
         Assert.Equal(3280.84f, Utils.ConvertMetresToFt(1000f), 2);
         Assert.Equal(1000f, Utils.ConvertFtToMetres(3280.84f), 2);
