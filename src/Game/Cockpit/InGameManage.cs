@@ -168,6 +168,50 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
         }
     }
 
+    // ------------------------------------------------------------ the panels
+
+    /// <summary>Takes the flight's panels as the scene's interface built them.</summary>
+    public void Attach(FlightCanvases canvases, CornerButtons corner, PauseMenuPanel pauseMenu, CrashScreenPanel crash, FlightMessages messages)
+    {
+        ArgumentNullException.ThrowIfNull(canvases);
+        ArgumentNullException.ThrowIfNull(corner);
+        ArgumentNullException.ThrowIfNull(pauseMenu);
+        ArgumentNullException.ThrowIfNull(crash);
+        ArgumentNullException.ThrowIfNull(messages);
+        mainCanvas = canvases.MainCanvas;
+        mainHUD = canvases.MainHud;
+        civilianHUDcanvas = canvases.CivilianHud;
+        militaryHUDcanvas = canvases.MilitaryHud;
+        waypointArrowCanvas = canvases.WaypointArrowCanvas;
+        Aircraft_UI_container = canvases.AircraftUiContainer;
+        MiniMap = canvases.MiniMap;
+
+        (pauseButton, pauseBtn) = (corner.Pause.SceneObject, corner.Pause);
+        (resumeButton, resumeBtn) = (corner.Resume.SceneObject, corner.Resume);
+        cameChangeBtn = corner.CameraChange;
+        toggleMinimapBtn = corner.Minimap;
+
+        pauseMenuButtons = pauseMenu.Buttons;
+        (resumeWordButton, resumeWordBtn) = (pauseMenu.Resume.SceneObject, pauseMenu.Resume);
+        (restartWordButton, restartWordBtn) = (pauseMenu.Restart.SceneObject, pauseMenu.Restart);
+        editFlightBtn = pauseMenu.EditFlight;
+        (viewControlsButton, viewControlsBtn) = (pauseMenu.ViewControls.SceneObject, pauseMenu.ViewControls);
+        (toMainMenuButton, toMainMenuBtn) = (pauseMenu.ToMainMenu.SceneObject, pauseMenu.ToMainMenu);
+
+        wastedSplashScreen = crash.Screen;
+        restartFromWastedSplashScreenBtn = crash.Restart;
+        ToMenuFromWastedSplashScreenBtn = crash.ToMainMenu;
+
+        (LowFramerateSplash, LowFramerateCountdownMsg, LowFramerateCountdownCloseBtn) =
+            (messages.LowFramerate.Panel, messages.LowFramerate.Countdown, messages.LowFramerate.Close);
+        (UndetectedGamepadSplash, UndetectedGamepadCountdownMsg) = (messages.UndetectedGamepad.Panel, messages.UndetectedGamepad.Countdown);
+        touchControlsCenteringSplash = messages.TouchCentering;
+        startFromTouchControlsCenteringButton = messages.StartFromTouchCentering;
+        notificationSplashControllerScript = messages.Notification;
+        buttonSound1 = messages.Click1;
+        buttonSound2 = messages.Click2;
+    }
+
     // ------------------------------------------------------------ before the first frame
 
     protected override void OnStart()

@@ -62,46 +62,16 @@ internal sealed class FlightSceneUi
         return ui;
     }
 
-    /// <summary>Hands every object and control to the in-flight manager.</summary>
-    public void Wire(InGameManage m)
-    {
-        m.mainCanvas = MainCanvas;
-        m.mainHUD = MainHud;
-        m.civilianHUDcanvas = CivilianHud;
-        m.militaryHUDcanvas = MilitaryHud;
-        m.waypointArrowCanvas = WaypointArrowCanvas;
-        m.Aircraft_UI_container = AircraftUiContainer;
-        m.MiniMap = MiniMap;
-        m.pauseButton = pause.SceneObject;
-        m.pauseBtn = pause;
-        m.resumeButton = resume.SceneObject;
-        m.resumeBtn = resume;
-        m.cameChangeBtn = camera;
-        m.toggleMinimapBtn = minimap;
-        m.pauseMenuButtons = pauseMenu;
-        m.resumeWordButton = resumeWord.SceneObject;
-        m.resumeWordBtn = resumeWord;
-        m.restartWordButton = restartWord.SceneObject;
-        m.restartWordBtn = restartWord;
-        m.editFlightBtn = editFlight;
-        m.viewControlsButton = viewControls.SceneObject;
-        m.viewControlsBtn = viewControls;
-        m.toMainMenuButton = toMenu.SceneObject;
-        m.toMainMenuBtn = toMenu;
-        m.wastedSplashScreen = wasted;
-        m.restartFromWastedSplashScreenBtn = wastedRestart;
-        m.ToMenuFromWastedSplashScreenBtn = wastedMenu;
-        m.LowFramerateSplash = lowFps.Panel;
-        m.LowFramerateCountdownMsg = lowFps.Countdown;
-        m.LowFramerateCountdownCloseBtn = lowFps.Close;
-        m.UndetectedGamepadSplash = noGamepad.Panel;
-        m.UndetectedGamepadCountdownMsg = noGamepad.Countdown;
-        m.touchControlsCenteringSplash = centering;
-        m.startFromTouchControlsCenteringButton = centeringStart;
-        m.notificationSplashControllerScript = notification;
-        m.buttonSound1 = click1;
-        m.buttonSound2 = click2;
-    }
+    /// <summary>Hands every panel to the in-flight manager.</summary>
+    public void Wire(InGameManage m) => m.Attach(
+        new FlightCanvases(MainCanvas, MainHud, CivilianHud, MilitaryHud, WaypointArrowCanvas, AircraftUiContainer, MiniMap),
+        new CornerButtons(pause, resume, camera, minimap),
+        new PauseMenuPanel(pauseMenu, resumeWord, restartWord, editFlight, viewControls, toMenu),
+        new CrashScreenPanel(wasted, wastedRestart, wastedMenu),
+        new FlightMessages(
+            new CountdownSplash(lowFps.Panel, lowFps.Countdown, lowFps.Close),
+            new CountdownSplash(noGamepad.Panel, noGamepad.Countdown, noGamepad.Close),
+            centering, centeringStart, notification, click1, click2));
 
     private void CornerButtons(Transform root, Runtime rt)
     {
