@@ -4,6 +4,7 @@ using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Content.Aircraft;
+using Windrose.Game.Content.Scenes;
 
 namespace Windrose.Desktop.Scenes;
 
@@ -36,12 +37,18 @@ public static class AircraftGalleryScene
 
     private static IEnumerable<float> Build(Runtime rt, Scene scene)
     {
-        var s = rt.RenderSettings;
-        s.SkyHorizonColor = new Vector3(0.74f, 0.81f, 0.9f);
-        s.SkyZenithColor = new Vector3(0.22f, 0.42f, 0.78f);
-        var sun = new SceneObject(rt, "Sun Light");
-        sun.Transform.Rotation = Rotations.Euler(45f, 30f, 0f);
-        s.Sun = sun.AddComponent<Light>(l => l.Intensity = 1.05f);
+        // The engine's default haze, thicker than the flight's; it hardly shows this close to the aircraft.
+        new ClearDay
+        {
+            HazeDensity = 0.0001f,
+            HazeColour = new Vector3(0.66f, 0.75f, 0.85f),
+            HorizonColour = new Vector3(0.74f, 0.81f, 0.9f),
+            ZenithColour = new Vector3(0.22f, 0.42f, 0.78f),
+            SunElevation = 45f,
+            SunHeading = 30f,
+            SunColour = Vector3.One,
+            SunIntensity = 1.05f,
+        }.Apply(rt);
         var terrain = new SceneObject(rt, "Terrain");
         terrain.AddComponent<TerrainSurface>(t =>
         {

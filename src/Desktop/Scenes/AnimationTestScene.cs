@@ -4,6 +4,7 @@ using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.FlightTest.Fixtures;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Content.Scenes;
 
 namespace Windrose.Desktop.Scenes;
 
@@ -20,12 +21,8 @@ public static class AnimationTestScene
 
     private static IEnumerable<float> Build(Runtime rt, Scene scene)
     {
-        var s = rt.RenderSettings;
-        s.SkyHorizonColor = new Vector3(0.72f, 0.80f, 0.90f);
-        s.SkyZenithColor = new Vector3(0.20f, 0.40f, 0.76f);
-        var sun = new SceneObject(rt, "Sun Light");
-        sun.Transform.Rotation = Rotations.Euler(40f, 60f, 0f);
-        s.Sun = sun.AddComponent<Light>(l => l.Intensity = 1.1f);
+        // The engine's default haze, thicker than the flight's; it hardly shows this close to the aircraft.
+        new ClearDay { HazeDensity = 0.0001f, HazeColour = new Vector3(0.66f, 0.75f, 0.85f), SunHeading = 60f, SunColour = Vector3.One, SunIntensity = 1.1f }.Apply(rt);
         var terrain = new SceneObject(rt, "Terrain");
         terrain.AddComponent<TerrainSurface>(t =>
         {

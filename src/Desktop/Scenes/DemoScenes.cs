@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Content.Scenes;
 
 namespace Windrose.Desktop.Scenes;
 
@@ -109,21 +110,7 @@ internal static class DemoScenes
 
     private static void AddEnvironment(Runtime rt)
     {
-        var s = rt.RenderSettings;
-        s.Fog = true;
-        s.FogMode = FogMode.ExponentialSquared;
-        s.FogDensity = 0.000035f;
-        s.FogColor = new Vector3(0.70f, 0.78f, 0.88f);
-        s.SkyHorizonColor = new Vector3(0.72f, 0.80f, 0.90f);
-        s.SkyZenithColor = new Vector3(0.20f, 0.40f, 0.76f);
-        var sun = new SceneObject(rt, "Sun Light");
-        sun.Transform.Rotation = Rotations.Euler(35f, 120f, 0f);
-        s.Sun = sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Color = new Vector3(1f, 0.96f, 0.88f);
-            l.Intensity = 1.0f;
-        });
+        new ClearDay { HazeDensity = 0.000035f, SunElevation = 35f, SunHeading = 120f }.Apply(rt);
     }
 
     private static IEnumerable<float> BuildRenderCheck(Runtime rt, Scene scene)

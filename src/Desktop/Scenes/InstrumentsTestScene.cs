@@ -9,6 +9,7 @@ using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Cockpit.Sound;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
+using Windrose.Game.Content.Scenes;
 using Windrose.Game.Content.Ui;
 using Windrose.Game.Controls;
 
@@ -36,16 +37,7 @@ public static class InstrumentsTestScene
     /// <summary>Sky, sun and the hills the aircraft flies over.</summary>
     private static void World(Runtime rt)
     {
-        var s = rt.RenderSettings;
-        s.Fog = true;
-        s.FogMode = FogMode.ExponentialSquared;
-        s.FogDensity = 0.00003f;
-        s.FogColor = new Vector3(0.70f, 0.78f, 0.88f);
-        s.SkyHorizonColor = new Vector3(0.72f, 0.80f, 0.90f);
-        s.SkyZenithColor = new Vector3(0.20f, 0.40f, 0.76f);
-        var sun = new SceneObject(rt, "Sun Light");
-        sun.Transform.Rotation = Rotations.Euler(35f, 120f, 0f);
-        s.Sun = sun.AddComponent<Light>(l => l.Kind = Engine.Rendering.LightKind.Directional);
+        new ClearDay { HazeDensity = 0.00003f, SunElevation = 35f, SunHeading = 120f, SunColour = Vector3.One }.Apply(rt);
         new SceneObject(rt, "Terrain").AddComponent<TerrainSurface>(t =>
         {
             t.Height = DemoScenes.TestHeight;

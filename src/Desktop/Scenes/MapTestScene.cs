@@ -5,6 +5,7 @@ using Windrose.Engine.Rendering;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Maps.Layout;
+using Windrose.Game.Content.Scenes;
 using Windrose.Game.Settings;
 using Windrose.Game.World;
 
@@ -82,20 +83,6 @@ public static class MapTestScene
 
     private static void Environment(Runtime rt)
     {
-        var s = rt.RenderSettings;
-        s.Fog = true;
-        s.FogMode = FogMode.ExponentialSquared;
-        s.FogDensity = 0.000012f;
-        s.FogColor = new Vector3(0.72f, 0.79f, 0.88f);
-        s.SkyHorizonColor = new Vector3(0.72f, 0.80f, 0.90f);
-        s.SkyZenithColor = new Vector3(0.20f, 0.40f, 0.76f);
-        var sun = new SceneObject(rt, "Sun Light");
-        sun.Transform.Rotation = Rotations.Euler(40f, 135f, 0f);
-        s.Sun = sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Color = new Vector3(1f, 0.96f, 0.88f);
-            l.Intensity = 1.05f;
-        });
+        new ClearDay { HazeDensity = 0.000012f, HazeColour = new Vector3(0.72f, 0.79f, 0.88f), SunIntensity = 1.05f }.Apply(rt);
     }
 }

@@ -58,6 +58,25 @@ public class FlightSetUpTests
     }
 
     [Fact]
+    public void A_flight_after_the_menu_is_lit_as_one_started_on_its_own()
+    {
+        static object Look(Runtime rt)
+        {
+            var s = rt.RenderSettings;
+            return (s.Fog, s.FogDensity, s.FogColor, s.SkyZenithColor, s.SkyHorizonColor, s.SkyGroundColor,
+                s.AmbientSkyColor, s.AmbientEquatorColor, s.AmbientGroundColor, s.AmbientIntensity, s.Sun?.SceneObject.Name);
+        }
+        using var direct = Flight("Cape Verde", "Mid-air start", "Above Fogo").Start();
+        using var h = Flight("Cape Verde", "Mid-air start", "Above Fogo");
+        MainMenuScene.Register(h.Runtime);
+        h.Runtime.Scenes.Load(MainMenuScene.Name);
+        h.Run(0.1f);
+        Assert.NotEqual(Look(direct.Runtime), Look(h.Runtime));
+        h.Start();
+        Assert.Equal(Look(direct.Runtime), Look(h.Runtime));
+    }
+
+    [Fact]
     public void A_free_flight_builds_the_stored_set_up()
     {
         using var h = Flight("Cape Verde", "Sao Filipe Airport (GVSF)", "RWY 14").Start();

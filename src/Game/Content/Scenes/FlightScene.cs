@@ -77,21 +77,7 @@ public static class FlightScene
     /// <summary>A clear day: sun, sky, haze and ambient light (the day-night cycle takes over when present).</summary>
     private static void Environment(Runtime rt)
     {
-        var s = rt.RenderSettings;
-        s.Fog = true;
-        s.FogMode = FogMode.ExponentialSquared;
-        s.FogDensity = 0.000022f;
-        s.FogColor = new Vector3(0.70f, 0.78f, 0.88f);
-        s.SkyHorizonColor = new Vector3(0.72f, 0.80f, 0.90f);
-        s.SkyZenithColor = new Vector3(0.20f, 0.40f, 0.76f);
-        var sun = new SceneObject(rt, "Sun Light");
-        sun.Transform.Rotation = Rotations.Euler(40f, 135f, 0f);
-        s.Sun = sun.AddComponent<Light>(l =>
-        {
-            l.Kind = LightKind.Directional;
-            l.Color = new Vector3(1f, 0.96f, 0.88f);
-            l.Intensity = 1.0f;
-        });
+        var sun = new ClearDay().Apply(rt).SceneObject;
         rt.Resources.Load<Template>(PartnerRecipes + sun.Name)?.Build(sun);
     }
 
