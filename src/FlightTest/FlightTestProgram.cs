@@ -6,8 +6,9 @@ using Windrose.Game.Content.Aircraft;
 
 namespace Windrose.FlightTest;
 
-/// <summary>One measured figure beside its target. A figure without a target is reported, not judged.</summary>
-public sealed record FlightTestFigure(string Name, string Unit, float Measured, float? Target, float? Tolerance)
+/// <summary>One measured figure beside its target. A figure without a target is reported, not judged.
+/// <see cref="Basis"/> says where the target comes from ("source", "recalled" or "estimate"), where the targets tell.</summary>
+public sealed record FlightTestFigure(string Name, string Unit, float Measured, float? Target, float? Tolerance, string? Basis = null)
 {
     public bool Judged => Target.HasValue && Tolerance.HasValue;
 
@@ -96,6 +97,13 @@ public static class FlightTestProgram
         if (t.stallSpeedCleanKts.HasValue)
             figures.Add(new("power-idle stall, indicated", "kt", Stall(subject, t), t.stallSpeedCleanKts,
                 t.stallToleranceKts ?? tol.stallKts));
+        if (t.landingRollM.HasValue)
+        {
+            var (roll, deceleration) = LandingRoll(subject, t);
+            figures.Add(new("landing ground roll, full brakes", "m", roll, t.landingRollM, t.landingRollToleranceM ?? t.landingRollM * 0.25f,
+                t.Basis("landingRoll")));
+            figures.Add(new("landing roll, mean deceleration", "g", deceleration, null, null));
+        }
         if (t.bestGlideRatio.HasValue && t.bestGlideSpeedKts.HasValue)
             figures.Add(new("best glide ratio", "", Glide(subject, t, t.bestGlideSpeedKts.Value).Ratio, t.bestGlideRatio,
                 t.bestGlideRatioTolerance ?? t.bestGlideRatio * 0.06f));
@@ -214,6 +222,93 @@ public static class FlightTestProgram
                 return (off.Distance, off.Ias);
         }
         return (float.NaN, float.NaN);
+    }
+
+    /// <summary>
+    /// The landing ground roll on a dry paved runway: the aircraft at its landing mass with the landing flaps out
+    /// rolls from the touchdown speed (the target's, or 0.95 × the approach speed) at idle with full wheel brakes,
+    /// the speed brakes or ground spoilers out and reverse thrust where it has them. Distance to the stop, and the
+    /// mean deceleration over it (v² / 2d, in g).
+    /// </summary>
+    public static (float Distance, float Deceleration) LandingRoll(FlightTestSubject s, AircraftTargets t)
+    {
+        float touchdown = (t.touchdownSpeedKts ?? (t.approachSpeedKts ?? 60f) * 0.95f) / Atmosphere.KnotsPerMetrePerSecond;
+        var stop = BrakedStop(s, t.landingTestMassKg ?? t.testMassKg, touchdown, landing: true);
+        return (stop.Distance, stop.Deceleration);
+    }
+
+    /// <summary>How a braked stop went: distance (m), mean deceleration (g), and the most any braked wheel used of
+    /// its tyre's grip over the stop (its braking impulse over friction coefficient × load, summed over the steps).</summary>
+    public readonly record struct BrakedStopResult(float Distance, float Deceleration, float MostGripUsed);
+
+    /// <summary>Width, height and length of the runway volume a braked stop is made in (m).</summary>
+    private static readonly Vector3 BrakingRunway = new(200f, 40f, 6000f);
+
+    /// <summary>
+    /// A stop on full wheel brakes on a dry paved runway from <paramref name="speed"/> (m/s), at idle, kept straight
+    /// on the rudder and held at the attitude the aircraft rests at. With <paramref name="landing"/> the landing flaps
+    /// are out first, and the speed brakes (ground spoilers) and reverse thrust go on with the brakes where fitted.
+    /// </summary>
+    public static BrakedStopResult BrakedStop(FlightTestSubject s, float? massKg, float speed, bool landing)
+    {
+        using var rig = MakeRig(s, massKg, new Vector3(0f, Facts(s.Template).SpawnHeight, 0f), "stopped");
+        var p = rig.Plane;
+        var pilot = rig.Pilot;
+        // The runway's volume: the tyres grip as on a paved surface.
+        var runway = new SceneObject(rig.Runtime, "TEST_RWY36") { Layer = Layers.Default };
+        runway.Transform.Position = new Vector3(0f, BrakingRunway.Y / 2f - 1f, BrakingRunway.Z / 2f - 100f);
+        runway.AddComponent<BoxCollider>(c =>
+        {
+            c.Size = BrakingRunway;
+            c.IsTrigger = true;
+        });
+        p.setThrottlePosFromAutopilot(0f);
+        if (landing && p.HasFlaps)
+            p.beginDeployingFlaps(1f);
+        rig.Run(3f);
+        while (p.flapsState == FlapsPos.ExtendingOrRetracting && rig.Seconds < 90f)
+            rig.Step();
+        float restPitch = p.currentPitchAngle;
+        if (p.parkingBrake)
+            p.toggleParkingBrake();
+
+        rig.Body.Velocity = rig.Aircraft.Transform.Forward * speed;
+        Vector3 start = rig.Body.Position;
+        pilot.targetHeading = p.currentHeading;
+        // The stick held where the aircraft rests: a tail-dragger keeps its tail down, a tricycle its nose wheel on.
+        pilot.pitchMode = PitchMode.Attitude;
+        pilot.targetPitch = restPitch;
+        if (landing && p.HasSpeedBrakes)
+            p.DeploySpeedbrake(1f);
+        if (landing && p.HasReverseThrust && !p.reverseThrustActive)
+            p.toggleReverseThrust();
+        p.wheelBrakeOn();
+        var tyres = rig.Aircraft.GetComponentsInChildren<WheelBehavior>();
+        // Per tyre, the braking impulse delivered and the most its grip could give over the same steps.
+        var delivered = new float[tyres.Count];
+        var grip = new float[tyres.Count];
+        while (rig.Seconds < 300f)
+        {
+            rig.Step();
+            for (int i = 0; i < tyres.Count; i++)
+                if (tyres[i].Contact!.GetGroundHit(out var hit) && tyres[i].brakeIsOn)
+                {
+                    delivered[i] += tyres[i].deliveredBrakingForce;
+                    grip[i] += TyreGrip.BrakingFriction(tyres[i].surface, tyres[i].isGroundWet) * hit.Force;
+                }
+            Vector3 v = rig.Body.Velocity;
+            if (MathF.Sqrt(v.X * v.X + v.Z * v.Z) < 0.3f)
+                break;
+        }
+        float mostGrip = 0f;
+        for (int i = 0; i < tyres.Count; i++)
+            if (grip[i] > 0f)
+                mostGrip = MathF.Max(mostGrip, delivered[i] / grip[i]);
+        Vector3 end = rig.Body.Velocity;
+        if (MathF.Sqrt(end.X * end.X + end.Z * end.Z) >= 0.3f)
+            return new(float.NaN, float.NaN, mostGrip);
+        float d = HorizontalDistance(start, rig.Body.Position);
+        return new(d, speed * speed / (2f * d * 9.81f), mostGrip);
     }
 
     /// <summary>Longest run-up of a climb before it is let go (s).</summary>

@@ -39,6 +39,25 @@ public sealed class AircraftTargets
     public float? minSinkSpeedKts { get; set; }
     public float? minSinkToleranceMps { get; set; }
     public float? hoverCeilingOgeFt { get; set; }
+    public float? landingTestMassKg { get; set; }
+    public float? touchdownSpeedKts { get; set; }
+    public float? landingRollM { get; set; }
+    public float? landingRollToleranceM { get; set; }
+
+    /// <summary>Where each figure comes from, by figure: "source", "recalled" or "estimate", with a note.</summary>
+    public Dictionary<string, string>? status { get; set; }
+
+    /// <summary>The basis of a figure's target ("source", "recalled" or "estimate"): the first word of its status.</summary>
+    public string? Basis(string figure)
+    {
+        if (status == null || !status.TryGetValue(figure, out var text) || string.IsNullOrWhiteSpace(text))
+            return null;
+        var word = text.TrimStart();
+        int end = 0;
+        while (end < word.Length && char.IsLetter(word[end]))
+            end++;
+        return word[..end];
+    }
 }
 
 /// <summary>Tolerances for figures whose targets carry none of their own.</summary>

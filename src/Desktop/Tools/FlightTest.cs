@@ -89,12 +89,12 @@ public sealed class FlightTest : IToolVerb
             sb.Append("  ").Append(report.Problem).Append('\n');
             return sb.ToString();
         }
-        sb.Append(CultureInfo.InvariantCulture, $"  {"figure",-44} {"measured",10} {"target",10} {"tolerance",10}  result\n");
+        sb.Append(CultureInfo.InvariantCulture, $"  {"figure",-44} {"measured",10} {"target",10} {"tolerance",10}  {"basis",-9} result\n");
         foreach (var f in report.Figures)
         {
             string name = f.Unit.Length > 0 ? $"{f.Name} ({f.Unit})" : f.Name;
             sb.Append(CultureInfo.InvariantCulture,
-                $"  {name,-44} {Number(f.Measured),10} {Number(f.Target),10} {(f.Tolerance is float t ? "±" + Number(t) : "-"),10}  {(f.Passed ? (f.Judged ? "ok" : "info") : "OUT")}\n");
+                $"  {name,-44} {Number(f.Measured),10} {Number(f.Target),10} {(f.Tolerance is float t ? "±" + Number(t) : "-"),10}  {f.Basis ?? "-",-9} {(f.Passed ? (f.Judged ? "ok" : "info") : "OUT")}\n");
         }
         sb.Append("  ").Append(report.Passed ? "all figures within tolerance" : "some figures out of tolerance").Append("\n\n");
         return sb.ToString();
@@ -131,6 +131,8 @@ public sealed class FlightTest : IToolVerb
                     WriteNumber(w, "measured", f.Measured);
                     WriteNumber(w, "target", f.Target);
                     WriteNumber(w, "tolerance", f.Tolerance);
+                    if (f.Basis != null)
+                        w.WriteString("basis", f.Basis);
                     w.WriteBoolean("passed", f.Passed);
                     w.WriteEndObject();
                 }

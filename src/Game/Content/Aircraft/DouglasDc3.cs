@@ -111,7 +111,8 @@ public static class DouglasDc3
         p.thrustCenterRelToAircraft = new Vector3(0f, 0.2f, 3f);
         p.fuelBurnRateMilPower = 920f; // 510 kg/h at 55 % power
         p.fuelBurnRateIdlePower = 55f;
-        p.wheelBrakeForce = 20000f;
+        // Brakes on the two main wheels: 50 kN at full pressure, 0.45 g at the test mass; the tyres' grip caps it.
+        p.wheelBrakeForce = 50000f;
     }
 
     private static AircraftLayout Layout()

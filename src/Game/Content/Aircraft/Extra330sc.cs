@@ -103,7 +103,8 @@ public static class Extra330sc
         p.thrustCenterRelToAircraft = new Vector3(0f, 0.05f, 1.9f);
         p.fuelBurnRateMilPower = 58f; // 45 kg/h at 75 % power
         p.fuelBurnRateIdlePower = 8f;
-        p.wheelBrakeForce = 2500f;
+        // Toe brakes on the two main wheels: 3.2 kN at full pressure, 0.45 g at the test mass.
+        p.wheelBrakeForce = 3200f;
     }
 
     private static AircraftLayout Layout()

@@ -106,7 +106,8 @@ public static class JodelD140
         p.thrustCenterRelToAircraft = new Vector3(0f, 0.1f, 2.1f);
         p.fuelBurnRateMilPower = 29.5f; // 23 kg/h at 75 % power
         p.fuelBurnRateIdlePower = 5f;
-        p.wheelBrakeForce = 3000f;
+        // Toe brakes on the two main wheels: 5.3 kN at full pressure, 0.45 g at the test mass; the tyres' grip caps it.
+        p.wheelBrakeForce = 5300f;
     }
 
     private static AircraftLayout Layout()

@@ -101,7 +101,8 @@ public static class JunkersF13
         p.thrustCenterRelToAircraft = new Vector3(0f, 0.2f, 2.4f);
         p.fuelBurnRateMilPower = 91.5f; // 58 kg/h at 60 % power
         p.fuelBurnRateIdlePower = 12f;
-        p.wheelBrakeForce = 4000f;
+        // The replica's disc brakes on the two main wheels: 8.8 kN at full pressure, 0.45 g at the test mass.
+        p.wheelBrakeForce = 8800f;
     }
 
     private static AircraftLayout Layout()

@@ -102,7 +102,8 @@ public static class WacoYmf5
         p.thrustCenterRelToAircraft = new Vector3(0f, 0.05f, 2.4f);
         p.fuelBurnRateMilPower = 60f; // 41 kg/h at 65 % power
         p.fuelBurnRateIdlePower = 8f;
-        p.wheelBrakeForce = 3000f;
+        // Toe brakes on the two main wheels: 5.5 kN at full pressure, 0.45 g at the test mass; the tyres' grip caps it.
+        p.wheelBrakeForce = 5500f;
     }
 
     private static AircraftLayout Layout()
