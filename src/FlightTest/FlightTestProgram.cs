@@ -104,9 +104,29 @@ public static class FlightTestProgram
                 t.Basis("landingRoll")));
             figures.Add(new("landing roll, mean deceleration", "g", deceleration, null, null));
         }
-        if (t.bestGlideRatio.HasValue && t.bestGlideSpeedKts.HasValue)
+        bool glider = Facts(subject.Template).IsGlider;
+        if (glider && t.bestGlideRatio.HasValue && t.bestGlideSpeedKts.HasValue)
             figures.Add(new("best glide ratio", "", Glide(subject, t, t.bestGlideSpeedKts.Value).Ratio, t.bestGlideRatio,
                 t.bestGlideRatioTolerance ?? t.bestGlideRatio * 0.06f));
+        if (!helicopter && (t.bestGlideRatio.HasValue || t.stallSpeedCleanKts.HasValue))
+        {
+            var (ratio, speed) = BestGlide(subject, t);
+            figures.Add(new("best glide ratio, engines stopped", "", ratio, t.bestGlideRatio, null, t.Basis("bestGlide")));
+            figures.Add(new("best glide speed, indicated", "kt", speed, t.bestGlideSpeedKts, null, t.Basis("bestGlide")));
+            if (t.stallSpeedCleanKts is float vs)
+                figures.Add(new("best glide speed over the stall speed", "", speed / vs, null, null));
+        }
+        if (t.serviceCeilingFt.HasValue)
+            figures.Add(new("service ceiling (100 fpm)", "ft", ServiceCeiling(subject, t), t.serviceCeilingFt, null, t.Basis("ceiling")));
+        if (!glider && !helicopter)
+        {
+            var hold = HandsOff(subject, t);
+            figures.Add(new("hands off 60 s from the mid-air start, height change", "ft", hold.HeightErrorFt, 0f, null, "design"));
+            figures.Add(new("hands off 60 s from the mid-air start, speed change", "kt", hold.SpeedErrorKts, 0f, null, "design"));
+            figures.Add(new("after a 5 s pull, speed error, first minute", "kt", hold.PullEarlyErrorKts, null, null));
+            figures.Add(new("after a 5 s pull, second minute over the first", "", hold.PullLateErrorKts / MathF.Max(hold.PullEarlyErrorKts, 1e-3f),
+                1f, null, "design"));
+        }
         if (t.minSinkMps.HasValue && t.minSinkSpeedKts.HasValue)
             figures.Add(new("least sink", "m/s", Glide(subject, t, t.minSinkSpeedKts.Value).Sink, t.minSinkMps,
                 t.minSinkToleranceMps ?? t.minSinkMps * 0.1f));
@@ -460,6 +480,222 @@ public static class FlightTestProgram
         return mach ? p.MachNumber : p.currentTAS;
     }
 
+    // ------------------------------------------------------------ polar and ceiling
+
+    /// <summary>Density of the standard atmosphere at a height (kg/m³).</summary>
+    private static float DensityAt(float altitude) => Atmosphere.Density(Atmosphere.Pressure(altitude), Atmosphere.Temperature(15f, altitude));
+
+    /// <summary>Stall speed the searches start from: the target's clean stall, else the approach speed over 1.3 (kt).</summary>
+    private static float SearchStallKts(AircraftTargets t) => t.stallSpeedCleanKts ?? (t.approachSpeedKts ?? 60f) / 1.3f;
+
+    /// <summary>
+    /// The steady climb at <paramref name="altitude"/> and true airspeed <paramref name="tas"/> (m/s) at full power
+    /// (reheat where the climb target uses it): held at that height until speed and path settle (see
+    /// <see cref="SettleClimb"/>), then the vertical speed (fpm), negative where the aircraft can only descend.
+    /// </summary>
+    public static float SteadyClimbRate(FlightTestSubject s, AircraftTargets t, float altitude, float tas)
+    {
+        using var rig = AirborneRig(s, t.testMassKg, altitude);
+        SetSpeed(rig, tas);
+        rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.climbUsesAfterburner == true));
+        rig.Pilot.pitchMode = PitchMode.Airspeed;
+        rig.Pilot.targetIas = Atmosphere.IndicatedAirspeed(tas * Atmosphere.KnotsPerMetrePerSecond, altitude);
+        rig.Pilot.maxPitch = t.climbUsesAfterburner == true ? 75f : 45f;
+        rig.Pilot.minPitch = -30f;
+        rig.Pilot.LetSpeedLoopTrimTo(rig.Pilot.maxPitch);
+        SettleClimb(rig, altitude);
+        return rig.Body.Velocity.Y * Atmosphere.FeetPerMinutePerMetrePerSecond;
+    }
+
+    /// <summary>
+    /// The best steady climb rate at a height (fpm) and its true airspeed (kt): a scan of speeds from just above
+    /// the stall to the speed where the drag rise or the reheat limit sets in, then a finer look around the best.
+    /// </summary>
+    public static (float Rate, float TasKts) BestClimbAt(FlightTestSubject s, AircraftTargets t, float altitude)
+    {
+        float vs = SearchStallKts(t) / Atmosphere.KnotsPerMetrePerSecond * MathF.Sqrt(Coefficients.SeaLevelDensity / DensityAt(altitude));
+        float sound = Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, altitude));
+        float lo = 1.15f * vs;
+        float hi = MathF.Max(lo * 1.5f, MathF.Min(3.2f * vs, (t.climbUsesAfterburner == true ? 2f : 0.9f) * sound));
+        return BestOf(lo, hi, 5, 2, v => SteadyClimbRate(s, t, altitude, v), out float best) is var rate
+            ? (rate, best * Atmosphere.KnotsPerMetrePerSecond)
+            : default;
+    }
+
+    /// <summary>
+    /// The largest of <paramref name="f"/> over [lo, hi]: a scan of <paramref name="points"/> values, then
+    /// <paramref name="refinements"/> rounds of three values at a third of the spacing around the best so far.
+    /// </summary>
+    private static float BestOf(float lo, float hi, int points, int refinements, Func<float, float> f, out float at)
+    {
+        float step = (hi - lo) / (points - 1);
+        at = lo;
+        float best = float.NegativeInfinity;
+        for (int i = 0; i < points; i++)
+        {
+            float x = lo + i * step;
+            float y = f(x);
+            if (y > best)
+                (best, at) = (y, x);
+        }
+        for (int r = 0; r < refinements; r++)
+        {
+            step /= 3f;
+            float centre = at;
+            foreach (float x in new[] { centre - step, centre + step })
+            {
+                if (x < lo || x > hi)
+                    continue;
+                float y = f(x);
+                if (y > best)
+                    (best, at) = (y, x);
+            }
+        }
+        return best;
+    }
+
+    /// <summary>The climb rate that marks the service ceiling (fpm).</summary>
+    public const float ServiceCeilingClimbFpm = 100f;
+
+    /// <summary>Highest the ceiling search looks (m): the standard atmosphere's pressure bottoms out not far above.</summary>
+    public const float CeilingSearchTopM = 30000f;
+
+    /// <summary>
+    /// The service ceiling (ft): the height where the best steady climb falls to 100 fpm. From the target ceiling
+    /// (or 20,000 ft) the search steps up or down by a fifth until the climb rate crosses 100 fpm, then closes in
+    /// by false position on the rate against height (nearly a straight line). A helicopter climbs on its own
+    /// pilot at its climb speed. The top of the search when the aircraft still climbs there.
+    /// </summary>
+    public static float ServiceCeiling(FlightTestSubject s, AircraftTargets t)
+    {
+        Func<float, float> rate = Facts(s.Template).IsHelicopter ? h => HeliClimbAt(s, t, h) : h => BestClimbAt(s, t, h).Rate;
+        float h1 = MathF.Min((t.serviceCeilingFt ?? 20000f) * FeetToMetres, CeilingSearchTopM);
+        float r1 = rate(h1) - ServiceCeilingClimbFpm;
+        if (!float.IsFinite(r1))
+            return float.NaN;
+        // Bracket the crossing: low climbs faster than 100 fpm, high slower.
+        float low = h1, rLow = r1, high = h1, rHigh = r1;
+        while (rHigh > 0f)
+        {
+            if (high >= CeilingSearchTopM)
+                return CeilingSearchTopM / FeetToMetres;
+            (low, rLow) = (high, rHigh);
+            high = MathF.Min(high * 1.2f, CeilingSearchTopM);
+            rHigh = rate(high) - ServiceCeilingClimbFpm;
+        }
+        while (rLow <= 0f)
+        {
+            if (low < 50f)
+                return 0f;
+            (high, rHigh) = (low, rLow);
+            low *= 0.8f;
+            rLow = rate(low) - ServiceCeilingClimbFpm;
+        }
+        for (int i = 0; i < 3 && high - low > 100f; i++)
+        {
+            float mid = low + rLow * (high - low) / (rLow - rHigh);
+            float r = rate(mid) - ServiceCeilingClimbFpm;
+            if (MathF.Abs(r) < 10f)
+                return mid / FeetToMetres;
+            if (r > 0f)
+                (low, rLow) = (mid, r);
+            else
+                (high, rHigh) = (mid, r);
+        }
+        return (low + rLow * (high - low) / (rLow - rHigh)) / FeetToMetres;
+    }
+
+    /// <summary>A helicopter's climb at full collective and its climb speed at a height, held there (fpm).</summary>
+    private static float HeliClimbAt(FlightTestSubject s, AircraftTargets t, float altitude)
+    {
+        using var rig = HeliClimbRig(s, t, altitude);
+        float fuel = rig.Plane.currentFuelPercent, sum = 0f;
+        int n = 0;
+        for (float end = rig.Seconds + 40f; rig.Seconds < end;)
+        {
+            rig.Step();
+            Vector3 at = rig.Body.Position;
+            rig.Body.Position = new Vector3(at.X, altitude, at.Z);
+            rig.Plane.currentFuelPercent = fuel;
+            if (end - rig.Seconds < 10f)
+            {
+                sum += rig.Body.Velocity.Y;
+                n++;
+            }
+        }
+        return sum / MathF.Max(n, 1) * Atmosphere.FeetPerMinutePerMetrePerSecond;
+    }
+
+    /// <summary>
+    /// The best glide: engines stopped, glides flown over a range of indicated airspeeds from just above the stall
+    /// to 2.6 × it (see <see cref="Glide"/>); the best ratio and the speed it came at (kt).
+    /// </summary>
+    public static (float Ratio, float SpeedKts) BestGlide(FlightTestSubject s, AircraftTargets t)
+    {
+        float vs = SearchStallKts(t);
+        float ratio = BestOf(1.1f * vs, 2.6f * vs, 7, 2, ias => Glide(s, t, ias, enginesStopped: true).Ratio, out float speed);
+        return (ratio, speed);
+    }
+
+    // ------------------------------------------------------------ hands off
+
+    /// <summary>How far a trimmed aircraft may wander in a minute hands off: what a player expects of a start in
+    /// trimmed, level flight.</summary>
+    public const float HandsOffHeightToleranceFt = 150f, HandsOffSpeedToleranceKts = 10f;
+
+    /// <summary>Seconds of the hands-off hold, and of each half of the recovery after the pull.</summary>
+    public const float HandsOffSeconds = 60f;
+
+    /// <summary>Height of the catalogue's usual mid-air start (m).</summary>
+    public const float MidAirStartAltitudeM = 2446f;
+
+    /// <summary>What a minute hands off from the mid-air start showed, and the recovery from a 5 s pull after it.</summary>
+    public readonly record struct HandsOffResult(float HeightErrorFt, float SpeedErrorKts, float PullEarlyErrorKts, float PullLateErrorKts);
+
+    /// <summary>
+    /// The game's mid-air start at the catalogue's usual height, at the test mass: nobody at the controls for a
+    /// minute (largest height and speed change from the start), then a 5-second pull of half the stick and the
+    /// stick let go again; the largest speed error from the start speed over the first and second minute after it
+    /// (the second no larger than the first: the aircraft returns towards its trimmed speed, not away from it).
+    /// </summary>
+    public static HandsOffResult HandsOff(FlightTestSubject s, AircraftTargets t)
+    {
+        using var rig = MakeRig(s, t.testMassKg, new Vector3(0f, MidAirStartAltitudeM, 0f), "cruise");
+        var p = rig.Plane;
+        rig.Pilot.Enabled = false;
+        rig.Step();
+        float height = p.altitudeInMetres, speed = p.currentTAS;
+        float heightError = 0f, speedError = 0f;
+        for (float end = rig.Seconds + HandsOffSeconds; rig.Seconds < end;)
+        {
+            rig.Step();
+            heightError = MathF.Max(heightError, MathF.Abs(p.altitudeInMetres - height));
+            speedError = MathF.Max(speedError, MathF.Abs(p.currentTAS - speed));
+        }
+        for (float end = rig.Seconds + 5f; rig.Seconds < end;)
+        {
+            p.inputY = -0.5f;
+            rig.Step();
+        }
+        p.inputY = 0f;
+        float early = MaxSpeedError(rig, speed, HandsOffSeconds), late = MaxSpeedError(rig, speed, HandsOffSeconds);
+        return rig.HasNonFiniteState()
+            ? new(float.NaN, float.NaN, float.NaN, float.NaN)
+            : new(heightError / FeetToMetres, speedError, early, late);
+    }
+
+    private static float MaxSpeedError(FlightTestRig rig, float speed, float seconds)
+    {
+        float worst = 0f;
+        for (float end = rig.Seconds + seconds; rig.Seconds < end;)
+        {
+            rig.Plane.inputY = 0f;
+            rig.Step();
+            worst = MathF.Max(worst, MathF.Abs(rig.Plane.currentTAS - speed));
+        }
+        return worst;
+    }
+
     /// <summary>Speed of a helicopter's best-rate climb where the target names none (kt).</summary>
     public const float HeliClimbSpeedKias = 65f;
 
@@ -484,15 +720,21 @@ public static class FlightTestProgram
     /// 800 to 1200 ft.</summary>
     public static float HeliClimb(FlightTestSubject s, AircraftTargets t)
     {
-        float start = 300f * FeetToMetres;
-        using var rig = AirborneRig(s, t.testMassKg, start);
+        using var rig = HeliClimbRig(s, t, 300f * FeetToMetres);
+        return MeanClimb(rig);
+    }
+
+    /// <summary>A helicopter at <paramref name="altitude"/> settled for 5 s at its climb speed, then on full collective.</summary>
+    private static FlightTestRig HeliClimbRig(FlightTestSubject s, AircraftTargets t, float altitude)
+    {
+        var rig = AirborneRig(s, t.testMassKg, altitude);
         float ias = t.climbSpeedKias ?? HeliClimbSpeedKias;
-        SetSpeed(rig, TasFromIas(ias, start));
-        var pilot = HeliPilot(rig, start);
+        SetSpeed(rig, TasFromIas(ias, altitude));
+        var pilot = HeliPilot(rig, altitude);
         pilot.targetIas = ias;
         rig.Run(5f);
         pilot.fixedCollective = 1f;
-        return MeanClimb(rig);
+        return rig;
     }
 
     /// <summary>Level flight at a set power: the elevator holds the altitude, or a helicopter's cyclic does.</summary>
@@ -539,14 +781,21 @@ public static class FlightTestProgram
         return rig.Plane.verticalSpeedInMetresPerS * Atmosphere.FeetPerMinutePerMetrePerSecond;
     }
 
-    /// <summary>A glide at <paramref name="iasKt"/> held by pitch with no power from 1500 m; over 60 s after
-    /// the glide has settled, the distance flown per height lost and the mean sink rate.</summary>
-    public static (float Ratio, float Sink) Glide(FlightTestSubject s, AircraftTargets t, float iasKt)
+    /// <summary>Height the best-glide search starts its glides from: high enough that a heavy jet gliding for 100 s
+    /// stays well above its ground effect.</summary>
+    public const float GlideSearchAltitudeM = 3000f;
+
+    /// <summary>A glide at <paramref name="iasKt"/> held by pitch with no power (or with the engines stopped, from
+    /// 3000 m) from 1500 m; over 60 s after the glide has settled, the distance flown per height lost and the mean
+    /// sink rate.</summary>
+    public static (float Ratio, float Sink) Glide(FlightTestSubject s, AircraftTargets t, float iasKt, bool enginesStopped = false)
     {
-        float alt = 1500f;
+        float alt = enginesStopped ? GlideSearchAltitudeM : 1500f;
         using var rig = AirborneRig(s, t.testMassKg, alt);
         SetSpeed(rig, TasFromIas(iasKt, alt));
         rig.Plane.setThrottlePosFromAutopilot(0f);
+        if (enginesStopped)
+            rig.Plane.shutdownAllEngines(true);
         rig.Pilot.pitchMode = PitchMode.Airspeed;
         rig.Pilot.minPitch = -20f;
         rig.Pilot.targetIas = iasKt;

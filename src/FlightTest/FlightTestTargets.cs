@@ -39,6 +39,9 @@ public sealed class AircraftTargets
     public float? minSinkSpeedKts { get; set; }
     public float? minSinkToleranceMps { get; set; }
     public float? hoverCeilingOgeFt { get; set; }
+    public float? bestGlideSpeedToleranceKts { get; set; }
+    public float? serviceCeilingFt { get; set; }
+    public float? serviceCeilingToleranceFt { get; set; }
     public float? landingTestMassKg { get; set; }
     public float? touchdownSpeedKts { get; set; }
     public float? landingRollM { get; set; }
