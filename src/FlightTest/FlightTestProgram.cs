@@ -120,12 +120,17 @@ public static class FlightTestProgram
             figures.Add(new("service ceiling (100 fpm)", "ft", ServiceCeiling(subject, t), t.serviceCeilingFt, null, t.Basis("ceiling")));
         if (!glider && !helicopter)
         {
+            // Without an elevator trim the start cannot be trimmed: the hold is reported, not judged.
+            bool trim = Facts(subject.Template).HasElevatorTrim;
             var hold = HandsOff(subject, t);
-            figures.Add(new("hands off 60 s from the mid-air start, height change", "ft", hold.HeightErrorFt, 0f, null, "design"));
-            figures.Add(new("hands off 60 s from the mid-air start, speed change", "kt", hold.SpeedErrorKts, 0f, null, "design"));
+            figures.Add(new("hands off 60 s from the mid-air start, height change", "ft", hold.HeightErrorFt, 0f,
+                trim ? HandsOffHeightToleranceFt : null, "design"));
+            figures.Add(new("hands off 60 s from the mid-air start, speed change", "kt", hold.SpeedErrorKts, 0f,
+                trim ? HandsOffSpeedToleranceKts : null, "design"));
             figures.Add(new("after a 5 s pull, speed error, first minute", "kt", hold.PullEarlyErrorKts, null, null));
+            // The second minute's largest speed error no larger than the first's: between 0 and 1.
             figures.Add(new("after a 5 s pull, second minute over the first", "", hold.PullLateErrorKts / MathF.Max(hold.PullEarlyErrorKts, 1e-3f),
-                1f, null, "design"));
+                0.5f, 0.5f, "design"));
         }
         if (t.minSinkMps.HasValue && t.minSinkSpeedKts.HasValue)
             figures.Add(new("least sink", "m/s", Glide(subject, t, t.minSinkSpeedKts.Value).Sink, t.minSinkMps,
@@ -173,17 +178,11 @@ public static class FlightTestProgram
         }
         var p = obj.GetComponent<PlaneBehavior>()!;
         return new AircraftFacts(obj.GetComponent<Rigidbody>()!.Mass, p.weightReductionCorrector, p.totalFuel, p.totalPayload, p.spawnHeight,
-            p.aircraftType == AircraftType.Helicopter, p.isGlider);
+            p.aircraftType == AircraftType.Helicopter, p.isGlider, p.elevatorTrimType != ElevatorTrimType.None && p.ElevatorTrimEffectMultiplier > 0f);
     }
 
-    private static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner)
-    {
-        if (afterburner)
-            return 1f;
-        float i = p.thrustFractionAtIdle;
-        float lever = i < 1f ? Math.Clamp((thrustFraction - i) / (1f - i), 0f, 1f) : 1f;
-        return p.HasAfterburners ? lever * p.afterburnerThreshold : lever;
-    }
+    private static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner) =>
+        afterburner ? 1f : p.LeverForThrustFraction(thrustFraction);
 
     private static void SetSpeed(FlightTestRig rig, float trueAirspeed) =>
         rig.Body.Velocity = rig.Aircraft.Transform.Forward * trueAirspeed;
@@ -646,6 +645,9 @@ public static class FlightTestProgram
     /// <summary>Seconds of the hands-off hold, and of each half of the recovery after the pull.</summary>
     public const float HandsOffSeconds = 60f;
 
+    /// <summary>The pull of the stability check: a fifth of the stick back, as a pilot's correction rather than a loop.</summary>
+    public const float PullInput = 0.2f;
+
     /// <summary>Height of the catalogue's usual mid-air start (m).</summary>
     public const float MidAirStartAltitudeM = 2446f;
 
@@ -654,7 +656,7 @@ public static class FlightTestProgram
 
     /// <summary>
     /// The game's mid-air start at the catalogue's usual height, at the test mass: nobody at the controls for a
-    /// minute (largest height and speed change from the start), then a 5-second pull of half the stick and the
+    /// minute (largest height and speed change from the start), then a 5-second pull of a fifth of the stick and the
     /// stick let go again; the largest speed error from the start speed over the first and second minute after it
     /// (the second no larger than the first: the aircraft returns towards its trimmed speed, not away from it).
     /// </summary>
@@ -674,7 +676,7 @@ public static class FlightTestProgram
         }
         for (float end = rig.Seconds + 5f; rig.Seconds < end;)
         {
-            p.inputY = -0.5f;
+            p.inputY = -PullInput;
             rig.Step();
         }
         p.inputY = 0f;
@@ -812,7 +814,7 @@ public static class FlightTestProgram
 
 /// <summary>What the flight test needs to know of an aircraft before flying it.</summary>
 internal readonly record struct AircraftFacts(float EmptyMass, float WeightReductionCorrector, float TotalFuel, float TotalPayload,
-    float SpawnHeight, bool IsHelicopter, bool IsGlider)
+    float SpawnHeight, bool IsHelicopter, bool IsGlider, bool HasElevatorTrim)
 {
     /// <summary>Full fuel and the payload that makes up the test mass (less fuel when even no payload is too heavy).</summary>
     public (float Fuel, float Payload) LoadFor(float? massKg)

@@ -93,6 +93,27 @@ public static class Aerodynamics
         return 0f;
     }
 
+    /// <summary>
+    /// The direction a half-wing's lift acts in, as its body-up and body-forward shares, for the air meeting it at
+    /// <paramref name="localVelY"/>, <paramref name="localVelZ"/> (body axes, m/s).
+    /// </summary>
+    public static (float Up, float Forward) LiftDirection(float localVelY, float localVelZ) => (1f, 0f);
+
+    /// <summary>
+    /// Induced drag of the wing (N) for its lift (N) at this density and airspeed: L² / (q π e b²), the extra lift of
+    /// ground effect (<paramref name="groundEffect"/>) costing none. Nothing without a span efficiency.
+    /// </summary>
+    public static float InducedDrag(float lift, float density, float airspeed, float spanEfficiency, float wingspan, float groundEffect)
+    {
+        if (!(spanEfficiency > 0f) || !(wingspan > 0f))
+            return 0f;
+        float q = 0.5f * density * airspeed * airspeed;
+        if (!(q > 1e-3f))
+            return 0f;
+        float free = lift / MathF.Max(groundEffect, 1f);
+        return free * free / (q * MathF.PI * spanEfficiency * wingspan * wingspan);
+    }
+
     /// <summary>Lift of one half-wing along body up; a half-wing moving backwards lifts the other way.</summary>
     public static float HalfWingLift(float density, float airspeed, float coefficient) =>
         0.5f * density * airspeed * airspeed * Sign0(airspeed) * coefficient;

@@ -68,6 +68,18 @@ public sealed class FlapsManager : Component, IFlapsControl
 
     public void HideFlapsSlider() => flapsSlider?.SceneObject.SetActive(false);
 
+    /// <summary>The slider moved to the notch of this share of full flaps, without deploying anything.</summary>
+    public void ShowSetting(float fraction)
+    {
+        if (flapsSlider == null || plane == null || notchCount == 0 || maxFlapsAngle == 0)
+            return;
+        int notch = 0;
+        for (int i = 1; i <= notchCount; i++)
+            if (plane.flapsDeploySettings[i - 1] / (float)maxFlapsAngle <= fraction + 1e-4f)
+                notch = i;
+        flapsSlider.SetValueWithoutNotify(notch / (float)notchCount);
+    }
+
     /// <summary>The highest notch position at or below the value, 0 below the first notch.</summary>
     public static float Snap(float value, int notches)
     {

@@ -134,7 +134,8 @@ public sealed partial class PlaneBehavior
 
     /// <summary>
     /// Start speed and throttle by the start position's speed type: "cruise", "approach", "stopped" or
-    /// "stoppedOnMovingPlatform" (moving with <paramref name="initSpeedIfOnMovingPlatform"/>).
+    /// "stoppedOnMovingPlatform" (moving with <paramref name="initSpeedIfOnMovingPlatform"/>). A fixed-wing aircraft
+    /// started in the air is then trimmed for level flight at its first physics step (see <see cref="ApplyTrimmedStart"/>).
     /// </summary>
     public void SetInitialVelocityAndThrottle(string initSpeedType, Vector3 initSpeedIfOnMovingPlatform = default)
     {
@@ -149,10 +150,12 @@ public sealed partial class PlaneBehavior
                 throttlePos = helicopter ? 0.5f : 0.9f;
                 if (hasRetractableGear)
                     initializeGearState(false);
+                RequestTrimmedStart(approach: false);
                 break;
             case "approach":
                 body.Velocity = forward * approachSpd - windRelVelocity;
                 throttlePos = helicopter ? 0.5f : 0.3f;
+                RequestTrimmedStart(approach: true);
                 break;
             case "stopped":
                 body.Velocity = Vector3.Zero;

@@ -16,6 +16,9 @@ public sealed partial class PlaneBehavior
     private float localVelXplusZvector;
     private float AngVelx, AngVely, AngVelz;
     private bool stalling;
+
+    /// <summary>The two half-wings' lift this step (N), for the induced drag.</summary>
+    private float wingLift;
     private float dragCoeffBaseCorrectedForYaw;
     private float groundEffectEquationSlopeCoeff = 2f;
     private Vector3 lastPhysicsTimeStepVelocity;
@@ -52,6 +55,8 @@ public sealed partial class PlaneBehavior
     {
         if (body == null || body.IsDestroyed)
             return;
+        if (trimmedStartPending)
+            ApplyTrimmedStart();
         float dt = Time.DeltaTime;
         Quaternion rotation = Transform.Rotation;
         Quaternion toBody = Quaternion.Conjugate(rotation);
@@ -98,8 +103,7 @@ public sealed partial class PlaneBehavior
         MachNumber = Atmosphere.MachNumber(windRelVelocityMag, airTemperatureAtAircraftAltitude);
 
         // 13. Thrust lapse, on the previous step's forward air speed.
-        maxThrust = EngineMath.MaxThrust(seaLevelMaxThrust, seaLevelMaxThrustWithAllEnginesRunning, thrustCorrectForAltCoeff,
-            altitudeInMetres, localVel.Z, approachSpd, VelThrustTuningCoeff);
+        maxThrust = AvailableThrust(altitudeInMetres, localVel.Z, MachNumber, airDensityAtAircraftAltitude);
 
         // 14. Air velocity in body axes with the slipstream of the previous step's thrust.
         localVel = Vector3.Transform(windRelVelocity, toBody);
@@ -207,10 +211,16 @@ public sealed partial class PlaneBehavior
         float cl = Aerodynamics.HalfWingCoefficient(curve, left, criticalAOA, ref stalling);
         float cr = Aerodynamics.HalfWingCoefficient(curve, rightAngle, criticalAOA, ref stalling);
         float lever = asymmetricLiftReductionFactor * Wingspan / 4f;
-        ApplyForceAt(up * Aerodynamics.HalfWingLift(rho, localVelYplusZvector - d, cl),
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float leftLift = Aerodynamics.HalfWingLift(rho, localVelYplusZvector - d, cl);
+        float rightLift = Aerodynamics.HalfWingLift(rho, localVelYplusZvector + d, cr);
+        var (leftUp, leftForward) = Aerodynamics.LiftDirection(localVel.Y, localVel.Z - d);
+        var (rightUp, rightForward) = Aerodynamics.LiftDirection(localVel.Y, localVel.Z + d);
+        ApplyForceAt((up * leftUp + forward * leftForward) * leftLift,
             centre + Vector3.Transform(new Vector3(-lever, 0f, centerOfLiftOffsetFromCG), rotation));
-        ApplyForceAt(up * Aerodynamics.HalfWingLift(rho, localVelYplusZvector + d, cr),
+        ApplyForceAt((up * rightUp + forward * rightForward) * rightLift,
             centre + Vector3.Transform(new Vector3(lever, 0f, centerOfLiftOffsetFromCG), rotation));
+        wingLift = leftLift + rightLift;
         UpdateStallWarning();
     }
 
@@ -255,8 +265,9 @@ public sealed partial class PlaneBehavior
         float speedBrake = HasSpeedBrakes ? speedBrakeDeployPercent * SpoilersDragEffect : 0f;
         float parts = HasAdditionalPartsAnimation ? additionalPartsAnimationDeployPercent * AdditionalPartsAnimationDragEffect : 0f;
         float cd = Aerodynamics.DragCoefficient(gear, flapDrag, dragCoeffBaseCorrectedForYaw, k, CDtoAoACoeff, AngleOfAttack, speedBrake, parts);
+        float induced = Aerodynamics.InducedDrag(wingLift, rho, localVelYplusZvector, spanEfficiency, Wingspan, groundEffectMultiplier);
         if (windRelVelocityMag > 1e-5f)
-            ApplyForce(-windRelVelocity / windRelVelocityMag * (cd * rho * 0.5f * windRelVelocityMag * windRelVelocityMag));
+            ApplyForce(-windRelVelocity / windRelVelocityMag * (cd * rho * 0.5f * windRelVelocityMag * windRelVelocityMag + induced));
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

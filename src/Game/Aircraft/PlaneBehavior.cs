@@ -88,6 +88,10 @@ public sealed partial class PlaneBehavior : Component
     public float cLiftBase;
     public float CLtoAoACoeff;
     public float CDtoAoACoeff;
+
+    /// <summary>Span efficiency (Oswald factor) of the wing for its induced drag, L² / (q π e b²); 0 leaves the
+    /// lift-dependent drag to <see cref="CDtoAoACoeff"/> alone.</summary>
+    public float spanEfficiency;
     public float cRudder;
     public float asymmetricLiftReductionFactor = 0.35f;
     public float dihedral_wingsweep_AoAchangePerYawAngle = 5f;

@@ -42,6 +42,9 @@ public interface IFlapsControl
     void ExtendFlapsOneNotch();
     void RetractFlapsOneNotch();
     void HideFlapsSlider();
+
+    /// <summary>Shows the flaps at this share of full flaps (set by the start, without travel).</summary>
+    void ShowSetting(float fraction);
 }
 
 /// <summary>The speed-brake control on the object "SpeedBrakeButton".</summary>

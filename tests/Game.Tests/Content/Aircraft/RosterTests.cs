@@ -319,4 +319,35 @@ public class MidAirStartTests
             Assert.InRange(ias, plane.Vs * 1.2f, plane.Vno);
         }
     }
+
+    /// <summary>A start trimmed for level flight holds its height and speed with nobody at the controls, and a pull
+    /// sets off a swing that dies away rather than grows. (The glider, trimmed for its glide, comes down.)</summary>
+    [Theory]
+    [MemberData(nameof(RosterGroundTests.FixedWing), MemberType = typeof(RosterGroundTests))]
+    public void A_mid_air_start_flies_level_hands_off_and_settles_after_a_pull(string name)
+    {
+        var subject = FlightTestProgram.FindSubject(name)!;
+        var t = FlightTestTargets.LoadBuiltIn().Find(subject.TargetId)!;
+        var hold = FlightTestProgram.HandsOff(subject, t);
+        Assert.InRange(hold.HeightErrorFt, 0f, FlightTestProgram.HandsOffHeightToleranceFt);
+        Assert.InRange(hold.SpeedErrorKts, 0f, FlightTestProgram.HandsOffSpeedToleranceKts);
+        Assert.True(hold.PullLateErrorKts <= hold.PullEarlyErrorKts,
+            $"after the pull the speed error grew from {hold.PullEarlyErrorKts:0.0} to {hold.PullLateErrorKts:0.0} kt");
+    }
+
+    [Theory]
+    [InlineData("Boeing 737-800")]
+    [InlineData("Airbus A380-800")]
+    public void An_approach_start_slower_than_the_clean_wing_can_fly_comes_with_the_flaps_it_needs(string name)
+    {
+        var d = AircraftRoster.Find(name)!;
+        using var rig = new FlightTestRig(AircraftRoster.TemplateOf(d), 0.3f, 0.3f, new Vector3(0f, 900f, 0f), Quaternion.Identity, "approach");
+        rig.Pilot.Enabled = false;
+        rig.Step();
+        float height = rig.Plane.altitudeInMetres;
+        Assert.True(rig.Plane.trimmedStart.Feasible, "no flap setting holds the approach speed level");
+        Assert.True(rig.Plane.flapsPercent > 0f && rig.Plane.flapsState == FlapsPos.Down);
+        rig.Run(30f);
+        Assert.InRange(rig.Plane.altitudeInMetres - height, -45f, 45f);
+    }
 }
