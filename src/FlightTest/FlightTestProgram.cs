@@ -111,13 +111,18 @@ public static class FlightTestProgram
         if (!helicopter && (t.bestGlideRatio.HasValue || t.stallSpeedCleanKts.HasValue))
         {
             var (ratio, speed) = BestGlide(subject, t);
-            figures.Add(new("best glide ratio, engines stopped", "", ratio, t.bestGlideRatio, null, t.Basis("bestGlide")));
-            figures.Add(new("best glide speed, indicated", "kt", speed, t.bestGlideSpeedKts, null, t.Basis("bestGlide")));
+            figures.Add(new("best glide ratio, engines stopped", "", ratio, t.bestGlideRatio,
+                t.bestGlideRatio.HasValue ? t.bestGlideRatioTolerance ?? t.bestGlideRatio * 0.1f : null, t.Basis("bestGlide")));
+            figures.Add(new("best glide speed, indicated", "kt", speed, t.bestGlideSpeedKts,
+                t.bestGlideSpeedKts.HasValue ? t.bestGlideSpeedToleranceKts ?? t.bestGlideSpeedKts * 0.1f : null, t.Basis("bestGlide")));
             if (t.stallSpeedCleanKts is float vs)
                 figures.Add(new("best glide speed over the stall speed", "", speed / vs, null, null));
         }
         if (t.serviceCeilingFt.HasValue)
-            figures.Add(new("service ceiling (100 fpm)", "ft", ServiceCeiling(subject, t), t.serviceCeilingFt, null, t.Basis("ceiling")));
+            // A helicopter's is reported only: the rotor has no translational lift in the flight model, so its ceiling
+            // in forward flight is little above its hover ceiling.
+            figures.Add(new("service ceiling (100 fpm)", "ft", ServiceCeiling(subject, t), t.serviceCeilingFt,
+                helicopter ? null : t.serviceCeilingToleranceFt ?? t.serviceCeilingFt * 0.1f, t.Basis("ceiling")));
         if (!glider && !helicopter)
         {
             // Without an elevator trim the start cannot be trimmed: the hold is reported, not judged.
@@ -178,11 +183,26 @@ public static class FlightTestProgram
         }
         var p = obj.GetComponent<PlaneBehavior>()!;
         return new AircraftFacts(obj.GetComponent<Rigidbody>()!.Mass, p.weightReductionCorrector, p.totalFuel, p.totalPayload, p.spawnHeight,
-            p.aircraftType == AircraftType.Helicopter, p.isGlider, p.elevatorTrimType != ElevatorTrimType.None && p.ElevatorTrimEffectMultiplier > 0f);
+            p.aircraftType == AircraftType.Helicopter, p.isGlider, p.elevatorTrimType != ElevatorTrimType.None && p.ElevatorTrimEffectMultiplier > 0f,
+            p.Mmo > 1.5f);
     }
 
     private static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner) =>
         afterburner ? 1f : p.LeverForThrustFraction(thrustFraction);
+
+    /// <summary>
+    /// The share of the available thrust the cruise is flown at. A jet's cruise throttle is a share of the thrust
+    /// available at that height and Mach; a propeller engine's is a share of its rated sea-level power, which its
+    /// engine can only give at height on a lever further forward (all of it where it has lapsed below that share).
+    /// </summary>
+    public static float CruiseThrustFraction(PlaneBehavior p, AircraftTargets t, float altitude)
+    {
+        float fraction = t.cruiseThrottleFraction ?? 0.75f;
+        if (p.IsJetEnginesType)
+            return fraction;
+        float lapse = p.ThrustLapseAt(altitude, 0f);
+        return lapse > 0f ? MathF.Min(fraction / lapse, 1f) : 1f;
+    }
 
     private static void SetSpeed(FlightTestRig rig, float trueAirspeed) =>
         rig.Body.Velocity = rig.Aircraft.Transform.Forward * trueAirspeed;
@@ -192,8 +212,8 @@ public static class FlightTestProgram
 
     // ------------------------------------------------------------ manoeuvres
 
-    /// <summary>Brake release at full power, rotation at 1.15 × the stall speed (or the published lift-off
-    /// speed) to 8° nose up; distance to the moment the wheels leave the runway for good (a hop of less than
+    /// <summary>Brake release at full power with the take-off flaps out, rotation at 1.15 × the stall speed (or the
+    /// published lift-off speed) at 3° a second to 8° nose up (or the published rotation attitude); distance to the moment the wheels leave the runway for good (a hop of less than
     /// a second does not count), or to 35 ft; and the indicated airspeed at lift-off.</summary>
     public static (float Distance, float LiftOffIas) TakeOff(FlightTestSubject s, AircraftTargets t, bool toScreenHeight)
     {
@@ -202,7 +222,13 @@ public static class FlightTestProgram
         var wheels = rig.Aircraft.GetComponentsInChildren<WheelContact>();
         pilot.targetHeading = 0f;
         rig.Plane.setThrottlePosFromAutopilot(0f);
+        // The take-off flaps the published distance is made with, set while the aircraft stands.
+        var p = rig.Plane;
+        if (p.HasFlaps && t.takeoffFlapsDeg is float flaps && p.flapsDeploySettings.Length > 0)
+            p.beginDeployingFlaps(flaps / p.flapsDeploySettings[^1]);
         rig.Run(3f);
+        while (p.flapsState == FlapsPos.ExtendingOrRetracting && rig.Seconds < 90f)
+            rig.Step();
         Vector3 start = rig.Body.Position;
         // Brake release: a parked aircraft starts with its parking brake set.
         if (rig.Plane.parkingBrake)
@@ -217,13 +243,17 @@ public static class FlightTestProgram
             pilot.pitchMode = PitchMode.Attitude;
             pilot.targetPitch = 0f;
         }
+        bool rotated = false;
         while (rig.Seconds < 120f)
         {
             rig.Step();
-            if (rig.Plane.currentIAS >= rotate && (pilot.pitchMode != PitchMode.Attitude || pilot.targetPitch == 0f))
+            if (rig.Plane.currentIAS >= rotate && !rotated)
             {
-                pilot.pitchMode = PitchMode.Attitude;
-                pilot.targetPitch = 8f;
+                // A deliberate rotation, as a pilot makes it: the nose up at 3° a second (or the type's rate) to 8°.
+                rotated = true;
+                pilot.pitchMode = PitchMode.Rotation;
+                pilot.targetPitch = t.rotationPitchDeg ?? 8f;
+                pilot.targetPitchRate = t.rotationRateDegPerS ?? 3f;
                 // Raising the tail wound the attitude loop's integral to its nose-down limit (the tail cannot rise
                 // before the elevator has air over it); kept, it held the stick forward for seconds after the
                 // rotation and pinned the wheels to the runway well past the lift-off speed.
@@ -333,15 +363,16 @@ public static class FlightTestProgram
     /// <summary>Longest run-up of a climb before it is let go (s).</summary>
     public const float ClimbSettleMaxSeconds = 120f;
 
-    /// <summary>Full power at the climb speed (or 1.4 × the stall speed) held by pitch, settled first (see
-    /// <see cref="SettleClimb"/>); mean vertical speed from 800 to 1200 ft.</summary>
+    /// <summary>Full power (or the target's climb rating, a share of it) at the climb speed (or 1.4 × the stall
+    /// speed) and the climb mass, held by pitch, settled first (see <see cref="SettleClimb"/>); mean vertical speed from
+    /// 800 to 1200 ft.</summary>
     public static float Climb(FlightTestSubject s, AircraftTargets t)
     {
         float start = 300f * FeetToMetres;
-        using var rig = AirborneRig(s, t.testMassKg, start);
+        using var rig = AirborneRig(s, t.climbTestMassKg ?? t.testMassKg, start);
         float ias = ClimbSpeed(t);
         SetSpeed(rig, TasFromIas(ias, start));
-        rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.climbUsesAfterburner == true));
+        rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, t.climbThrustFraction ?? 1f, t.climbUsesAfterburner == true));
         rig.Pilot.pitchMode = PitchMode.Airspeed;
         rig.Pilot.targetIas = ias;
         // Let the speed loop ask for the attitude the climb speed needs: an aerobatic aircraft climbs steeply,
@@ -359,7 +390,7 @@ public static class FlightTestProgram
     /// starting level meanwhile, so the climb settles, and is measured, at the test mass. From a level start a
     /// jet climbing at tens of thousands of feet a minute would still be pulling up as it passed 1000 ft.
     /// </summary>
-    private static void SettleClimb(FlightTestRig rig, float height)
+    private static bool SettleClimb(FlightTestRig rig, float height)
     {
         var p = rig.Plane;
         float fuel = p.currentFuelPercent;
@@ -380,10 +411,15 @@ public static class FlightTestProgram
             Vector3 v = rig.Body.Velocity;
             history.Add((p.currentIAS, MathF.Asin(Math.Clamp(v.Y / MathF.Max(v.Length(), 1e-3f), -1f, 1f)) * 180f / MathF.PI));
             if (history.Count >= 3 && Steady(history[^3], history[^2]) && Steady(history[^2], history[^1]))
-                break;
+            {
+                p.currentFuelPercent = fuel;
+                p.UpdateMass();
+                return true;
+            }
         }
         p.currentFuelPercent = fuel;
         p.UpdateMass();
+        return false;
     }
 
     private static bool Steady((float Ias, float Path) a, (float Ias, float Path) b) =>
@@ -404,7 +440,7 @@ public static class FlightTestProgram
         // the back of its drag curve, where the lift tilted back by the larger angle of attack outweighs the
         // thrust and it can only sink.
         SetSpeed(rig, tas * 0.98f);
-        p.setThrottlePosFromAutopilot(LeverFor(p, t.cruiseThrottleFraction ?? 0.75f, false));
+        p.setThrottlePosFromAutopilot(LeverFor(p, CruiseThrustFraction(p, t, alt), false));
         HoldAltitude(rig, alt, p.throttlePos);
 
         float worst = 0f, tasSum = 0f;
@@ -444,6 +480,7 @@ public static class FlightTestProgram
         rig.Run(5f);
         rig.Pilot.pitchMode = PitchMode.Airspeed;
         rig.Pilot.maxPitch = 40f;
+        rig.Pilot.LetAttitudeLoopUseTheWholeStick();
         rig.Pilot.targetIas = rig.Plane.currentIAS;
         rig.Pilot.targetIasRate = -1f;
         while (rig.Seconds < 180f)
@@ -490,7 +527,8 @@ public static class FlightTestProgram
     /// <summary>
     /// The steady climb at <paramref name="altitude"/> and true airspeed <paramref name="tas"/> (m/s) at full power
     /// (reheat where the climb target uses it): held at that height until speed and path settle (see
-    /// <see cref="SettleClimb"/>), then the vertical speed (fpm), negative where the aircraft can only descend.
+    /// <see cref="SettleClimb"/>), then the vertical speed (fpm), negative where the aircraft can only descend; not a
+    /// number where it never settles.
     /// </summary>
     public static float SteadyClimbRate(FlightTestSubject s, AircraftTargets t, float altitude, float tas)
     {
@@ -502,7 +540,9 @@ public static class FlightTestProgram
         rig.Pilot.maxPitch = t.climbUsesAfterburner == true ? 75f : 45f;
         rig.Pilot.minPitch = -30f;
         rig.Pilot.LetSpeedLoopTrimTo(rig.Pilot.maxPitch);
-        SettleClimb(rig, altitude);
+        // A climb that never settles (a stall, a swing the pilot cannot damp) is no steady climb at all.
+        if (!SettleClimb(rig, altitude) || rig.Plane.Stalling)
+            return float.NaN;
         return rig.Body.Velocity.Y * Atmosphere.FeetPerMinutePerMetrePerSecond;
     }
 
@@ -515,7 +555,8 @@ public static class FlightTestProgram
         float vs = SearchStallKts(t) / Atmosphere.KnotsPerMetrePerSecond * MathF.Sqrt(Coefficients.SeaLevelDensity / DensityAt(altitude));
         float sound = Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, altitude));
         float lo = 1.15f * vs;
-        float hi = MathF.Max(lo * 1.5f, MathF.Min(3.2f * vs, (t.climbUsesAfterburner == true ? 2f : 0.9f) * sound));
+        bool supersonic = t.climbUsesAfterburner == true || Facts(s.Template).IsSupersonic;
+        float hi = MathF.Max(lo * 1.5f, supersonic ? 2.2f * sound : MathF.Min(3.2f * vs, 0.9f * sound));
         return BestOf(lo, hi, 5, 2, v => SteadyClimbRate(s, t, altitude, v), out float best) is var rate
             ? (rate, best * Atmosphere.KnotsPerMetrePerSecond)
             : default;
@@ -567,11 +608,12 @@ public static class FlightTestProgram
     /// </summary>
     public static float ServiceCeiling(FlightTestSubject s, AircraftTargets t)
     {
-        Func<float, float> rate = Facts(s.Template).IsHelicopter ? h => HeliClimbAt(s, t, h) : h => BestClimbAt(s, t, h).Rate;
+        const float mark = ServiceCeilingClimbFpm;
+        Func<float, float> climb = Facts(s.Template).IsHelicopter ? h => HeliClimbAt(s, t, h) : h => BestClimbAt(s, t, h).Rate;
+        // Where no speed gives a steady climb, the aircraft is well above its ceiling.
+        float rate(float h) => climb(h) is var r && float.IsFinite(r) ? r : -10000f;
         float h1 = MathF.Min((t.serviceCeilingFt ?? 20000f) * FeetToMetres, CeilingSearchTopM);
-        float r1 = rate(h1) - ServiceCeilingClimbFpm;
-        if (!float.IsFinite(r1))
-            return float.NaN;
+        float r1 = rate(h1) - mark;
         // Bracket the crossing: low climbs faster than 100 fpm, high slower.
         float low = h1, rLow = r1, high = h1, rHigh = r1;
         while (rHigh > 0f)
@@ -580,7 +622,7 @@ public static class FlightTestProgram
                 return CeilingSearchTopM / FeetToMetres;
             (low, rLow) = (high, rHigh);
             high = MathF.Min(high * 1.2f, CeilingSearchTopM);
-            rHigh = rate(high) - ServiceCeilingClimbFpm;
+            rHigh = rate(high) - mark;
         }
         while (rLow <= 0f)
         {
@@ -588,12 +630,12 @@ public static class FlightTestProgram
                 return 0f;
             (high, rHigh) = (low, rLow);
             low *= 0.8f;
-            rLow = rate(low) - ServiceCeilingClimbFpm;
+            rLow = rate(low) - mark;
         }
         for (int i = 0; i < 3 && high - low > 100f; i++)
         {
             float mid = low + rLow * (high - low) / (rLow - rHigh);
-            float r = rate(mid) - ServiceCeilingClimbFpm;
+            float r = rate(mid) - mark;
             if (MathF.Abs(r) < 10f)
                 return mid / FeetToMetres;
             if (r > 0f)
@@ -627,12 +669,13 @@ public static class FlightTestProgram
 
     /// <summary>
     /// The best glide: engines stopped, glides flown over a range of indicated airspeeds from just above the stall
-    /// to 2.6 × it (see <see cref="Glide"/>); the best ratio and the speed it came at (kt).
+    /// to 3.5 × it (a slender delta glides best far above its approach speed; see <see cref="Glide"/>); the best ratio
+    /// and the speed it came at (kt).
     /// </summary>
     public static (float Ratio, float SpeedKts) BestGlide(FlightTestSubject s, AircraftTargets t)
     {
         float vs = SearchStallKts(t);
-        float ratio = BestOf(1.1f * vs, 2.6f * vs, 7, 2, ias => Glide(s, t, ias, enginesStopped: true).Ratio, out float speed);
+        float ratio = BestOf(1.1f * vs, 3.5f * vs, 9, 2, ias => Glide(s, t, ias, enginesStopped: true).Ratio, out float speed);
         return (ratio, speed);
     }
 
@@ -788,8 +831,8 @@ public static class FlightTestProgram
     public const float GlideSearchAltitudeM = 3000f;
 
     /// <summary>A glide at <paramref name="iasKt"/> held by pitch with no power (or with the engines stopped, from
-    /// 3000 m) from 1500 m; over 60 s after the glide has settled, the distance flown per height lost and the mean
-    /// sink rate.</summary>
+    /// 3000 m) from 1500 m; over 60 s after the glide has settled, the distance flown per height lost (energy height:
+    /// with the change of speed counted) and the mean sink rate.</summary>
     public static (float Ratio, float Sink) Glide(FlightTestSubject s, AircraftTargets t, float iasKt, bool enginesStopped = false)
     {
         float alt = enginesStopped ? GlideSearchAltitudeM : 1500f;
@@ -797,15 +840,23 @@ public static class FlightTestProgram
         SetSpeed(rig, TasFromIas(iasKt, alt));
         rig.Plane.setThrottlePosFromAutopilot(0f);
         if (enginesStopped)
+        {
+            // The engines report themselves before the first frame: stopped after it, they stay stopped.
+            rig.Step();
             rig.Plane.shutdownAllEngines(true);
+        }
         rig.Pilot.pitchMode = PitchMode.Airspeed;
         rig.Pilot.minPitch = -20f;
         rig.Pilot.targetIas = iasKt;
         rig.Run(40f);
         Vector3 from = rig.Body.Position;
+        float v0 = rig.Body.Velocity.Length();
         rig.Run(60f);
         Vector3 to = rig.Body.Position;
-        float lost = from.Y - to.Y;
+        float v1 = rig.Body.Velocity.Length();
+        // Height lost and the kinetic energy given up with it: holding an indicated airspeed on the way down lets the
+        // true airspeed fall, and that energy would otherwise count as glide.
+        float lost = from.Y - to.Y + (v0 * v0 - v1 * v1) / (2f * 9.81f);
         return (lost > 0f ? HorizontalDistance(from, to) / lost : float.PositiveInfinity, lost / 60f);
     }
 
@@ -814,7 +865,7 @@ public static class FlightTestProgram
 
 /// <summary>What the flight test needs to know of an aircraft before flying it.</summary>
 internal readonly record struct AircraftFacts(float EmptyMass, float WeightReductionCorrector, float TotalFuel, float TotalPayload,
-    float SpawnHeight, bool IsHelicopter, bool IsGlider, bool HasElevatorTrim)
+    float SpawnHeight, bool IsHelicopter, bool IsGlider, bool HasElevatorTrim, bool IsSupersonic)
 {
     /// <summary>Full fuel and the payload that makes up the test mass (less fuel when even no payload is too heavy).</summary>
     public (float Fuel, float Payload) LoadFor(float? massKg)

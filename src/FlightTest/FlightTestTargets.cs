@@ -21,11 +21,23 @@ public sealed class AircraftTargets
     public float? climbRateSeaLevelFpm { get; set; }
     public float? climbRateToleranceFpm { get; set; }
     public float? climbSpeedKias { get; set; }
+    public float? climbTestMassKg { get; set; }
+
+    /// <summary>The climb rating as a share of the take-off thrust (an airliner's maximum climb thrust), where the
+    /// published climb is flown on it.</summary>
+    public float? climbThrustFraction { get; set; }
     public bool? climbUsesAfterburner { get; set; }
     public float? takeoffDistanceM { get; set; }
     public string? takeoffMeasure { get; set; }
     public float? takeoffToleranceM { get; set; }
     public bool? takeoffUsesAfterburner { get; set; }
+
+    /// <summary>The attitude the published take-off rotates to (degrees nose up), and how fast (degrees a second).</summary>
+    public float? rotationPitchDeg { get; set; }
+    public float? rotationRateDegPerS { get; set; }
+
+    /// <summary>The flap angle the published take-off is made with (degrees; none for a clean take-off).</summary>
+    public float? takeoffFlapsDeg { get; set; }
     public float? liftoffSpeedKias { get; set; }
     public float? liftoffSpeedKts { get; set; }
     public float? topSpeedKts { get; set; }

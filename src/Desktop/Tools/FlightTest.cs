@@ -6,7 +6,7 @@ using Windrose.FlightTest;
 namespace Windrose.Desktop.Tools;
 
 /// <summary>
-/// <c>windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]]</c>: flies the scripted manoeuvres headless with one
+/// <c>windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]] [--polar]</c>: flies the scripted manoeuvres headless with one
 /// aircraft (or all of them) and prints each figure beside its target; exits 1 when any figure is out
 /// of tolerance, 2 on a usage error. With <c>--circuit</c> it flies one whole flight round the circuit
 /// instead (see <see cref="CircuitTable"/>) and exits 1 unless every aircraft completes it.
@@ -20,7 +20,7 @@ public sealed class FlightTest : IToolVerb
     public int Run(string[] args)
     {
         string? aircraft = null;
-        bool json = false, circuit = false;
+        bool json = false, circuit = false, polar = false;
         float? trace = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -34,6 +34,9 @@ public sealed class FlightTest : IToolVerb
                     break;
                 case "--circuit":
                     circuit = true;
+                    break;
+                case "--polar":
+                    polar = true;
                     break;
                 case "--trace" when i + 1 < args.Length
                     && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds > 0f:
@@ -65,6 +68,8 @@ public sealed class FlightTest : IToolVerb
             return CircuitTable.Run(aircraft == null ? CircuitFlight.Subjects : subjects, json, trace);
 
         var targets = FlightTestTargets.LoadBuiltIn();
+        if (polar)
+            return PrintPolars(subjects, targets);
         var reports = new List<FlightTestReport>();
         foreach (var s in subjects)
         {
@@ -78,7 +83,22 @@ public sealed class FlightTest : IToolVerb
         return reports.All(r => r.Passed) ? 0 : 1;
     }
 
-    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]]";
+    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]] [--polar]";
+
+    /// <summary>The worked-out (not flown) performance of each fixed-wing aircraft: see <see cref="PolarAnalysis"/>.</summary>
+    private static int PrintPolars(IReadOnlyList<FlightTestSubject> subjects, FlightTestTargets targets)
+    {
+        Console.WriteLine(FormattableString.Invariant(
+            $"{"aircraft",-18} {"stall",6} {"L/D",6} {"at kt",6} {"/Vs",5} {"sink",5} {"at kt",6} {"climb",7} {"at kt",6} {"best",7} {"at kt",6} {"cruise",7} {"top",6} {"Mach",5} {"ceiling",8}"));
+        foreach (var s in subjects)
+        {
+            if (targets.Find(s.TargetId) is not { } t || PolarAnalysis.For(s, t) is not { } r)
+                continue;
+            Console.WriteLine(FormattableString.Invariant(
+                $"{r.Aircraft,-18} {r.StallKts,6:0.0} {r.BestGlideRatio,6:0.0} {r.BestGlideKts,6:0} {r.BestGlideKts / r.StallKts,5:0.00} {r.MinSinkMps,5:0.0} {r.MinSinkKts,6:0} {r.ClimbFpm,7:0} {r.ClimbKts,6:0} {r.BestClimbFpm,7:0} {r.BestClimbKts,6:0} {r.CruiseTasKts,7:0} {r.TopSpeedTasKts,6:0} {r.TopSpeedMach,5:0.00} {r.CeilingFt,8:0}"));
+        }
+        return 0;
+    }
 
     internal static string FormatTable(FlightTestReport report)
     {

@@ -95,15 +95,25 @@ public static class Aerodynamics
 
     /// <summary>
     /// The direction a half-wing's lift acts in, as its body-up and body-forward shares, for the air meeting it at
-    /// <paramref name="localVelY"/>, <paramref name="localVelZ"/> (body axes, m/s).
+    /// <paramref name="localVelY"/>, <paramref name="localVelZ"/> (body axes, m/s): across the airflow, on the side of
+    /// body up. Lift along body up itself would tilt back with the angle of attack and cost drag in proportion to it
+    /// (about four times a real wing's induced drag near the stall), which no set of coefficients could undo.
     /// </summary>
-    public static (float Up, float Forward) LiftDirection(float localVelY, float localVelZ) => (1f, 0f);
+    public static (float Up, float Forward) LiftDirection(float localVelY, float localVelZ)
+    {
+        float r = MathF.Sqrt(localVelY * localVelY + localVelZ * localVelZ);
+        if (!(r > 1e-5f))
+            return (1f, 0f);
+        return (MathF.Abs(localVelZ) / r, -localVelY * Sign1(localVelZ) / r);
+    }
 
     /// <summary>
     /// Induced drag of the wing (N) for its lift (N) at this density and airspeed: L² / (q π e b²), the extra lift of
-    /// ground effect (<paramref name="groundEffect"/>) costing none. Nothing without a span efficiency.
+    /// ground effect (<paramref name="groundEffect"/>) costing none. Past Mach 1 the lift's drag is at least a
+    /// supersonic wing's, CL² √(M² − 1) / 4 on the wing's area (b² / A). Nothing without a span efficiency.
     /// </summary>
-    public static float InducedDrag(float lift, float density, float airspeed, float spanEfficiency, float wingspan, float groundEffect)
+    public static float InducedDrag(float lift, float density, float airspeed, float spanEfficiency, float wingspan, float groundEffect,
+        float mach = 0f, float aspectRatio = 0f)
     {
         if (!(spanEfficiency > 0f) || !(wingspan > 0f))
             return 0f;
@@ -111,7 +121,10 @@ public static class Aerodynamics
         if (!(q > 1e-3f))
             return 0f;
         float free = lift / MathF.Max(groundEffect, 1f);
-        return free * free / (q * MathF.PI * spanEfficiency * wingspan * wingspan);
+        float factor = 1f / (MathF.PI * spanEfficiency);
+        if (mach > 1f && aspectRatio > 0f)
+            factor = MathF.Max(factor, aspectRatio * MathF.Sqrt(mach * mach - 1f) / 4f);
+        return free * free * factor / (q * wingspan * wingspan);
     }
 
     /// <summary>Lift of one half-wing along body up; a half-wing moving backwards lifts the other way.</summary>

@@ -103,7 +103,9 @@ public sealed partial class PlaneBehavior
         MachNumber = Atmosphere.MachNumber(windRelVelocityMag, airTemperatureAtAircraftAltitude);
 
         // 13. Thrust lapse, on the previous step's forward air speed.
-        maxThrust = AvailableThrust(altitudeInMetres, localVel.Z, MachNumber, airDensityAtAircraftAltitude);
+        currentThrustLapse = ThrustLapseAt(altitudeInMetres, MachNumber);
+        maxThrust = EngineMath.MaxThrust(seaLevelMaxThrust, seaLevelMaxThrustWithAllEnginesRunning, thrustCorrectForAltCoeff,
+            altitudeInMetres, localVel.Z, approachSpd, VelThrustTuningCoeff) * currentThrustLapse;
 
         // 14. Air velocity in body axes with the slipstream of the previous step's thrust.
         localVel = Vector3.Transform(windRelVelocity, toBody);
@@ -121,7 +123,7 @@ public sealed partial class PlaneBehavior
 
         // 17. Thrust.
         if (aircraftType != AircraftType.Helicopter)
-            thrust = EngineMath.Thrust(maxThrust, NormThrustFractionOfMilThrust, HasAfterburners, AfterburnersExtraThrust,
+            thrust = EngineMath.Thrust(maxThrust, NormThrustFractionOfMilThrust, HasAfterburners, AfterburnersExtraThrust * currentThrustLapse,
                 afterburnerPercentage, runningEngines.Count, EngineInfos.Count);
 
         // 19. Forces.
@@ -265,7 +267,8 @@ public sealed partial class PlaneBehavior
         float speedBrake = HasSpeedBrakes ? speedBrakeDeployPercent * SpoilersDragEffect : 0f;
         float parts = HasAdditionalPartsAnimation ? additionalPartsAnimationDeployPercent * AdditionalPartsAnimationDragEffect : 0f;
         float cd = Aerodynamics.DragCoefficient(gear, flapDrag, dragCoeffBaseCorrectedForYaw, k, CDtoAoACoeff, AngleOfAttack, speedBrake, parts);
-        float induced = Aerodynamics.InducedDrag(wingLift, rho, localVelYplusZvector, spanEfficiency, Wingspan, groundEffectMultiplier);
+        float induced = Aerodynamics.InducedDrag(wingLift, rho, localVelYplusZvector, spanEfficiency, Wingspan, groundEffectMultiplier,
+            MachNumber, WingAspectRatio);
         if (windRelVelocityMag > 1e-5f)
             ApplyForce(-windRelVelocity / windRelVelocityMag * (cd * rho * 0.5f * windRelVelocityMag * windRelVelocityMag + induced));
     }

@@ -52,7 +52,7 @@ public sealed partial class PlaneBehavior
 
         if (elevatorTrimType != ElevatorTrimType.None && ElevatorTrimEffectMultiplier > 0f && float.IsFinite(state.ElevatorInput))
             elevatorTrimPercent = Math.Clamp(-state.ElevatorInput / ElevatorTrimEffectMultiplier, -1f, 1f);
-        float available = AvailableThrust(altitude, condition.TrueAirspeed, condition.Mach, condition.Density);
+        float available = AvailableThrust(altitude, condition.TrueAirspeed, condition.Mach);
         if (available > 0f)
         {
             throttlePos = LeverForThrustFraction(state.Thrust / available);
@@ -72,7 +72,7 @@ public sealed partial class PlaneBehavior
 
     private SteadyFlightState Solve(in FlightCondition c)
     {
-        float available = AvailableThrust(c.Altitude, c.TrueAirspeed, c.Mach, c.Density);
+        float available = AvailableThrust(c.Altitude, c.TrueAirspeed, c.Mach);
         float idle = available * EngineMath.NormThrustFraction(0f, thrustFractionAtIdle, HasAfterburners, afterburnerThreshold, out _);
         return SteadyFlight.Level(this, c, (idle, available));
     }

@@ -151,6 +151,20 @@ public sealed partial class PlaneBehavior : Component
 
     public float thrustCorrectForAltCoeff;
     public float VelThrustTuningCoeff;
+
+    /// <summary>How the engines lapse with height and speed on top of the two authored terms (see <see cref="ThrustLapse"/>);
+    /// reheat lapses with the dry thrust.</summary>
+    public EngineLapse engineLapse;
+
+    /// <summary>A supercharged piston engine holds its sea-level power up to this height (m); 0 for a normally aspirated one.</summary>
+    public float pistonRatedAltitude;
+
+    /// <summary>The propeller has a fixed pitch, so the engine slows and loses a little more power with height.</summary>
+    public bool fixedPitchPropeller;
+
+    /// <summary>A gas turbine's lapse: the loss with the root of the Mach number, the loss with the intake's total
+    /// temperature above the throttle ratio, and that ratio.</summary>
+    public float lapseMachCoeff, lapseRamHeatingCoeff, lapseThrottleRatio = 1f;
     public float asymmetricThrustMomentReductionFactor;
     public float fuelBurnRateMilPower;
     public float fuelBurnRateIdlePower;

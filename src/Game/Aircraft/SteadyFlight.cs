@@ -42,7 +42,7 @@ public static class SteadyFlight
 
     private static SteadyFlightState Solve(PlaneBehavior p, in FlightCondition c, (float Idle, float Full) range, float? fixedThrust)
     {
-        float rho = c.Density, v = c.TrueAirspeed, weight = c.Mass * Gravity;
+        float rho = c.Density, v = c.TrueAirspeed, weight = c.Mass * Gravity, mach = c.Mach;
         var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff,
             Aerodynamics.FlapLiftFactor(p.HasFlaps, p.ClMultiplierForFullyExtendedFlaps, p.flapsPercent),
             Aerodynamics.MachLiftFactor(c.Mach, p.ClReductionPercentAtMach2), 1f, p.speedBrakeDeployPercent * p.SpoilersClReducer,
@@ -113,7 +113,7 @@ public static class SteadyFlight
             var (liftUp, liftForward) = Aerodynamics.LiftDirection(vy, vz);
             float cd = Aerodynamics.DragCoefficient(gear, flapDrag, p.dragCoeffBase, machDrag, p.CDtoAoACoeff, aoa, brakes, parts);
             float drag = 0.5f * rho * v * v * cd
-                + Aerodynamics.InducedDrag(lift, rho, wingAirspeed, p.spanEfficiency, p.Wingspan, 1f);
+                + Aerodynamics.InducedDrag(lift, rho, wingAirspeed, p.spanEfficiency, p.Wingspan, 1f, mach, p.WingAspectRatio);
             // Body up and forward seen in the path's frame: forward = (cos a, sin a), up = (-sin a, cos a).
             float liftAlong = lift * (liftUp * -sin + liftForward * cos);
             float liftAcross = lift * (liftUp * cos + liftForward * sin);

@@ -194,29 +194,69 @@ public class RosterTests
     }
 
     /// <summary>
-    /// Level flight at <paramref name="v"/> (true, m/s) at the type's cruise height: the angle of attack, the thrust
-    /// at 0.9 of the lever's dry range, and the drag.
+    /// Level flight at <paramref name="v"/> (true, m/s) at the type's cruise height, solved on the force branch's own
+    /// balance: the angle of attack, the thrust at the published cruise throttle (0.9 of the dry range where there is
+    /// none), and the thrust level flight takes.
     /// </summary>
     private static (float Alpha, float Thrust, float Drag) LevelFlight(AircraftDefinition d, PlaneBehavior p, float weight, float v)
     {
         // Cruise speeds are true airspeeds at the published cruise height of the type.
         float h = CruiseHeight(d, p);
-        float rho = Atmosphere.Density(Atmosphere.Pressure(h), Atmosphere.Temperature(15f, h));
-        float mach = Atmosphere.MachNumber(v, Atmosphere.Temperature(15f, h));
-        var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff, 1f,
-            Aerodynamics.MachLiftFactor(mach, p.ClReductionPercentAtMach2), 1f, 0f, 1f);
-        // Both half-wings together lift ρV²c: find the (negative) angle of attack that carries the weight.
-        float alpha = TrimAngle(curve, rho, v, weight);
-        float cd = Aerodynamics.DragCoefficient(0f, 0f, p.dragCoeffBase,
-            Aerodynamics.DragMachMultiplier(mach, p.Mmo, p.dragCoeffMultiplierAtMaxDivergence, p.WingSweep, p.DragReductionFactorPostMaxDivergentDrag),
-            p.CDtoAoACoeff, alpha, 0f, 0f);
-        // Body-axis lift tilts back with the angle of attack: that share acts as drag too.
-        float drag = 0.5f * rho * v * v * cd + weight * MathF.Sin(-alpha * MathF.PI / 180f);
+        var c = new FlightCondition(weight / Coefficients.Gravity, h, v);
+        p.gearState = GearPos.Up;
+        var level = SteadyFlight.Level(p, c, (0f, float.MaxValue));
         float available = EngineMath.MaxThrust(p.maxThrust, p.maxThrust, p.thrustCorrectForAltCoeff, h, v, p.approachSpd,
-            p.VelThrustTuningCoeff);
-        float thrust = available * EngineMath.NormThrustFraction(0.9f * (p.HasAfterburners ? p.afterburnerThreshold : 1f),
-            p.thrustFractionAtIdle, p.HasAfterburners, p.afterburnerThreshold, out _);
-        return (alpha, thrust, drag);
+            p.VelThrustTuningCoeff) * p.ThrustLapseAt(h, c.Mach);
+        var t = FlightTestTargets.LoadBuiltIn().Find(d.TargetId);
+        float thrust = t?.cruiseThrottleFraction != null
+            ? available * FlightTestProgram.CruiseThrustFraction(p, t, h)
+            : available * EngineMath.NormThrustFraction(0.9f * (p.HasAfterburners ? p.afterburnerThreshold : 1f),
+                p.thrustFractionAtIdle, p.HasAfterburners, p.afterburnerThreshold, out _);
+        return (level.AngleOfAttack, thrust, level.Thrust);
+    }
+
+    /// <summary>
+    /// The drag polar puts the best glide where real aircraft have it, about 1.3-1.5 × the stall speed. Fighters and the
+    /// slender delta are the exception, in the real aircraft as here: their leading-edge vortices lift far beyond their
+    /// best-glide lift coefficient (1.5-1.7 against 0.4; 1 against 0.16), so they glide best near twice the stall.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PoweredFixedWingNames))]
+    public void The_best_glide_comes_at_the_speed_real_aircraft_of_the_kind_have_it(string name)
+    {
+        var subject = FlightTestProgram.FindSubject(name)!;
+        var polar = PolarAnalysis.For(subject, FlightTestTargets.LoadBuiltIn().Find(subject.TargetId)!)!;
+        float ratio = polar.BestGlideKts / polar.StallKts;
+        var p = Configured(Def(name));
+        if (p.HasAfterburners)
+            Assert.InRange(ratio, 1.8f, 2.6f);
+        else
+            Assert.InRange(ratio, 1.2f, 1.6f);
+    }
+
+    /// <summary>The lapse with height: well above the published ceiling no speed gives even 100 fpm (the fighters once
+    /// climbed at tens of thousands of feet a minute there, and Concorde faster the higher it went).</summary>
+    [Theory]
+    [MemberData(nameof(PoweredFixedWingNames))]
+    public void Above_its_ceiling_no_speed_gives_a_climb(string name)
+    {
+        var subject = FlightTestProgram.FindSubject(name)!;
+        var t = FlightTestTargets.LoadBuiltIn().Find(subject.TargetId)!;
+        using var rig = new FlightTestRig(subject.Template, 1f, 0.5f, new Vector3(0f, 3000f, 0f), Quaternion.Identity, "stopped");
+        rig.Step();
+        rig.Plane.gearState = GearPos.Up;
+        float above = MathF.Min(1.25f * t.serviceCeilingFt!.Value * FlightTestProgram.FeetToMetres, FlightTestProgram.CeilingSearchTopM);
+        var (fpm, _) = PolarAnalysis.BestClimb(rig.Plane, t.testMassKg!.Value, above, t.climbUsesAfterburner == true);
+        Assert.True(fpm < FlightTestProgram.ServiceCeilingClimbFpm, $"{name} still climbs {fpm:0} fpm at {above:0} m");
+    }
+
+    public static TheoryData<string> PoweredFixedWingNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var d in AircraftRoster.All)
+            if (Configured(d) is { aircraftType: AircraftType.FixedWing, isGlider: false })
+                data.Add(d.Name);
+        return data;
     }
 
     [Theory]
@@ -285,19 +325,6 @@ public class RosterTests
         : p.isGlider ? 300f
         : p.Vne > 180f ? 2000f : 1524f;
 
-    private static float TrimAngle(in LiftCurve curve, float rho, float v, float weight)
-    {
-        float lo = -40f, hi = 10f; // α negative lifts
-        for (int i = 0; i < 60; i++)
-        {
-            float mid = (lo + hi) / 2f;
-            if (rho * v * v * curve.Evaluate(mid) > weight)
-                lo = mid;
-            else
-                hi = mid;
-        }
-        return (lo + hi) / 2f;
-    }
 }
 
 /// <summary>A mid-air start puts each aircraft at its start speed at the catalogue's start heights.</summary>
@@ -341,7 +368,8 @@ public class MidAirStartTests
     public void An_approach_start_slower_than_the_clean_wing_can_fly_comes_with_the_flaps_it_needs(string name)
     {
         var d = AircraftRoster.Find(name)!;
-        using var rig = new FlightTestRig(AircraftRoster.TemplateOf(d), 0.3f, 0.3f, new Vector3(0f, 900f, 0f), Quaternion.Identity, "approach");
+        // Full fuel and half the payload: heavier than the clean wing can carry at the approach speed.
+        using var rig = new FlightTestRig(AircraftRoster.TemplateOf(d), 1f, 0.5f, new Vector3(0f, 900f, 0f), Quaternion.Identity, "approach");
         rig.Pilot.Enabled = false;
         rig.Step();
         float height = rig.Plane.altitudeInMetres;
