@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Content.Aircraft;
@@ -677,6 +678,29 @@ public static class FlightTestProgram
         float vs = SearchStallKts(t);
         float ratio = BestOf(1.1f * vs, 3.5f * vs, 9, 2, ias => Glide(s, t, ias, enginesStopped: true).Ratio, out float speed);
         return (ratio, speed);
+    }
+
+    /// <summary>
+    /// The roll rate on full aileron (degrees a second): level at <paramref name="altitude"/> and true airspeed
+    /// <paramref name="tas"/> (m/s) for 3 s, then the stick fully over for 3 s; the fastest rate reached.
+    /// </summary>
+    public static float RollRate(FlightTestSubject s, AircraftTargets t, float altitude, float tas)
+    {
+        using var rig = AirborneRig(s, t.testMassKg, altitude);
+        var p = rig.Plane;
+        SetSpeed(rig, tas);
+        p.setThrottlePosFromAutopilot(LeverFor(p, 0.8f, false));
+        HoldAltitude(rig, altitude, 0.8f);
+        rig.Run(3f);
+        rig.Pilot.holdWingsLevel = false;
+        float fastest = 0f;
+        for (float end = rig.Seconds + 3f; rig.Seconds < end;)
+        {
+            p.inputX = 1f;
+            rig.Step();
+            fastest = MathF.Max(fastest, MathF.Abs(p.angularVelocityLocalAxis.Z) * MathUtil.Rad2Deg);
+        }
+        return fastest;
     }
 
     // ------------------------------------------------------------ hands off

@@ -131,6 +131,20 @@ public static class Aerodynamics
     public static float HalfWingLift(float density, float airspeed, float coefficient) =>
         0.5f * density * airspeed * airspeed * Sign0(airspeed) * coefficient;
 
+    /// <summary>
+    /// How much of their power the control surfaces keep (0..1): past a dynamic pressure the hinge moments hold them to
+    /// ever smaller deflections, so their moment grows no further (the share falls as that pressure over the present
+    /// one); past Mach 1.2 a trailing-edge surface loses effectiveness as a supersonic wing loses lift, down to
+    /// <paramref name="atMach2"/> at Mach 2 (the shape of <see cref="MachLiftFactor"/>). A zero pressure sets no limit.
+    /// </summary>
+    public static float ControlPower(float dynamicPressure, float mach, float fullControlDynamicPressure, float atMach2)
+    {
+        float share = fullControlDynamicPressure > 0f && dynamicPressure > fullControlDynamicPressure
+            ? fullControlDynamicPressure / dynamicPressure
+            : 1f;
+        return share * MachLiftFactor(mach, atMach2);
+    }
+
     /// <summary>Tail coefficient. Elevator authority fades from 0.9 × to nothing at 1.4 × the stall angle.</summary>
     public static float TailCoefficient(float angleOfAttack, float criticalAoa, float inputYtrimmed,
         float cLiftInputCoeff, float cLiftElevAoACoef, float cLiftBaseElev)

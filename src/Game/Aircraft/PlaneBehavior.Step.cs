@@ -163,6 +163,10 @@ public sealed partial class PlaneBehavior
         Vector3 position = Transform.Position;
         Vector3 centre = rb.WorldCenterOfMass;
         float stallScale = stalling ? 0.2f : 1f;
+        // Ailerons and rudder fade with dynamic pressure and Mach; the elevator keeps the whole of its power, which the
+        // trim at every speed needs.
+        float control = Aerodynamics.ControlPower(0.5f * rho * localVelYplusZvector * localVelYplusZvector, MachNumber,
+            fullControlDynamicPressure, controlPowerAtMach2);
 
         // 1. Thrust at the thrust point.
         ApplyForceAt(forward * thrust, position + Vector3.Transform(thrustCenterRelToAircraft, rotation));
@@ -181,7 +185,7 @@ public sealed partial class PlaneBehavior
         // 3-5. Roll and pitch damping, roll control.
         ApplyTorque(forward * (AngVelz * cRollDamp * stallScale));
         ApplyTorque(right * (AngVelx * cPitchDamp));
-        ApplyTorque(-forward * Aerodynamics.RollControlTorque(inputX, cRoll, stalling, rho, localVel.Z));
+        ApplyTorque(-forward * (control * Aerodynamics.RollControlTorque(inputX, cRoll, stalling, rho, localVel.Z)));
 
         // 6. The elevator as a virtual tail far behind the centre of mass.
         float ct = Aerodynamics.TailCoefficient(AngleOfAttack, criticalAOA, inputYtrimmed, cLiftInputCoeff, cLiftElevAoACoef, cLiftBaseElev);
@@ -196,7 +200,7 @@ public sealed partial class PlaneBehavior
         // 10-12. Yaw damper, fin, yaw damping.
         float rudder = Aerodynamics.YawDamperRudder(hasYawDamper, groundAltitude, InputRudder, AngleOfAttackYaw);
         inputRudderWithYawDamp = rudder;
-        float fin = Aerodynamics.FinForce(localVel.Z, AngleOfAttackYaw, rudder, cRudderInputCoeff, cRudder, rho, localVelXplusZvector);
+        float fin = Aerodynamics.FinForce(localVel.Z, AngleOfAttackYaw, rudder * control, cRudderInputCoeff, cRudder, rho, localVelXplusZvector);
         ApplyForceAt(-right * fin, centre + Vector3.Transform(rudderPosBehindCGforYawForce, rotation));
         ApplyTorque(up * (Aerodynamics.YawDampingAirspeedFactor(rho, windRelVelocityMag, Vs) * Aerodynamics.YawDampingTorque(cYawDamp, AngVely)));
     }

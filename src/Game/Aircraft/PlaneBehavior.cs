@@ -89,6 +89,10 @@ public sealed partial class PlaneBehavior : Component
     public float CLtoAoACoeff;
     public float CDtoAoACoeff;
 
+    /// <summary>The ailerons' and rudder's share of their power kept at Mach 2 (1: no loss with Mach), and the dynamic
+    /// pressure (Pa) past which their moment grows no further (0: no limit); see <see cref="Aerodynamics.ControlPower"/>.</summary>
+    public float controlPowerAtMach2 = 1f, fullControlDynamicPressure;
+
     /// <summary>Span efficiency (Oswald factor) of the wing for its induced drag, L² / (q π e b²); 0 leaves the
     /// lift-dependent drag to <see cref="CDtoAoACoeff"/> alone.</summary>
     public float spanEfficiency;

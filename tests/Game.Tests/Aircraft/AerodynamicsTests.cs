@@ -202,5 +202,13 @@ public class AerodynamicsTests
         Assert.Equal(lift * lift * 3f * MathF.Sqrt(3f) / 4f / (q * 400f), supersonic, 1);
         Assert.Equal(expected, Aerodynamics.InducedDrag(lift, 1.225f, 100f, 0.8f, 20f, 1f, mach: 0.9f, aspectRatio: 3f), 1);
     }
+
+    [Theory]
+    [InlineData(5000f, 0.8f, 1f)] // below the limiting pressure and subsonic: all of it
+    [InlineData(20000f, 0.8f, 0.5f)] // twice the limiting pressure: the moment held, half the power
+    [InlineData(5000f, 2f, 0.6f)] // Mach 2: the supersonic share
+    [InlineData(20000f, 1.6f, 0.5f * 0.8f)] // both
+    public void Ailerons_and_rudder_fade_past_their_dynamic_pressure_and_mach(float q, float mach, float expected) =>
+        Assert.Equal(expected, Aerodynamics.ControlPower(q, mach, 10000f, 0.6f), 3);
 }
 

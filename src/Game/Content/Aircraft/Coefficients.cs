@@ -188,14 +188,26 @@ public readonly record struct HandlingTargets
 
     /// <summary>Sideslip (degrees) that full rudder holds against the fin.</summary>
     public float RudderSideslip { get; init; }
+
+    /// <summary>Where the roll rate holds, when not at <see cref="Airspeed"/> and <see cref="Density"/>: a supersonic type's
+    /// published roll rate is a subsonic one.</summary>
+    public float RollAirspeed { get; init; }
+
+    public float RollDensity { get; init; }
+
+    /// <summary>The dynamic pressure (Pa) past which the control surfaces' moment grows no further; 0 for no limit.</summary>
+    public float FullControlDynamicPressure { get; init; }
+
+    /// <summary>The surfaces' share of their power kept at Mach 2 (1 for no loss).</summary>
+    public float ControlPowerAtMach2 { get; init; }
 }
 
 public static class Handling
 {
     /// <summary>
     /// Sets <c>cLiftElevAoACoef</c>, <c>cLiftBaseElev</c>, <c>cLiftInputCoeff</c>, <c>cPitchDamp</c>,
-    /// <c>cRoll</c>, <c>cRollDamp</c>, <c>cRudder</c>, <c>cRudderInputCoeff</c>, <c>cYawDamp</c> and
-    /// <c>rudderPosBehindCGforYawForce</c> from the targets, using the wing (<c>cLiftBase</c>,
+    /// <c>cRoll</c>, <c>cRollDamp</c>, <c>cRudder</c>, <c>cRudderInputCoeff</c>, <c>cYawDamp</c>,
+    /// <c>rudderPosBehindCGforYawForce</c> and the control surfaces' fading from the targets, using the wing (<c>cLiftBase</c>,
     /// <c>CLtoAoACoeff</c>, <c>criticalAOA</c>, <c>centerOfLiftOffsetFromCG</c>) and <c>momentOfInertia</c>
     /// already set on <paramref name="p"/>.
     /// </summary>
@@ -216,7 +228,10 @@ public static class Handling
         p.cPitchDamp = Coefficients.PitchDamping(inertia.X, stiffness, v, zetaPitch, rho);
 
         p.cRollDamp = Coefficients.RollDamping(inertia.Z, t.RollTimeConstant);
-        p.cRoll = Coefficients.RollPower(t.RollRate, p.cRollDamp, v, rho);
+        float rollAirspeed = t.RollAirspeed > 0f ? t.RollAirspeed : v, rollDensity = t.RollDensity > 0f ? t.RollDensity : rho;
+        p.cRoll = Coefficients.RollPower(t.RollRate, p.cRollDamp, rollAirspeed, rollDensity);
+        p.fullControlDynamicPressure = t.FullControlDynamicPressure;
+        p.controlPowerAtMach2 = t.ControlPowerAtMach2 > 0f ? t.ControlPowerAtMach2 : 1f;
 
         p.rudderPosBehindCGforYawForce = new System.Numerics.Vector3(0f, t.FinHeight, -t.FinArm);
         p.cRudder = Coefficients.FinForFrequency(inertia.Y, t.YawFrequency, v, t.FinArm, rho);

@@ -88,8 +88,13 @@ public static class Concorde
         p.AdditionalPartsAnimationDragEffect = Area(WingArea, 0.0015f);
         p.additionalPartsAnimationDeploySpd = 0.3f;
 
+        // The elevons' moment grows no further past 16 kPa of dynamic pressure and supersonic they keep 80 % of their
+        // power by Mach 2, so the 20°/s the roll power is set for at Mach 2 and 55 000 ft comes down to about 8°/s there,
+        // the slow roll of a large delta; at the circuit's 250 kt it is about 35°/s, as before.
         Handling.Apply(p, new HandlingTargets
         {
+            FullControlDynamicPressure = 16000f,
+            ControlPowerAtMach2 = 0.8f,
             Airspeed = 600f,
             Density = 0.14f,
             TrimAoA = 3.5f,

@@ -94,8 +94,13 @@ public static class F18Hornet
         p.SpoilersClReducer = HalfWing(WingArea, 0f);
         p.SpoilersDragEffect = Area(WingArea, 0.3f);
 
+        // The controls fade as the fly-by-wire and the hinge moments hold them past the cruise's dynamic pressure (12 kPa),
+        // and supersonic the trailing-edge surfaces keep half their power by Mach 2: about 210°/s at the M 0.8 cruise,
+        // no faster low and fast, some 60°/s at Mach 1.75 and 36 000 ft.
         Handling.Apply(p, new HandlingTargets
         {
+            FullControlDynamicPressure = 12000f,
+            ControlPowerAtMach2 = 0.5f,
             Airspeed = Mps(460f),
             Density = 0.38f,
             TrimAoA = 3f,

@@ -91,8 +91,11 @@ public static class MiG29
         p.SpoilersClReducer = HalfWing(WingArea, 0f);
         p.SpoilersDragEffect = Area(WingArea, 0.3f);
 
+        // The controls fade past the cruise's dynamic pressure (12 kPa) and supersonic, as the F-18's.
         Handling.Apply(p, new HandlingTargets
         {
+            FullControlDynamicPressure = 12000f,
+            ControlPowerAtMach2 = 0.5f,
             Airspeed = Mps(460f),
             Density = 0.41f,
             TrimAoA = 3f,

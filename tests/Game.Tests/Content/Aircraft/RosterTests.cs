@@ -250,6 +250,21 @@ public class RosterTests
         Assert.True(fpm < FlightTestProgram.ServiceCeilingClimbFpm, $"{name} still climbs {fpm:0} fpm at {above:0} m");
     }
 
+    /// <summary>Control power fades where it should: the large delta rolls slowly at Mach 2 high up, briskly in the circuit;
+    /// the fighter's roll does not run away at low level and high speed; the airliner keeps its published range.</summary>
+    [Theory]
+    [InlineData("Concorde", 55000f, 1150f, 3f, 10f)]
+    [InlineData("Concorde", 1500f, 250f, 15f, 40f)]
+    [InlineData("F-18 Hornet", 1000f, 500f, 150f, 250f)]
+    [InlineData("Boeing 737-800", 35000f, 450f, 10f, 25f)]
+    public void The_roll_rate_on_full_aileron(string name, float feet, float knots, float slowest, float fastest)
+    {
+        var subject = FlightTestProgram.FindSubject(name)!;
+        float rate = FlightTestProgram.RollRate(subject, FlightTestTargets.LoadBuiltIn().Find(subject.TargetId)!,
+            feet * FlightTestProgram.FeetToMetres, knots / Atmosphere.KnotsPerMetrePerSecond);
+        Assert.InRange(rate, slowest, fastest);
+    }
+
     public static TheoryData<string> PoweredFixedWingNames()
     {
         var data = new TheoryData<string>();
