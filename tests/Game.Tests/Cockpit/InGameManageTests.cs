@@ -76,7 +76,7 @@ public class InGameManageTests
         Assert.False(m.playerAircraftCanBeControlled);
         Assert.True(m.wastedSplashScreen.ActiveSelf);
         Assert.False(m.Aircraft_UI_container!.ActiveSelf);
-        Assert.True(h.Player.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(m.mainHUD!.ActiveSelf);
         Assert.All(h.Plane.EngineInfos, e => Assert.Equal(EngineState.Failed, e.state));
         m.wastedSplashScreen.SetActive(false);
         m.OnPlayerWasted(Vector3.Zero);
