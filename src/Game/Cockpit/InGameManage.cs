@@ -320,14 +320,19 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
     }
 
     /// <summary>
-    /// Escape and the pause action: pause when running, resume when paused. The crash screen has its
-    /// own buttons and no pause menu under it.
+    /// Escape and the pause action: pause when running, resume when paused; with the controls help
+    /// open, back to the pause menu. The crash screen has its own buttons and no pause menu under it.
     /// </summary>
     public void TogglePause()
     {
         if (isDead)
             return;
-        if (Runtime.Time.TimeScale != 0f)
+        if (controlsMenu.Exists() && controlsMenu!.ActiveSelf && !showingControlsFirstTime)
+        {
+            toggleControlsMenu();
+            PlayIfPresent(buttonSound1);
+        }
+        else if (Runtime.Time.TimeScale != 0f)
         {
             GamePause();
             PlayIfPresent(buttonSound2);
