@@ -6,8 +6,8 @@ namespace Windrose.Game.Cockpit.Sound;
 
 /// <summary>
 /// The spray thrown up where the aircraft meets the water: a burst of white water rising in a wide
-/// cone and falling back, then a little foam for as long as the aircraft is in the water. Made for
-/// a wingspan of 8.51 m; the water's handler scales it to the aircraft.
+/// cone and falling back. Made for a wingspan of 8.51 m; the water's handler scales it to the
+/// aircraft.
 /// </summary>
 public static class WaterSplashEffect
 {
@@ -30,7 +30,7 @@ public static class WaterSplashEffect
             // One burst per entry: the cycle outlasts any stay in the water.
             p.Duration = 100000f;
             p.Bursts.Add((0f, BurstCount));
-            p.EmissionRate = 6f;
+            p.EmissionRate = 0f;
             p.MaxParticles = 400;
             p.SimulationSpace = SimulationSpace.World;
             p.Shape = EmitterShape.Cone;
