@@ -498,6 +498,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub
         pauseButton?.SetActive(false);
         cameChangeBtn?.SceneObject.SetActive(false);
         toggleMinimapBtn?.SceneObject.SetActive(false);
+        (electronicHUDbtnControllerScript?.SceneObject ?? mainCanvas?.FindDescendant("ElectronicHUDbutton"))?.SetActive(false);
         ViewTheWreck();
         // The burnt look, the break-up and the explosion belong to the damage effects, when present.
         OptionalPartners.Call(commonResourcesAndReferencesScript, "DestroyPlayerAircraft", Player, impactPos, size);

@@ -109,6 +109,7 @@ public class CrashTests
         Assert.True(m.wastedSplashScreen!.ActiveSelf);
         Assert.False(m.mainHUD!.ActiveInHierarchy);
         Assert.False(m.electronicHUDcanvas.Exists() && m.electronicHUDcanvas!.ActiveInHierarchy);
+        Assert.Null(h.Runtime.Find("ElectronicHUDbutton"));
 
         var cam = m.ActiveCamera!;
         Assert.Equal(m.TailCamera, cam);
