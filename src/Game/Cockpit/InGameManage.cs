@@ -352,7 +352,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
 
     public void GamePause()
     {
-        if (PauseIsHeldBack)
+        if (PauseIsHeldBack || isDead)
             return;
         Runtime.Time.TimeScale = 0f;
         pauseMenuButtons?.SetActive(true);
@@ -376,10 +376,20 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
         ResumePausedSounds();
     }
 
-    /// <summary>Escape and the pause action: pause when running, resume when paused.</summary>
+    /// <summary>
+    /// Escape and the pause action: pause when running, resume when paused; with the controls help
+    /// open, back to the pause menu. The crash screen has its own buttons and no pause menu under it.
+    /// </summary>
     public void TogglePause()
     {
-        if (Runtime.Time.TimeScale != 0f)
+        if (isDead)
+            return;
+        if (controlsMenu.Exists() && controlsMenu!.ActiveSelf && !showingControlsFirstTime)
+        {
+            toggleControlsMenu();
+            PlayIfPresent(buttonSound1);
+        }
+        else if (Runtime.Time.TimeScale != 0f)
         {
             GamePause();
             PlayIfPresent(buttonSound2);
@@ -537,11 +547,21 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
             planeBehaviorScript.Enabled = false;
         Aircraft_UI_container?.SetActive(false);
         electronicHUDcanvas?.SetActive(false);
+        // The instruments stopped with the aircraft: none stays frozen on the screen. Pausing and the
+        // cameras are no longer offered, so nothing opens under the crash screen.
+        mainHUD?.SetActive(false);
+        waypointArrowCanvas?.SetActive(false);
+        pauseButton?.SetActive(false);
+        cameChangeBtn?.SceneObject.SetActive(false);
+        toggleMinimapBtn?.SceneObject.SetActive(false);
+        ((electronicHUDbtnControllerScript as Component)?.SceneObject ?? mainCanvas?.FindDescendant("ElectronicHUDbutton"))?.SetActive(false);
+        ViewTheWreck();
         // The burnt look, the break-up and the explosion belong to the damage effects, when present.
         if (Player.Exists())
             commonResourcesAndReferencesScript.DestroyPlayerAircraft(Player!, impactPos, size);
-        if (PlayerRB.Exists())
-            PlayerRB!.IsKinematic = true;
+        // Stopped where it hit, the wreck settles onto what it hit and stays there.
+        if (Player.Exists() && Player!.GetComponent<WreckRest>() == null)
+            Player.AddComponent<WreckRest>();
     }
 
     /// <summary>Size of the aircraft's explosion: its empty and fuel weight (as the game weighs them) over 100.</summary>
