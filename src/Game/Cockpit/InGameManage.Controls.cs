@@ -2,7 +2,6 @@ using System.Collections;
 using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Engine.UI;
-using Windrose.Game.Common;
 using Windrose.Game.Controls;
 using Windrose.Game.Settings;
 
@@ -28,7 +27,7 @@ public sealed partial class InGameManage
     /// <summary>Prepares the controls help panel of the stored control type, hidden.</summary>
     public void loadControlsMenu()
     {
-        string resource = ControlsMenuResource(Runtime.Prefs.GetString(PrefKeys.ControlsType), Utils.IsRunningOnMobileDevice());
+        string resource = ControlsMenuResource(Runtime.Prefs.GetString(PrefKeys.ControlsType), AppInfo.IsMobileDevice());
         var template = Runtime.Resources.Load<Template>(resource);
         if (template == null || !mainCanvas.Exists())
             return;
@@ -50,7 +49,7 @@ public sealed partial class InGameManage
         string first = prefs.GetString(PrefKeys.FirstTimeLaunchingFlight);
         if (first.Length == 0)
         {
-            if (Utils.IsRunningOnMobileDevice())
+            if (AppInfo.IsMobileDevice())
                 StartRoutine(showControls());
             else
                 doControlsCentering();
@@ -84,7 +83,7 @@ public sealed partial class InGameManage
             Runtime.Time.TimeScale = 1f;
         else if (type == "Tilt")
             StartRoutine(TiltCentering());
-        else if (!Utils.IsRunningOnMobileDevice())
+        else if (!AppInfo.IsMobileDevice())
             StartRoutine(DesktopCentering());
         controlsMenu?.SetActive(false);
         continueFromControlsMenuBtn?.OnClick.SetListener(toggleControlsMenu);

@@ -1,6 +1,5 @@
 using Windrose.Engine;
 using Windrose.Engine.Storage;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Menu;
