@@ -4,6 +4,7 @@ using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit.Sound;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 
 namespace Windrose.FlightTest;
@@ -137,7 +138,7 @@ public static class CircuitFlight
         {
             var rotation = Rotations.Euler(0f, plan.WorldHeading(plan.Legs[0].Course), 0f);
             Move(rig, plan.World(plan.GliderRelease, plan.CircuitHeight + facts.SpawnHeight), rotation);
-            body.Velocity = Vector3.Transform(Vector3.UnitZ, rotation) * (plan.ApproachIasKt / Atmosphere.KnotsPerMetrePerSecond);
+            body.Velocity = Vector3.Transform(Vector3.UnitZ, rotation) * (plan.ApproachIasKt / Units.KnotsPerMetrePerSecond);
             return;
         }
         Move(rig, plan.World(plan.Stand, facts.SpawnHeight), Rotations.Euler(0f, plan.WorldHeading(plan.StandCourse), 0f));

@@ -80,7 +80,7 @@ public sealed partial class LayerRulesTests
     public void Only_the_content_and_the_desktop_reach_the_content_and_the_menus()
     {
         var breaks = References()
-            .Where(r => r.Folder.StartsWith("Game/", StringComparison.Ordinal) && !r.Folder.StartsWith("Game/Content", StringComparison.Ordinal))
+            .Where(r => (r.Folder == "Game" || r.Folder.StartsWith("Game/", StringComparison.Ordinal)) && !r.Folder.StartsWith("Game/Content", StringComparison.Ordinal))
             .Where(r => Names(r.Namespace, "Windrose.Game.Content")
                         || (Names(r.Namespace, "Windrose.Game.Menu") && !r.Folder.StartsWith("Game/Menu", StringComparison.Ordinal)))
             .Select(r => $"{r.File}: {r.Namespace}")

@@ -4,7 +4,6 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Aircraft;
@@ -69,7 +68,7 @@ public sealed partial class PlaneBehavior
         airshowSmokeButton = Runtime.FindIncludingInactive("AirshowSmokeButton");
         rudderRightButton = Runtime.FindIncludingInactive("RudderRightButton");
         rudderLeftButton = Runtime.FindIncludingInactive("RudderLeftButton");
-        if (!Utils.IsRunningOnMobileDevice())
+        if (!AppInfo.IsMobileDevice())
         {
             rudderRightButton?.SetActive(false);
             rudderLeftButton?.SetActive(false);

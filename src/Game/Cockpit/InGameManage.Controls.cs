@@ -2,7 +2,6 @@ using System.Collections;
 using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Engine.UI;
-using Windrose.Game.Common;
 using Windrose.Game.Controls;
 using Windrose.Game.Settings;
 
@@ -29,7 +28,7 @@ public sealed partial class InGameManage
     /// </summary>
     public void loadControlsMenu()
     {
-        string resource = ControlsMenuResource(Runtime.Prefs.GetString(PrefKeys.ControlsType), Utils.IsRunningOnMobileDevice());
+        string resource = ControlsMenuResource(Runtime.Prefs.GetString(PrefKeys.ControlsType), AppInfo.IsMobileDevice());
         var template = Runtime.Resources.Load<Template>(resource);
         if (template == null || !mainCanvas.Exists())
             return;
@@ -44,7 +43,7 @@ public sealed partial class InGameManage
         string first = prefs.GetString(PrefKeys.FirstTimeLaunchingFlight);
         if (first.Length == 0)
         {
-            if (Utils.IsRunningOnMobileDevice())
+            if (AppInfo.IsMobileDevice())
                 StartRoutine(showControls());
             else
                 doControlsCentering();
@@ -78,7 +77,7 @@ public sealed partial class InGameManage
             Runtime.Time.TimeScale = 1f;
         else if (type == "Tilt")
             StartRoutine(TiltCentering());
-        else if (!Utils.IsRunningOnMobileDevice())
+        else if (!AppInfo.IsMobileDevice())
             StartRoutine(DesktopCentering());
         controlsMenu?.SetActive(false);
         continueFromControlsMenuBtn?.OnClick.SetListener(toggleControlsMenu);

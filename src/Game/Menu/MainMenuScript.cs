@@ -41,7 +41,7 @@ public sealed partial class MainMenuScript : Component
     public Image? merrowfoldLogo;
 
     /// <summary>True on phones and tablets; tests set it to try both.</summary>
-    public bool mobile = Utils.IsRunningOnMobileDevice();
+    public bool mobile = AppInfo.IsMobileDevice();
 
     // Menus
     public Transform? menuCanvas;
@@ -236,7 +236,7 @@ public sealed partial class MainMenuScript : Component
     private void OpenGraphicsNotice()
     {
         FirstTimeGfxQualityNotifierMenu?.SetActive(true);
-        string quality = Utils.getInitialGraphicsQuality(Prefs);
+        string quality = PrefsSetup.WriteInitialGraphicsQuality(Prefs);
         if (FirstTimeGfxQualityLabel != null)
             FirstTimeGfxQualityLabel.Text = quality == "Med" ? "Medium" : quality;
         ApplySceneGraphics();

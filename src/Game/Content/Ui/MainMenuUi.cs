@@ -312,7 +312,7 @@ internal static class MainMenuUi
         (m.timeSummaryText, m.timeSummarySubText, m.editTimeOfDayButton, _) = Summary(bottom.Transform, "Time", "TIME OF DAY", "EditTimeOfDayButton", 300);
         (m.weatherSummaryText, m.weatherSummarySubText, m.editWeatherButton, _) = Summary(bottom.Transform, "Weather", "WEATHER", "EditWeatherButton", 316);
         (m.combatSummaryText, m.combatSummarySubText, m.editCombatButton, var combat) = Summary(bottom.Transform, "Combat", "GROUND COMBAT", "EditCombatButton", 300);
-        var badge = UiBuilder.Rect(combat.Transform, "CombatStateBadge", new Vector2(150, 34), new Vector2(-55, 42), Common.Utils.GreenColorForBtn, 8);
+        var badge = UiBuilder.Rect(combat.Transform, "CombatStateBadge", new Vector2(150, 34), new Vector2(-55, 42), UiColours.GreenButton, 8);
         m.combatSummaryText!.Transform.SetParent(badge.Transform, keepWorldPose: false);
         m.combatSummaryText.RectTransform.Stretch(0, 0, 0, 0);
         m.combatSummaryText.Alignment = TextAlign.MiddleCenter;
