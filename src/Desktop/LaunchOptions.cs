@@ -22,7 +22,7 @@ public sealed class LaunchOptions
           --stats              print frame timings at exit
           --stats-frames FILE  with --stats: write every frame's time in ms to FILE, one a line
           --input-script FILE  play timed key, pointer and gamepad events from FILE
-          --frame-times T      headless: frame times "jitter" (like a window's) or FILE (ms, one a line)
+          --frame-times T      headless: a window's uneven frame times, "jitter" or "jitter:SEED", or FILE (ms a line)
           --render-scale F     draw the 3D view at F (0.5..1) of the window size, e.g. 0.75 for 960x540 in 1280x720
         """;
 
@@ -42,6 +42,8 @@ public sealed class LaunchOptions
     public string? InputScript { get; set; }
     /// <summary>"jitter", a file of frame times in milliseconds, or null for the fixed frame time.</summary>
     public string? FrameTimes { get; set; }
+    /// <summary>The seed of "jitter:SEED"; null for the default one.</summary>
+    public int? JitterSeed { get; set; }
     public float? RenderScale { get; set; }
     public bool ShowHelp { get; set; }
     /// <summary>Frame time of headless runs, in seconds.</summary>
@@ -85,7 +87,9 @@ public sealed class LaunchOptions
                 case "--input-script": o.InputScript = Path.GetFullPath(Value()); break;
                 case "--frame-times":
                     string ft = Value();
-                    o.FrameTimes = ft == "jitter" ? ft : Path.GetFullPath(ft);
+                    if (ft.StartsWith("jitter:", StringComparison.Ordinal))
+                        o.JitterSeed = ParseInt(a, ft["jitter:".Length..], 0);
+                    o.FrameTimes = ft == "jitter" || o.JitterSeed != null ? "jitter" : Path.GetFullPath(ft);
                     break;
                 case "--render-scale":
                     double rs = ParseDouble(a, Value());

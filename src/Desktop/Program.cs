@@ -68,7 +68,7 @@ internal static class HeadlessLoop
             frames = options.FrameTimes switch
             {
                 null => FrameTimes.Fixed(options.FrameTime),
-                "jitter" => FrameTimes.Jitter(),
+                "jitter" => FrameTimes.Jitter(options.JitterSeed ?? FrameTimes.DefaultSeed),
                 string path => FrameTimes.Load(path),
             };
         }

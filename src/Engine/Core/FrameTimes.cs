@@ -12,8 +12,13 @@ namespace Windrose.Engine;
 /// </summary>
 public sealed class FrameTimes
 {
-    /// <summary>The seed of <see cref="Jitter"/> unless another is given, so a run can be repeated.</summary>
-    public const int DefaultSeed = 19;
+    /// <summary>
+    /// The seed of <see cref="Jitter"/> unless another is given, so a run can be repeated. Under this
+    /// one a flight started with <c>--scene FlightScene</c> becomes active in a frame too short for a
+    /// physics step, as about one window start in six did when measured: the start the faults of the
+    /// first frame show in. Other seeds give other phases.
+    /// </summary>
+    public const int DefaultSeed = 4;
 
     private readonly Func<FrameTimes, double> _next;
     private readonly double[]? _replay;
@@ -22,7 +27,7 @@ public sealed class FrameTimes
     private Scene? _scene;
     private int _framesSinceSceneStart;
     private long _frames;
-    private bool _loading;
+    private int _loadingFrames;
     private bool _loadedDuringRun;
 
     private FrameTimes(string description, Func<FrameTimes, double> next, double[]? replay = null, ulong seed = 0)
@@ -45,10 +50,12 @@ public sealed class FrameTimes
 
     /// <summary>
     /// Frame times drawn like a software-rendered window's, from a fixed seed. Measured under Xvfb
-    /// with llvmpipe on two cores: steady flight between 16 and 57 ms (median 24, 95 % under 37) at
-    /// the game's 61 fps cap; the frames that step a scene's build along 100 to 300 ms; the first
-    /// frame after a scene became active 875 to 1,124 ms and the one after it 36 to 123 ms. Steady
-    /// frames here run from 8 to 40 ms (a faster machine is not held to the cap when it is lifted).
+    /// with llvmpipe (2 to 15 cores, the game's 61 fps cap): steady flight from 16 to 57 ms, median
+    /// 16.4 to 24, 95 % under 37; the first two frames of a scene's build 55 to 300 ms, its later
+    /// ones 16 to 43 ms; the first frame after a scene became active 460 to 1,124 ms and the one
+    /// after it 22 to 130 ms. Steady frames here run from 8 to 40 ms. Whether a physics step falls
+    /// into the frame in which a scene becomes active depends on these times; other seeds try
+    /// other such phases.
     /// </summary>
     public static FrameTimes Jitter(int seed = DefaultSeed) =>
         new($"jitter (seed {seed.ToString(CultureInfo.InvariantCulture)})", static f => f.Draw(), seed: (ulong)seed * 0x9E3779B97F4A7C15UL + 1);
@@ -103,7 +110,8 @@ public sealed class FrameTimes
         {
             _framesSinceSceneStart++;
         }
-        _loading = runtime.Scenes.IsLoading;
+        bool loading = runtime.Scenes.IsLoading;
+        _loadingFrames = loading ? _loadingFrames + 1 : 0;
         double seconds = _next(this);
         _frames++;
         return seconds;
@@ -120,13 +128,15 @@ public sealed class FrameTimes
     {
         // The run's first frame stands for a window's, whose time the loop fixes at 1/60 s.
         if (_frames == 0) return 1.0 / 60.0;
-        if (_loadedDuringRun && _framesSinceSceneStart == 0) return Between(0.600, 1.200);
-        if (_loadedDuringRun && _framesSinceSceneStart == 1) return Between(0.030, 0.130);
-        if (_loading) return Between(0.016, 0.300);
-        // Most frames sit a little above the cap's 16.4 ms; about one in four takes up to twice that, a few are short.
+        if (_loadedDuringRun && _framesSinceSceneStart == 0) return Between(0.450, 1.200);
+        if (_loadedDuringRun && _framesSinceSceneStart == 1) return Between(0.020, 0.130);
+        // The first steps of a build are the heavy ones; the rest run at about the usual pace.
+        if (_loadingFrames is 1 or 2) return Between(0.050, 0.300);
+        // Nearly half the frames meet the 61 fps cap (16.39 ms); the rest run over it, up to 40 ms, a few under.
         double u = Uniform();
         if (u < 0.05) return Between(0.008, 0.016);
-        if (u < 0.75) return Between(0.016, 0.028);
+        if (u < 0.50) return Between(0.01634, 0.01644);
+        if (u < 0.80) return Between(0.0164, 0.028);
         return Between(0.028, 0.040);
     }
 

@@ -36,7 +36,7 @@ public sealed class FrameTimesTests
         }
         Assert.All(steady, t => Assert.InRange(t, 0.008, 0.040));
         steady.Sort();
-        Assert.InRange(steady[steady.Count / 2], 0.018, 0.026);
+        Assert.InRange(steady[steady.Count / 2], 0.0163, 0.020);
         Assert.InRange(steady[steady.Count * 95 / 100], 0.030, 0.040);
         var other = FrameTimes.Jitter(seed: 7);
         var mine = FrameTimes.Jitter();
@@ -60,8 +60,8 @@ public sealed class FrameTimesTests
         }
         Assert.NotEmpty(loading);
         Assert.All(loading, x => Assert.InRange(x, 0.016, 0.300));
-        Assert.InRange(times.Next(rt), 0.6, 1.2);
-        Assert.InRange(times.Next(rt), 0.03, 0.13);
+        Assert.InRange(times.Next(rt), 0.45, 1.2);
+        Assert.InRange(times.Next(rt), 0.02, 0.13);
         Assert.InRange(times.Next(rt), 0.008, 0.040);
     }
 
