@@ -55,9 +55,9 @@ internal sealed record ScriptEvent(int Line, double Time, ScriptAction Action)
 /// <summary>
 /// A script of timed input events, one a line: <c>TIME EVENT ARGS</c>, times in seconds on the
 /// unscaled clock, <c>#</c> to the end of a line a comment. Times count from the run's first frame,
-/// or, after a line <c>scene NAME</c>, from the first frame of the next start of that scene, so a
-/// script that goes through the menu does not depend on how long a load takes. See the README for
-/// the events.
+/// or, after a line <c>scene NAME</c>, from the first frame of that scene's next start (after the
+/// start the lines above counted from), so a script that goes through the menu does not depend on
+/// how long a load takes. See the README for the events.
 /// </summary>
 internal sealed class InputScript
 {

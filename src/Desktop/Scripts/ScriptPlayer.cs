@@ -30,10 +30,9 @@ internal sealed class ScriptPlayer
     private int next;
     private double clock;
     private double sectionStart;
+    private readonly List<(string Name, double At)> sceneStarts = new();
     private Scene? lastScene;
-    private int sceneStarts;
-    private double lastSceneStartedAt;
-    private int sceneStartsAtLastEvent;
+    private int sectionScene = -1;
     private double? waitingSince;
     private bool pressShown;
 
@@ -86,7 +85,6 @@ internal sealed class ScriptPlayer
             {
                 if (!SceneHasStarted(e))
                     break;
-                sectionStart = lastSceneStartedAt;
                 waitingSince = null;
                 next++;
                 continue;
@@ -94,7 +92,6 @@ internal sealed class ScriptPlayer
             if (clock - sectionStart < e.Time - 1e-9)
                 break;
             next++;
-            sceneStartsAtLastEvent = sceneStarts;
             Play(e);
             if (Failure != null)
                 return false;
@@ -113,15 +110,23 @@ internal sealed class ScriptPlayer
         if (ReferenceEquals(runtime.ActiveScene, lastScene))
             return;
         lastScene = runtime.ActiveScene;
-        sceneStarts++;
-        lastSceneStartedAt = clock;
+        sceneStarts.Add((lastScene.Name, clock));
     }
 
-    /// <summary>Whether the scene of a <c>scene NAME</c> line has started since the event before it.</summary>
+    /// <summary>
+    /// Whether the scene of a <c>scene NAME</c> line has started since the start the section above
+    /// counted from (the run's own start for the first section); its clock then starts the new section.
+    /// </summary>
     private bool SceneHasStarted(ScriptEvent e)
     {
-        if (sceneStarts > sceneStartsAtLastEvent && lastScene?.Name == e.Text)
+        for (int i = sectionScene + 1; i < sceneStarts.Count; i++)
+        {
+            if (sceneStarts[i].Name != e.Text)
+                continue;
+            sectionScene = i;
+            sectionStart = sceneStarts[i].At;
             return true;
+        }
         waitingSince ??= clock;
         if (clock - waitingSince.Value > SceneWaitLimit)
             Failure = $"{script.Source}:{e.Line}: the scene '{e.Text}' did not start within {SceneWaitLimit:0} s (now in '{runtime.ActiveScene.Name}')";

@@ -166,7 +166,9 @@ public sealed class ScriptPlayerTests : IDisposable
             scene B
             0.25 key down H
             0.5 key up H
-            0.5 quit
+            scene B
+            0.1 key tap J
+            0.2 quit
             """, "t"), rt, null, output);
         double now = 0;
         for (int frame = 0; frame < 200 && !rt.QuitRequested; frame++)
@@ -178,10 +180,12 @@ public sealed class ScriptPlayerTests : IDisposable
             if (keys.Pressed(Key.G)) seen.Add($"G at {now:0.00}");
             if (keys.Pressed(Key.H)) seen.Add($"H at {now:0.00}");
             if (keys.Released(Key.H)) seen.Add($"H up at {now:0.00}");
-            if (frame == 29) rt.Scenes.Load("B"); // B starts at 1.50 s
+            if (keys.Pressed(Key.J)) seen.Add($"J at {now:0.00}");
+            if (frame is 29 or 59) rt.Scenes.Load("B"); // B starts at 1.50 s, and again at 3.00 s
         }
-        // Two taps at one time are two presses in two frames; H counts from B's start, not the run's.
-        Assert.Equal(new[] { "G at 0.50", "G at 0.60", "H at 1.75", "H up at 2.00" }, seen);
+        // Two taps at one time are two presses in two frames; H counts from B's start, not the run's,
+        // and J from B's next start.
+        Assert.Equal(new[] { "G at 0.50", "G at 0.60", "H at 1.75", "H up at 2.00", "J at 3.10" }, seen);
         Assert.True(rt.QuitRequested);
     }
 }

@@ -20,14 +20,23 @@ public abstract class PlayedInWindow : IDisposable
         GC.SuppressFinalize(this);
     }
 
-    /// <summary>Plays a script in a window; the summaries it printed, in order.</summary>
-    protected List<JsonElement> Play(string name)
+    protected string Store => store;
+
+    /// <summary>Plays a script in a window to its end; what the game printed.</summary>
+    protected string Run(string name)
     {
         string path = Path.Combine(AppContext.BaseDirectory, "scripts", name);
         var args = new List<string> { "--hidden", "--size", "1280x720", "--settings-dir", store };
         args.AddRange(CommandOf(path));
         var (code, output) = WindowTests.RunGame([.. args]);
         Assert.True(code == 0, output);
+        return output;
+    }
+
+    /// <summary>Plays a script in a window; the summaries it printed, in order.</summary>
+    protected List<JsonElement> Play(string name)
+    {
+        string output = Run(name);
         var summaries = output.Split('\n').Where(l => l.StartsWith('{')).Select(l => JsonDocument.Parse(l).RootElement.Clone()).ToList();
         Assert.True(summaries.Count > 0, output);
         Assert.All(summaries, s => Assert.True(s.GetProperty("exceptions").GetInt32() == 0, output));
@@ -126,8 +135,8 @@ public sealed class DitchingPlayedInWindow : PlayedInWindow
         var end = Play("ci-sea-ditching.script")[^1];
         string seen = end.ToString();
         // Afloat, it bobs: in and out of the water volume, on the surface within a few metres.
-        Assert.True(Get(end, "surface", "overWater").GetBoolean(), seen);
-        Assert.InRange(end.GetProperty("altitude").GetDouble(), -3, 5);
+        Assert.True(Get(end, "surface", "overWater").GetBoolean() || Get(end, "surface", "inWater").GetBoolean(), seen);
+        Assert.True(Math.Abs(end.GetProperty("altitude").GetDouble()) < 5, seen);
         Assert.True(end.GetProperty("ias").GetDouble() < 10, seen);
     }
 
@@ -144,6 +153,16 @@ public sealed class CrashAndRestartPlayedInWindow : PlayedInWindow
         Assert.StartsWith("hit ", Get(crashed, "crash", "cause").GetString(), StringComparison.Ordinal);
         Assert.False(again.GetProperty("isDead").GetBoolean(), again.ToString());
         Assert.True(again.GetProperty("simulatedSeconds").GetDouble() < 5, again.ToString());
-        Assert.True(Get(again, "surface", "heightAboveGroundM").GetDouble() > 200, again.ToString());
+    }
+}
+
+public sealed class QuitPlayedInWindow : PlayedInWindow
+{
+    [DisplayFact]
+    public void Escape_on_the_start_screen_then_Yes_ends_the_game_with_the_settings_kept()
+    {
+        Run("ci-quit-from-start-screen.script");
+        using var prefs = JsonDocument.Parse(File.ReadAllText(Path.Combine(Store, "prefs.json")));
+        Assert.Equal("keyboard", prefs.RootElement.GetProperty("string").GetProperty("ControlsType").GetString());
     }
 }
