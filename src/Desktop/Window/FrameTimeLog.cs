@@ -7,30 +7,40 @@ namespace Windrose.Desktop.Window;
 /// <summary>
 /// Every frame time of a windowed run, for <c>--stats-frames</c>: one value in milliseconds a line,
 /// the form <c>--frame-times FILE</c> replays. A comment line marks each frame in which a new scene
-/// became the active one, so the long frames around a load can be found again.
+/// became the active one, so the long frames around a load can be found again. The times are kept
+/// as numbers and written at the end, so recording them costs the frames nothing.
 /// </summary>
 internal sealed class FrameTimeLog
 {
-    private readonly StringBuilder _text = new(64 * 1024);
+    private readonly List<double> _milliseconds = new(1 << 16);
+    private readonly List<(int After, string Scene)> _scenes = new();
     private Scene? _scene;
 
     public void Add(double seconds, Runtime runtime)
     {
-        _text.Append((seconds * 1000.0).ToString("0.###", CultureInfo.InvariantCulture)).Append('\n');
+        _milliseconds.Add(seconds * 1000.0);
         if (!ReferenceEquals(runtime.ActiveScene, _scene))
         {
             _scene = runtime.ActiveScene;
-            _text.Append("# scene ").Append(_scene.Name).Append('\n');
+            _scenes.Add((_milliseconds.Count, _scene.Name));
         }
     }
 
     public void Save(string path, Log log)
     {
+        var text = new StringBuilder(_milliseconds.Count * 8);
+        int mark = 0;
+        for (int i = 0; i < _milliseconds.Count; i++)
+        {
+            text.Append(_milliseconds[i].ToString("0.###", CultureInfo.InvariantCulture)).Append('\n');
+            for (; mark < _scenes.Count && _scenes[mark].After == i + 1; mark++)
+                text.Append("# scene ").Append(_scenes[mark].Scene).Append('\n');
+        }
         try
         {
             string? dir = Path.GetDirectoryName(path);
             if (dir != null) Directory.CreateDirectory(dir);
-            File.WriteAllText(path, _text.ToString());
+            File.WriteAllText(path, text.ToString());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
