@@ -3,7 +3,7 @@ using Windrose.Desktop.Scripts;
 using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Game.Content.Scenes;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Settings;
 
 namespace Windrose.Desktop.Tests.Scripts;
 

@@ -4,7 +4,7 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Settings;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Scenes;

@@ -4,9 +4,10 @@ using System.Text.Json.Nodes;
 using Windrose.Engine;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Scenes;
-using Windrose.Game.Menu.Common;
+using Windrose.Game.Settings;
+using Windrose.Game.Tests.Support;
 
-namespace Windrose.Game.Tests.Cockpit;
+namespace Windrose.Game.Tests.Content.Scenes;
 
 public sealed class FlightSummaryTests
 {
