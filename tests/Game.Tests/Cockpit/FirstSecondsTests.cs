@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.World;
@@ -77,6 +78,23 @@ public class FirstSecondsTests(ITestOutputHelper output)
 
     /// <summary>The number a readout shows ("131°", "H 131", "576 ft").</summary>
     private static int Number(string text) => int.Parse(new string(text.Where(char.IsDigit).ToArray()), CultureInfo.InvariantCulture);
+
+    [Fact]
+    public void A_ground_start_waits_on_its_brakes_until_the_throttle_first_opens()
+    {
+        using var rig = new PlayerPathRig(FrameClock.Seeded(1), CapeVerde, SaoFilipe, "RWY 14", WacoYmf5.Name, drawOverlay: false);
+        rig.Fly().Run(2);
+        var plane = rig.Plane;
+        Assert.True(plane.parkingBrake && plane.heldForStart);
+
+        rig.Runtime.Input.Keyboard.Set(DesktopKeys.ThrottleUp, true);
+        rig.Run(1.5);
+        rig.Runtime.Input.Keyboard.Set(DesktopKeys.ThrottleUp, false);
+        Assert.False(plane.parkingBrake || plane.heldForStart);
+        float speed = plane.Body!.Velocity.Length();
+        rig.Run(3);
+        Assert.True(plane.Body.Velocity.Length() > speed + 2f, "the aircraft does not roll away once let go");
+    }
 
     [Fact]
     public void The_stall_warning_goes_with_a_lost_aircraft_and_does_not_come_back()
