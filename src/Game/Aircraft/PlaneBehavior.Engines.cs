@@ -190,6 +190,7 @@ public sealed partial class PlaneBehavior
             if (throttleSlider != null)
                 throttlePos = throttleSlider.Value;
             throttlePos = MathUtil.Clamp01(throttlePos + throttleDelta);
+            ReleaseStartHoldOnThrottle();
         }
         if (throttleSlider != null)
         {

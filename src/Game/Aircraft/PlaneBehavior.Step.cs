@@ -88,10 +88,7 @@ public sealed partial class PlaneBehavior
         lastPhysicsTimeStepVelocity = velocity;
         if (aircraftType == AircraftType.FixedWing)
             wingTipTrailsEmitting = gForce > 3.75f || gForce < -3.5f;
-        Vector3 euler = Transform.EulerAngles;
-        currentBankAngle = FlightMath.BankAngle(euler.Z);
-        currentPitchAngle = FlightMath.PitchAngle(euler.X);
-        currentHeading = euler.Y;
+        ReadAttitude();
 
         // 11-12. Atmosphere and Mach.
         airTemperatureAtAircraftAltitude = Atmosphere.Temperature(air.seaLevelTemperature, altitudeInMetres);
@@ -129,6 +126,15 @@ public sealed partial class PlaneBehavior
 
         // 18. Ground contact of the main tyres.
         UpdateOnTerrainFromTires();
+    }
+
+    /// <summary>Bank, pitch and heading from the aircraft's pose.</summary>
+    private void ReadAttitude()
+    {
+        Vector3 euler = Transform.EulerAngles;
+        currentBankAngle = FlightMath.BankAngle(euler.Z);
+        currentPitchAngle = FlightMath.PitchAngle(euler.X);
+        currentHeading = euler.Y;
     }
 
     private void UpdateWindRelativeVelocity(Quaternion rotation, Vector3 velocity)
@@ -233,7 +239,7 @@ public sealed partial class PlaneBehavior
                 SetStallWarning(false);
             stalling = false;
         }
-        else if (!onTerrain && !CurrentlyInWater && !PlayerIsDead())
+        else if (!MainTiresOnGround() && !CurrentlyInWater && !PlayerIsDead())
         {
             if (!stallWarningActive)
                 SetStallWarning(true);
