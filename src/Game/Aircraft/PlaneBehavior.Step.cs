@@ -58,7 +58,7 @@ public sealed partial class PlaneBehavior
         Quaternion toBody = Quaternion.Conjugate(rotation);
         Vector3 velocity = body.Velocity;
 
-        // 1-2. Motion and altitude.
+        // Motion and altitude.
         absoluteVelocity = velocity;
         absoluteVelocityLocalAxis = Vector3.Transform(velocity, toBody);
         absoluteVelocityMag = velocity.Length();
@@ -67,64 +67,64 @@ public sealed partial class PlaneBehavior
         altitudeInMetres = Transform.Position.Y - referenceLevelY;
         verticalSpeedInMetresPerS = (altitudeInMetres - lastTimestepAltitudeInMetres) / dt;
 
-        // 3. Trim.
+        // Trim.
         inputYtrimmed = Math.Clamp(inputY - elevatorTrimPercent * ElevatorTrimEffectMultiplier, -1f, 1f);
 
-        // 4. Air velocity with turbulence and thermals.
+        // Air velocity with turbulence and thermals.
         UpdateWindRelativeVelocity(rotation, velocity);
 
-        // 5-7. Sideslip drag, airspeeds, overspeed.
+        // Sideslip drag, airspeeds, overspeed.
         dragCoeffBaseCorrectedForYaw = FlightMath.DragCoeffCorrectedForYaw(dragCoeffBase, AngleOfAttackYaw);
         currentTAS = windRelVelocityMag * Units.KnotsPerMetrePerSecond;
         currentIAS = Atmosphere.IndicatedAirspeed(currentTAS, altitudeInMetres);
         overspeedWarningActive = currentIAS > Vne || (IsJetEnginesType && MachNumber > Mmo);
 
-        // 8. Fuel.
+        // Fuel.
         if (!isGlider)
             BurnFuel(dt);
 
-        // 9-10. g-load and attitude.
+        // g-load and attitude.
         gForce = FlightMath.GLoad(velocity, lastPhysicsTimeStepVelocity, dt, rotation);
         lastPhysicsTimeStepVelocity = velocity;
         if (aircraftType == AircraftType.FixedWing)
             wingTipTrailsEmitting = gForce > 3.75f || gForce < -3.5f;
         ReadAttitude();
 
-        // 11-12. Atmosphere and Mach.
+        // Atmosphere and Mach.
         airTemperatureAtAircraftAltitude = Atmosphere.Temperature(air.seaLevelTemperature, altitudeInMetres);
         airDensityAtAircraftAltitude = Atmosphere.Density(Atmosphere.Pressure(altitudeInMetres), airTemperatureAtAircraftAltitude);
         MachNumber = Atmosphere.MachNumber(windRelVelocityMag, airTemperatureAtAircraftAltitude);
 
-        // 13. Thrust lapse, on the previous step's forward air speed.
+        // Thrust lapse, on the previous step's forward air speed.
         maxThrust = EngineMath.MaxThrust(seaLevelMaxThrust, seaLevelMaxThrustWithAllEnginesRunning, thrustCorrectForAltCoeff,
             altitudeInMetres, localVel.Z, approachSpd, VelThrustTuningCoeff);
 
-        // 14. Air velocity in body axes with the slipstream of the previous step's thrust.
+        // Air velocity in body axes with the slipstream of the previous step's thrust.
         localVel = Vector3.Transform(windRelVelocity, toBody);
         if (seaLevelMaxThrust != 0f)
             localVel.Z += thrust / seaLevelMaxThrust * localVelZincreaseAtMaxThrust;
         localVelYplusZvector = MathF.Sqrt(localVel.Y * localVel.Y + localVel.Z * localVel.Z);
         localVelXplusZvector = MathF.Sqrt(localVel.X * localVel.X + localVel.Z * localVel.Z);
 
-        // 15-16. Rates and angles of attack.
+        // Rates and angles of attack.
         angularVelocityLocalAxis = -Vector3.Transform(body.AngularVelocity, toBody);
         AngVelx = angularVelocityLocalAxis.X;
         AngVely = angularVelocityLocalAxis.Y;
         AngVelz = angularVelocityLocalAxis.Z;
         (AngleOfAttack, AngleOfAttackYaw) = FlightMath.AnglesOfAttack(localVel, windRelVelocityMag);
 
-        // 17. Thrust.
+        // Thrust.
         if (aircraftType != AircraftType.Helicopter)
             thrust = EngineMath.Thrust(maxThrust, NormThrustFractionOfMilThrust, HasAfterburners, AfterburnersExtraThrust,
                 afterburnerPercentage, runningEngines.Count, EngineInfos.Count);
 
-        // 19. Forces.
+        // Forces.
         if (aircraftType == AircraftType.FixedWing)
             ApplyFixedWingForces(rotation);
         else if (aircraftType == AircraftType.Helicopter)
             ApplyHelicopterForces(rotation);
 
-        // 18. Ground contact of the main tyres.
+        // Ground contact of the main tyres, last: the forces above used the previous one (the stall warning asks the tyres itself).
         UpdateOnTerrainFromTires();
     }
 
@@ -165,10 +165,10 @@ public sealed partial class PlaneBehavior
         Vector3 centre = rb.WorldCenterOfMass;
         float stallScale = stalling ? 0.2f : 1f;
 
-        // 1. Thrust at the thrust point.
+        // Thrust at the thrust point.
         ApplyForceAt(forward * thrust, position + Vector3.Transform(thrustCenterRelToAircraft, rotation));
 
-        // 2. Propeller torque and its yaw.
+        // Propeller torque and its yaw.
         if (!IsJetEnginesType && calculateAdvancedPropEffects && seaLevelMaxThrust != 0f)
         {
             float a = thrust / seaLevelMaxThrust;
@@ -179,22 +179,22 @@ public sealed partial class PlaneBehavior
             }
         }
 
-        // 3-5. Roll and pitch damping, roll control.
+        // Roll and pitch damping, roll control.
         ApplyTorque(forward * (AngVelz * cRollDamp * stallScale));
         ApplyTorque(right * (AngVelx * cPitchDamp));
         ApplyTorque(-forward * Aerodynamics.RollControlTorque(inputX, cRoll, stalling, rho, localVel.Z));
 
-        // 6. The elevator as a virtual tail far behind the centre of mass.
+        // The elevator as a virtual tail far behind the centre of mass.
         float ct = Aerodynamics.TailCoefficient(AngleOfAttack, criticalAOA, inputYtrimmed, cLiftInputCoeff, cLiftElevAoACoef, cLiftBaseElev);
         ApplyForceAt(-up * Aerodynamics.TailForce(rho, ct, localVelYplusZvector, cLiftElevToVelocityResponseCoef),
             centre + Vector3.Transform(VirtualTail, rotation));
 
-        // 7-8. Lift with stall, drag.
+        // Lift with stall, drag.
         ApplyHalfWingLift(rb, rotation, position, centre, right, up, rho);
         ApplyDrag(rho);
         handleGroundSteering();
 
-        // 10-12. Yaw damper, fin, yaw damping.
+        // Yaw damper, fin, yaw damping.
         float rudder = Aerodynamics.YawDamperRudder(hasYawDamper, groundAltitude, InputRudder, AngleOfAttackYaw);
         inputRudderWithYawDamp = rudder;
         float fin = Aerodynamics.FinForce(localVel.Z, AngleOfAttackYaw, rudder, cRudderInputCoeff, cRudder, rho, localVelXplusZvector);
