@@ -68,8 +68,8 @@ public static class AutopilotPanelUi
         var title = UiBuilder.Label(header, "Title", "AUTOPILOT", new Vector2(180, RowHeight), Vector2.Zero, 16f, TextAlign.MiddleLeft, bold: true,
             UiTheme.TextMuted);
         At(title.RectTransform, 2f, 180f);
-        var hint = UiBuilder.Label(header, "KeyHint", "P", new Vector2(30, RowHeight), Vector2.Zero, 15f, TextAlign.MiddleRight, color: UiTheme.TextMuted);
-        At(hint.RectTransform, PanelWidth - 2 * Padding - 150f - 40f, 30f);
+        var hint = UiBuilder.Label(header, "KeyHint", "key P", new Vector2(60, RowHeight), Vector2.Zero, 14f, TextAlign.MiddleRight, color: UiTheme.TextMuted);
+        At(hint.RectTransform, PanelWidth - 2 * Padding - 150f - 70f, 60f);
         var engage = ModeButton(header, "AutopilotEngageButton", "AP", 150f);
         At(engage.RectTransform, PanelWidth - 2 * Padding - 150f, 150f);
 
@@ -156,7 +156,7 @@ public static class AutopilotPanelUi
         At(box.RectTransform, x, DisplayWidth);
         var display = UiBuilder.FillLabel(box.Transform, name + "Display", text, 20f, TextAlign.MiddleCenter, true, UiTheme.TextHeading);
         x += DisplayWidth + Gap;
-        var down = StyledButton(row, name + "DecreaseButton", "\u2212", new Vector2(StepButtonWidth, RowHeight), 24f);
+        var down = StyledButton(row, name + "DecreaseButton", "\u2013", new Vector2(StepButtonWidth, RowHeight), 24f);
         At(down.RectTransform, x, StepButtonWidth);
         x += StepButtonWidth + 6f;
         var up = StyledButton(row, name + "IncreaseButton", "+", new Vector2(StepButtonWidth, RowHeight), 24f);
