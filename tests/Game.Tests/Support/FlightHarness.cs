@@ -1,7 +1,10 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Engine.Input;
 using Windrose.Engine.Physics;
+using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
+using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
@@ -56,6 +59,22 @@ internal sealed class FlightHarness : IDisposable
         for (int i = 0; i < frames; i++)
             Runtime.Tick(frame);
     }
+
+    /// <summary>Presses and releases the left button over a screen point (window pixels, y down, as the bounds are).</summary>
+    public void Click(Vector2 at)
+    {
+        var mouse = Runtime.Input.Mouse;
+        mouse.SetScreenPosition(at);
+        Runtime.Tick(Frame);
+        mouse.SetButton(MouseButton.Left, true);
+        Runtime.Tick(Frame);
+        mouse.SetButton(MouseButton.Left, false);
+        Runtime.Tick(Frame);
+    }
+
+    /// <summary>Where a shown element lies on the screen.</summary>
+    public RectF Bounds(string name) =>
+        (Runtime.Find(name) ?? throw new InvalidOperationException(name + " is not shown")).GetComponent<RectTransform>()!.ScreenBounds;
 
     /// <summary>A position relative to the map object, i.e. in the catalogue's world frame whatever the origin shifts did.</summary>
     public Vector3 MapPosition(SceneObject o) => o.Transform.Position - (Manage.currentLocation?.location?.Transform.Position ?? Vector3.Zero);

@@ -52,20 +52,6 @@ public sealed class AutopilotPanelTests
 
     private static Autopilot AutopilotOf(FlightHarness h) => CockpitLinks.FindOn<Autopilot>(h.Runtime, CockpitLinks.AutopilotName)!;
 
-    private static RectF Bounds(FlightHarness h, string name) =>
-        (h.Runtime.Find(name) ?? throw new InvalidOperationException(name + " is not shown")).GetComponent<RectTransform>()!.ScreenBounds;
-
-    private static void Click(FlightHarness h, Vector2 at)
-    {
-        var mouse = h.Runtime.Input.Mouse;
-        mouse.SetScreenPosition(at);
-        h.Runtime.Tick(FlightHarness.Frame);
-        mouse.SetButton(MouseButton.Left, true);
-        h.Runtime.Tick(FlightHarness.Frame);
-        mouse.SetButton(MouseButton.Left, false);
-        h.Runtime.Tick(FlightHarness.Frame);
-    }
-
     private static void Press(FlightHarness h, Key key)
     {
         h.Runtime.Input.Keyboard.Set(key, true);
@@ -83,7 +69,7 @@ public sealed class AutopilotPanelTests
         using var h = Flight();
         var a = AutopilotOf(h);
         Assert.False(a.PanelOpen);
-        Click(h, Bounds(h, "AutopilotBtn").Center);
+        h.Click(h.Bounds("AutopilotBtn").Center);
         Assert.True(a.PanelOpen);
 
         var mine = new[] { "AutopilotPanel", "AutopilotBtn" };
@@ -91,19 +77,19 @@ public sealed class AutopilotPanelTests
             "ElectronicHUDbutton", "EnginesButton", "ReverseThrustButton" };
         foreach (string m in mine)
         {
-            var r = Bounds(h, m);
+            var r = h.Bounds(m);
             foreach (string o in others.Where(o => h.Runtime.Find(o) != null))
             {
-                var both = r.Intersect(Bounds(h, o));
+                var both = r.Intersect(h.Bounds(o));
                 Assert.True(both.Width * both.Height == 0f, $"{m} overlaps {o}");
             }
         }
 
         // The engage button on the panel, then a touch on the camera's pan area, which closes open panels.
-        Click(h, Bounds(h, "AutopilotEngageButton").Center);
+        h.Click(h.Bounds("AutopilotEngageButton").Center);
         Assert.True(a.isEngaged);
-        var pan = Bounds(h, "CameraPanArea");
-        Click(h, new Vector2(pan.X + pan.Width * 0.5f, pan.Y + pan.Height * 0.45f));
+        var pan = h.Bounds("CameraPanArea");
+        h.Click(new Vector2(pan.X + pan.Width * 0.5f, pan.Y + pan.Height * 0.45f));
         Assert.False(a.PanelOpen);
         Assert.True(a.isEngaged);
     }
