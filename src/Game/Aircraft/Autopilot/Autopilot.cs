@@ -382,8 +382,25 @@ public sealed partial class Autopilot : Component, IAutopilotControl
 
     private void ShowAltitude() => Show(altitudeDisplay, ref shownAltitude, currentAltitudeSelected, AutopilotSelections.AltitudeText);
 
-    private void ShowVerticalSpeed() =>
-        Show(verticalSpdDisplay, ref shownVerticalSpeed, currentVerticalSpdSelected, AutopilotSelections.VerticalSpeedText);
+    private string? climbText, descentText;
+
+    /// <summary>
+    /// The hold turns the selection's sign towards the target every cycle, so while it holds an altitude the sign
+    /// flips to and fro: both texts of the present size are kept, and a flip only swaps them.
+    /// </summary>
+    private void ShowVerticalSpeed()
+    {
+        if (!verticalSpdDisplay.Exists() || currentVerticalSpdSelected == shownVerticalSpeed)
+            return;
+        float size = MathF.Abs(currentVerticalSpdSelected);
+        if (size != MathF.Abs(shownVerticalSpeed) || climbText == null || descentText == null)
+        {
+            climbText = AutopilotSelections.VerticalSpeedText(size);
+            descentText = AutopilotSelections.VerticalSpeedText(-size);
+        }
+        shownVerticalSpeed = currentVerticalSpdSelected;
+        verticalSpdDisplay!.Text = currentVerticalSpdSelected < 0f ? descentText : climbText;
+    }
 
     private void ShowSpeed()
     {
