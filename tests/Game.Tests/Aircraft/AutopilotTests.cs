@@ -64,6 +64,22 @@ public sealed class AutopilotTests
         Assert.Equal(a.LightOff, a.AutopilotEngageBtnLight!.Color);
     }
 
+    [Fact]
+    public void Altitude_hold_switched_on_before_engaging_is_a_preselection_that_engaging_keeps()
+    {
+        using var rig = Rig("Waco YMF-5");
+        var a = rig.Autopilot!;
+        a.ToggleAltitudeHold();
+        Assert.Equal(a.EngagedColor, a.altHoldBtnLight!.Color);
+        for (int i = 0; i < 5; i++)
+            Tap(() => a.OnAltitudeSelectionMouseDown(true), a.OnAltitudeSelectionMouseUp);
+        float preselected = a.currentAltitudeSelected;
+        rig.Run(0.5f);
+        a.Engage();
+        Assert.Equal(preselected, a.currentAltitudeSelected);
+        Assert.True(a.isEngaged && a.altHoldModeEngaged);
+    }
+
     [Theory]
     [InlineData("Waco YMF-5", true, false)] // a propeller aircraft has no autothrottle
     [InlineData("Boeing 737-800", true, true)]
