@@ -21,7 +21,10 @@ public sealed record FlightTestSubject(string Name, string TargetId, Template Te
 /// <summary>Everything measured for one aircraft.</summary>
 public sealed record FlightTestReport(string Aircraft, string TargetId, IReadOnlyList<FlightTestFigure> Figures, string? Problem)
 {
-    public bool Passed => Problem == null && Figures.All(f => f.Passed);
+    /// <summary>The autopilot runs flown with this aircraft (none when they were not asked for).</summary>
+    public IReadOnlyList<AutopilotRunResult> Autopilot { get; init; } = Array.Empty<AutopilotRunResult>();
+
+    public bool Passed => Problem == null && Figures.All(f => f.Passed) && Autopilot.All(r => r.Pass);
 }
 
 /// <summary>
@@ -149,7 +152,7 @@ public static class FlightTestProgram
             p.aircraftType == AircraftType.Helicopter, p.isGlider);
     }
 
-    private static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner)
+    internal static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner)
     {
         if (afterburner)
             return 1f;
@@ -158,10 +161,10 @@ public static class FlightTestProgram
         return p.HasAfterburners ? lever * p.afterburnerThreshold : lever;
     }
 
-    private static void SetSpeed(FlightTestRig rig, float trueAirspeed) =>
+    internal static void SetSpeed(FlightTestRig rig, float trueAirspeed) =>
         rig.Body.Velocity = rig.Aircraft.Transform.Forward * trueAirspeed;
 
-    private static float TasFromIas(float iasKt, float altitudeM) =>
+    internal static float TasFromIas(float iasKt, float altitudeM) =>
         Atmosphere.TrueAirspeed(iasKt, altitudeM) / Units.KnotsPerMetrePerSecond;
 
     // ------------------------------------------------------------ manoeuvres

@@ -1,9 +1,11 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Audio;
+using Windrose.Game.Content.Ui;
 using Windrose.Game.Settings;
 using Windrose.Game.World;
 
@@ -18,10 +20,11 @@ public sealed class FlightTestRig : IDisposable
     private readonly string settingsDirectory;
 
     public FlightTestRig(Template aircraft, float fuelFraction, float payloadFraction, Vector3 position, Quaternion rotation,
-        string initSpeedType, Action<PlaneBehavior>? adjust = null)
+        string initSpeedType, Action<PlaneBehavior>? adjust = null, bool withAutopilot = false)
     {
         settingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-flight-test-" + Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { SettingsDirectory = settingsDirectory, Seed = 1 });
+        // Nobody watches a harness flight: the autopilot's panel is laid out for its pointer events, never drawn.
+        Runtime = new Runtime(new RuntimeOptions { SettingsDirectory = settingsDirectory, Seed = 1, DrawOverlay = !withAutopilot });
         // The game's layer rules and sounds, without its scenes, maps and menus.
         GameLayers.ApplyCollisionRules(Runtime.Physics);
         AircraftSounds.Register(Runtime.Resources);
@@ -35,6 +38,12 @@ public sealed class FlightTestRig : IDisposable
         Plane = Aircraft.GetComponent<PlaneBehavior>() ?? throw new ArgumentException("The template builds no aircraft.", nameof(aircraft));
         Body = Aircraft.GetComponent<Rigidbody>()!;
         adjust?.Invoke(Plane);
+        // The aircraft finds the autopilot in its own set-up, on the first frame: the panel is built before it.
+        if (withAutopilot)
+        {
+            var canvas = UiBuilder.Canvas(Runtime, "mainCanvas");
+            Autopilot = AutopilotPanelUi.Build(Runtime, UiBuilder.Fill(canvas.Transform, "Aircraft_UI_container").Transform).GetComponent<Autopilot>();
+        }
         Pilot = Aircraft.AddComponent<TestPilot>();
         Plane.SetInitialVelocityAndThrottle(initSpeedType);
     }
@@ -44,6 +53,9 @@ public sealed class FlightTestRig : IDisposable
     public PlaneBehavior Plane { get; }
     public Rigidbody Body { get; }
     public TestPilot Pilot { get; }
+
+    /// <summary>The autopilot with its panel, when the rig was asked for one.</summary>
+    public Autopilot? Autopilot { get; }
 
     public float StepSeconds => Runtime.Time.FixedDeltaTime;
 

@@ -6,10 +6,12 @@ using Windrose.FlightTest;
 namespace Windrose.Desktop.Tools;
 
 /// <summary>
-/// <c>windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]]</c>: flies the scripted manoeuvres headless with one
-/// aircraft (or all of them) and prints each figure beside its target; exits 1 when any figure is out
-/// of tolerance, 2 on a usage error. With <c>--circuit</c> it flies one whole flight round the circuit
-/// instead (see <see cref="CircuitTable"/>) and exits 1 unless every aircraft completes it.
+/// <c>windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS]]</c>: flies the scripted manoeuvres
+/// and the autopilot runs headless with one aircraft (or all of them) and prints each figure beside its target and
+/// each autopilot run with its settling, overshoot and peak-to-peak; exits 1 when any figure is out of tolerance
+/// or any autopilot run fails, 2 on a usage error. <c>--autopilot</c> flies only the autopilot runs. With
+/// <c>--circuit</c> it flies one whole flight round the circuit instead (see <see cref="CircuitTable"/>) and
+/// exits 1 unless every aircraft completes it.
 /// </summary>
 public sealed class FlightTest : IToolVerb
 {
@@ -20,7 +22,7 @@ public sealed class FlightTest : IToolVerb
     public int Run(string[] args)
     {
         string? aircraft = null;
-        bool json = false, circuit = false;
+        bool json = false, circuit = false, autopilotOnly = false;
         float? trace = null;
         for (int i = 0; i < args.Length; i++)
         {
@@ -34,6 +36,9 @@ public sealed class FlightTest : IToolVerb
                     break;
                 case "--circuit":
                     circuit = true;
+                    break;
+                case "--autopilot":
+                    autopilotOnly = true;
                     break;
                 case "--trace" when i + 1 < args.Length
                     && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds > 0f:
@@ -68,7 +73,14 @@ public sealed class FlightTest : IToolVerb
         var reports = new List<FlightTestReport>();
         foreach (var s in subjects)
         {
-            var report = FlightTestProgram.Fly(s, targets);
+            var report = autopilotOnly
+                ? new FlightTestReport(s.Name, s.TargetId, Array.Empty<FlightTestFigure>(), null)
+                : FlightTestProgram.Fly(s, targets);
+            if (report.Problem == null)
+                report = report with { Autopilot = AutopilotRuns.Fly(s, targets) };
+            // The autopilot runs are the roster's: an aircraft without any (the test trainer) has nothing to show.
+            if (autopilotOnly && report.Autopilot.Count == 0)
+                continue;
             reports.Add(report);
             if (!json)
                 Console.Write(FormatTable(report));
@@ -78,7 +90,12 @@ public sealed class FlightTest : IToolVerb
         return reports.All(r => r.Passed) ? 0 : 1;
     }
 
-    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]]";
+    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS]]\n"
+        + "  --aircraft NAME  fly only this aircraft (its name or its target id)\n"
+        + "  --json           print the reports as JSON instead of tables\n"
+        + "  --autopilot      fly only the autopilot runs (hold, capture, wings level, heading, autothrottle; the helicopter's\n"
+        + "                   collective hold, height step and attitude levelling); a failed run makes the exit code 1\n"
+        + "  --circuit        fly each aircraft round a whole circuit instead; --trace SECONDS prints its state that often";
 
     internal static string FormatTable(FlightTestReport report)
     {
@@ -89,16 +106,41 @@ public sealed class FlightTest : IToolVerb
             sb.Append("  ").Append(report.Problem).Append('\n');
             return sb.ToString();
         }
-        sb.Append(CultureInfo.InvariantCulture, $"  {"figure",-44} {"measured",10} {"target",10} {"tolerance",10}  result\n");
-        foreach (var f in report.Figures)
+        if (report.Figures.Count > 0)
         {
-            string name = f.Unit.Length > 0 ? $"{f.Name} ({f.Unit})" : f.Name;
-            sb.Append(CultureInfo.InvariantCulture,
-                $"  {name,-44} {Number(f.Measured),10} {Number(f.Target),10} {(f.Tolerance is float t ? "±" + Number(t) : "-"),10}  {(f.Passed ? (f.Judged ? "ok" : "info") : "OUT")}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"  {"figure",-44} {"measured",10} {"target",10} {"tolerance",10}  result\n");
+            foreach (var f in report.Figures)
+            {
+                string name = f.Unit.Length > 0 ? $"{f.Name} ({f.Unit})" : f.Name;
+                sb.Append(CultureInfo.InvariantCulture,
+                    $"  {name,-44} {Number(f.Measured),10} {Number(f.Target),10} {(f.Tolerance is float t ? "±" + Number(t) : "-"),10}  {(f.Passed ? (f.Judged ? "ok" : "info") : "OUT")}\n");
+            }
+            bool figuresPassed = report.Figures.All(f => f.Passed);
+            sb.Append("  ").Append(figuresPassed ? "all figures within tolerance" : "some figures out of tolerance").Append('\n');
         }
-        sb.Append("  ").Append(report.Passed ? "all figures within tolerance" : "some figures out of tolerance").Append("\n\n");
+        if (report.Autopilot.Count > 0)
+            AppendAutopilot(sb, report.Autopilot);
+        sb.Append('\n');
         return sb.ToString();
     }
+
+    /// <summary>One row per autopilot run: settling, overshoot and the peak-to-peaks after settling, against the band.</summary>
+    private static void AppendAutopilot(StringBuilder sb, IReadOnlyList<AutopilotRunResult> runs)
+    {
+        sb.Append(CultureInfo.InvariantCulture,
+            $"  {"autopilot run",-44} {"settle s",9} {"overshoot",10} {"p-p",8} {"input p-p",10} {"band",8}  result\n");
+        foreach (var r in runs)
+        {
+            string band = float.IsFinite(r.Band) ? "±" + Number(r.Band) + " " + r.Unit : "-";
+            sb.Append(CultureInfo.InvariantCulture,
+                $"  {r.Run,-44} {Number(r.SettleSeconds),9} {Number(r.Overshoot),10} {Precise(r.PeakToPeak),8} {Precise(r.InputPeakToPeak),10} {band,8}  {(r.Pass ? "pass" : "FAIL")}");
+            if (r.Note.Length > 0)
+                sb.Append("  ").Append(r.Note);
+            sb.Append('\n');
+        }
+    }
+
+    private static string Precise(float v) => float.IsFinite(v) ? v.ToString(MathF.Abs(v) >= 10f ? "0.0" : "0.000", CultureInfo.InvariantCulture) : "n/a";
 
     private static string Number(float? v) => v switch
     {
@@ -135,6 +177,22 @@ public sealed class FlightTest : IToolVerb
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
+                w.WriteStartArray("autopilot");
+                foreach (var a in r.Autopilot)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("run", a.Run);
+                    WriteNumber(w, "settleSeconds", a.SettleSeconds);
+                    WriteNumber(w, "overshoot", a.Overshoot);
+                    WriteNumber(w, "peakToPeak", a.PeakToPeak, 4);
+                    WriteNumber(w, "inputPeakToPeak", a.InputPeakToPeak, 4);
+                    WriteNumber(w, "band", a.Band, 4);
+                    w.WriteString("unit", a.Unit);
+                    w.WriteBoolean("pass", a.Pass);
+                    w.WriteString("note", a.Note);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -142,10 +200,10 @@ public sealed class FlightTest : IToolVerb
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static void WriteNumber(Utf8JsonWriter w, string name, float? v)
+    private static void WriteNumber(Utf8JsonWriter w, string name, float? v, int decimals = 3)
     {
         if (v is float x && float.IsFinite(x))
-            w.WriteNumber(name, MathF.Round(x, 3));
+            w.WriteNumber(name, MathF.Round(x, decimals));
         else
             w.WriteNull(name);
     }

@@ -24,6 +24,12 @@ public static class ExecutionOrders
     /// <summary>The engines exist and report themselves before the engine panel and the flight model set themselves up.</summary>
     public const int Engines = -50;
 
+    /// <summary>
+    /// The autopilot's cycle writes the pilot's inputs and the throttle in the frame before the aircraft's own frame
+    /// step shows the throttle on its lever, so the lever never lags what the autopilot set.
+    /// </summary>
+    public const int Autopilot = -20;
+
     /// <summary>The flight model, the instruments and everything else.</summary>
     public const int Default = 0;
 

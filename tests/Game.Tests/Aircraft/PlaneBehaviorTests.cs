@@ -2,6 +2,8 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Controls;
+using Windrose.Game.Tests.Support;
 
 namespace Windrose.Game.Tests.Aircraft;
 
@@ -229,11 +231,13 @@ public class PlaneBehaviorTests
     public void Reverse_thrust_pushes_backwards_and_toggling_it_off_idles()
     {
         using var rig = Rig(start: "stopped", adjust: p => p.HasReverseThrust = true);
+        var autopilot = new SceneObject(rig.Runtime, CockpitLinks.AutopilotName).AddComponent<FakeAutopilot>();
+        rig.Step();
         var p = rig.Plane;
-        p.autoThrottleEngaged = true;
+        autopilot.autoThrottleModeEngaged = true;
         p.toggleReverseThrust();
         Assert.False(p.reverseThrustActive);
-        p.autoThrottleEngaged = false;
+        autopilot.autoThrottleModeEngaged = false;
         p.toggleReverseThrust();
         Assert.True(p.reverseThrustActive);
         rig.Run(5f);
