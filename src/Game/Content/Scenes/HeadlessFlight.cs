@@ -28,6 +28,9 @@ public sealed record FlightSummary(
     int ExceptionCount,
     string? Exception)
 {
+    /// <summary>Writes the fields of the weather's block, "weather", when the flight had a weather model.</summary>
+    public Action<Utf8JsonWriter>? WeatherFields { get; init; }
+
     /// <summary>One line of JSON.</summary>
     public string ToJson()
     {
@@ -53,6 +56,12 @@ public sealed record FlightSummary(
                 w.WriteNull("exception");
             else
                 w.WriteString("exception", Exception);
+            if (WeatherFields != null)
+            {
+                w.WriteStartObject("weather");
+                WeatherFields(w);
+                w.WriteEndObject();
+            }
             w.WriteEndObject();
         }
         return Encoding.UTF8.GetString(buffer.ToArray());
@@ -132,6 +141,9 @@ public static class HeadlessFlight
             manage?.isDead ?? false,
             nonFinite,
             runtime.ExceptionCount,
-            runtime.LastException == null ? null : runtime.LastException.GetType().Name + ": " + runtime.LastException.Message);
+            runtime.LastException == null ? null : runtime.LastException.GetType().Name + ": " + runtime.LastException.Message)
+        {
+            WeatherFields = runtime.Find("Weather")?.GetComponent<Weather.Weather>() is { } weather ? weather.WriteSummaryFields : null,
+        };
     }
 }
