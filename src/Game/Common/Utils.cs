@@ -93,6 +93,16 @@ public static partial class Utils
     // position rather than NaN.
     public static float calculateSliderValueFromWind(float wind) => MathF.Sqrt(MathF.Abs(wind / 150f));
 
+    /// <summary>
+    /// Where a wind comes from, degrees 0..360, for the weather's direction (where the air goes): pilots, the
+    /// tower and the flight set-up speak of the wind's origin.
+    /// </summary>
+    public static float getWindFromDirection(float windDirection)
+    {
+        float d = (windDirection + 180f) % 360f;
+        return d < 0f ? d + 360f : d;
+    }
+
     /// <summary>Statute miles from the 0..1 visibility slider.</summary>
     public static float calculateVisibilityFromNormValue(float normValue) => normValue * normValue * 90f;
 
@@ -228,8 +238,8 @@ public static partial class Utils
         sb.Append(", ").Append(MathUtil.RoundToEven(convertTempCtoF(weatherData.seaLevelTemperature)).ToString(Inv)).Append(" °F");
         if (weatherData.wind > 0.5f)
         {
-            sb.Append(", wind: ").Append(Fmt.F0(weatherData.wind)).Append("kts @ ")
-              .Append(Fmt.F0(weatherData.windDirection)).Append('°');
+            sb.Append(", wind: ").Append(Fmt.F0(weatherData.wind)).Append("kts from ")
+              .Append(Fmt.F0(getWindFromDirection(weatherData.windDirection))).Append('°');
         }
         if (weatherData.windGustFactor > 0.1f)
             sb.Append(", Gusts: ").Append(Fmt.F0(weatherData.windGustFactor * weatherData.wind)).Append("kts");

@@ -55,7 +55,9 @@ public sealed class PartnerSeamTests
     private sealed class FakeEditFlightMenu : Component, IEditFlightMenu
     {
         public int TimeMenuClosed;
+        public int WeatherMenuClosed;
         public void OnEditTimeMenuClose() => TimeMenuClosed++;
+        public void OnEditWeatherMenuClose() => WeatherMenuClosed++;
     }
 
     private static FlightHarness Flight(Action<ResourceRegistry> partners, float timeOfDay = 0.25f) =>
