@@ -4,6 +4,7 @@ using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit.Sound;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Settings;
 
@@ -178,7 +179,7 @@ public static class CircuitFlight
             var rotation = Rotations.Euler(0f, plan.WorldHeading(plan.Legs[0].Course), 0f);
             Move(rig, plan.World(plan.GliderRelease, plan.CircuitHeight + facts.SpawnHeight), rotation);
             // Released at its approach speed through the air, which the wind carries along.
-            body.Velocity = Vector3.Transform(Vector3.UnitZ, rotation) * (plan.ApproachIasKt / Atmosphere.KnotsPerMetrePerSecond)
+            body.Velocity = Vector3.Transform(Vector3.UnitZ, rotation) * (plan.ApproachIasKt / Units.KnotsPerMetrePerSecond)
                 + (rig.Weather?.windVector ?? Vector3.Zero);
             return;
         }

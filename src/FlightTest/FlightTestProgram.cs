@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Settings;
 
@@ -31,7 +32,7 @@ public sealed record FlightTestReport(string Aircraft, string TargetId, IReadOnl
 /// </summary>
 public static class FlightTestProgram
 {
-    public const float FeetToMetres = 1f / Atmosphere.FeetPerMetre;
+    public const float FeetToMetres = 1f / Units.FeetPerMetre;
     public const float LevelHoldSeconds = 600f;
 
     /// <summary>Height of the power-idle stall: high enough that a heavy aircraft gliding at idle has slowed
@@ -162,7 +163,7 @@ public static class FlightTestProgram
         rig.Body.Velocity = rig.Aircraft.Transform.Forward * trueAirspeed;
 
     private static float TasFromIas(float iasKt, float altitudeM) =>
-        iasKt * (1f + 0.02f * altitudeM * 3.2808f / 1000f) / Atmosphere.KnotsPerMetrePerSecond;
+        Atmosphere.TrueAirspeed(iasKt, altitudeM) / Units.KnotsPerMetrePerSecond;
 
     // ------------------------------------------------------------ manoeuvres
 
@@ -286,7 +287,7 @@ public static class FlightTestProgram
         var p = rig.Plane;
         float tas = t.cruiseMach is float m
             ? m * Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, alt))
-            : t.cruiseTasKts!.Value / Atmosphere.KnotsPerMetrePerSecond;
+            : t.cruiseTasKts!.Value / Units.KnotsPerMetrePerSecond;
         // Start a little slow so the speed has to settle on its own; not so slow that an airliner starts on
         // the back of its drag curve, where the lift tilted back by the larger angle of attack outweighs the
         // thrust and it can only sink.
@@ -350,7 +351,7 @@ public static class FlightTestProgram
         using var rig = AirborneRig(s, t.testMassKg, alt);
         var p = rig.Plane;
         float start = mach ? t.topSpeedMach!.Value * Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, alt)) * 0.9f
-            : t.topSpeedKts!.Value / Atmosphere.KnotsPerMetrePerSecond * 0.9f;
+            : t.topSpeedKts!.Value / Units.KnotsPerMetrePerSecond * 0.9f;
         SetSpeed(rig, start);
         p.setThrottlePosFromAutopilot(1f);
         HoldAltitude(rig, alt, 1f);
@@ -436,13 +437,13 @@ public static class FlightTestProgram
             if (lowTime == null && alt >= low)
                 lowTime = Crossing(low);
             if (lowTime != null && alt >= high)
-                return (high - low) / (Crossing(high) - lowTime.Value) * Atmosphere.FeetPerMinutePerMetrePerSecond;
+                return (high - low) / (Crossing(high) - lowTime.Value) * Units.FeetPerMinutePerMetrePerSecond;
             lastTime = time;
             lastAlt = alt;
 
             float Crossing(float height) => alt > lastAlt ? lastTime + (time - lastTime) * (height - lastAlt) / (alt - lastAlt) : time;
         }
-        return rig.Plane.verticalSpeedInMetresPerS * Atmosphere.FeetPerMinutePerMetrePerSecond;
+        return rig.Plane.verticalSpeedInMetresPerS * Units.FeetPerMinutePerMetrePerSecond;
     }
 
     /// <summary>A glide at <paramref name="iasKt"/> held by pitch with no power from 1500 m; over 60 s after

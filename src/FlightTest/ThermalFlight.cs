@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.FlightTest;
@@ -32,7 +33,7 @@ public static class ThermalFlight
         ("strong thermals, few cumulus at 8500 ft", Strong(w =>
         {
             w.lowLayerClouds = "Few";
-            w.lowCloudsHeight = 8500f / Atmosphere.FeetPerMetre;
+            w.lowCloudsHeight = 8500f / Units.FeetPerMetre;
         }), 600f),
         ("no thermals", Strong(w => w.thermals = 0f), 600f),
         ("strong thermals, light rain", Strong(w => w.precipitationLevel = "Light"), 600f),
@@ -54,7 +55,7 @@ public static class ThermalFlight
         var (fuel, payload) = FlightTestProgram.Facts(glider.Template).LoadFor(targets.testMassKg);
         using var rig = new FlightTestRig(glider.Template, fuel, payload, new Vector3(0f, startHeight, 0f), Quaternion.Identity, "stopped",
             weather: weather.Clone());
-        rig.Body.Velocity = rig.Aircraft.Transform.Forward * (ias * (1f + 0.02f * startHeight * 3.2808f / 1000f) / Atmosphere.KnotsPerMetrePerSecond);
+        rig.Body.Velocity = rig.Aircraft.Transform.Forward * (ias * (1f + 0.02f * startHeight * 3.2808f / 1000f) / Units.KnotsPerMetrePerSecond);
         var pilot = rig.Pilot;
         pilot.pitchMode = PitchMode.Airspeed;
         pilot.targetIas = ias;

@@ -24,7 +24,7 @@ public sealed class FlapsManager : Component, IFlapsControl
     public Image? flapsBtnBkg;
     public Color32 defaultBtnColor;
     /// <summary>The caption colour of the button's own face, used while the flaps are up.</summary>
-    public Color32 defaultTxtColor = Utils.DarkGreyTxtAgainstLightBkgColor;
+    public Color32 defaultTxtColor = UiColours.DarkGreyTextOnLight;
     public int maxFlapsAngle;
 
     private PlaneBehavior? plane;
@@ -54,7 +54,7 @@ public sealed class FlapsManager : Component, IFlapsControl
             flapsSlider.SceneObject.SetActive(false);
             flapsSlider.OnValueChanged.AddListener(_ => UpdateFlaps());
             for (int i = 1; i <= notchCount; i++)
-                Utils.addNotchToSlider(this, flapsSlider, (float)i / notchCount, Fmt.Int(settings[i - 1]), NotchName, 0.5f);
+                UiControls.AddNotch(flapsSlider, (float)i / notchCount, Fmt.Int(settings[i - 1]), NotchName, 0.5f);
         }
         flapsBtn?.OnClick.AddListener(ToggleSlider);
         InvokeRepeating(UpdateButtonLabel, Runtime.Random.Range(0f, LabelInterval), LabelInterval);
@@ -125,11 +125,11 @@ public sealed class FlapsManager : Component, IFlapsControl
         switch (plane.flapsState)
         {
             case FlapsPos.ExtendingOrRetracting:
-                Show("FLAPS " + Fmt.Int(angle) + "°", Utils.YellowColorForBtn, Utils.DarkGreyTxtAgainstLightBkgColor);
+                Show("FLAPS " + Fmt.Int(angle) + "°", UiColours.YellowButton, UiColours.DarkGreyTextOnLight);
                 break;
             case FlapsPos.Down:
             case FlapsPos.Fail:
-                Show("FLAPS " + Fmt.Int(angle) + "°", Utils.GreenColorForBtn, Utils.WhiteTxtAgainstRedBkgColor);
+                Show("FLAPS " + Fmt.Int(angle) + "°", UiColours.GreenButton, UiColours.WhiteTextOnRed);
                 break;
             default:
                 Show("FLAPS", defaultBtnColor, defaultTxtColor);

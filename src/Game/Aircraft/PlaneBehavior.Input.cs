@@ -231,7 +231,7 @@ public sealed partial class PlaneBehavior
     {
         if (!(reduction < 1f))
             return 1f;
-        float m0 = Atmosphere.MachNumber(2f * stallSpeedKts / Atmosphere.KnotsPerMetrePerSecond, airTemperatureC);
+        float m0 = Atmosphere.MachNumber(2f * stallSpeedKts / Units.KnotsPerMetrePerSecond, airTemperatureC);
         if (!(mach > m0))
             return 1f;
         // A zero or negative strength would divide by zero or flip the stick; it means "as strong as possible".

@@ -69,7 +69,7 @@ public sealed partial class PlaneBehavior
         airshowSmokeButton = Runtime.FindIncludingInactive("AirshowSmokeButton");
         rudderRightButton = Runtime.FindIncludingInactive("RudderRightButton");
         rudderLeftButton = Runtime.FindIncludingInactive("RudderLeftButton");
-        if (!Utils.IsRunningOnMobileDevice())
+        if (!AppInfo.IsMobileDevice())
         {
             rudderRightButton?.SetActive(false);
             rudderLeftButton?.SetActive(false);

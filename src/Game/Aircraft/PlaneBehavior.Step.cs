@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Engine.Physics;
+using Windrose.Game.Common;
 
 namespace Windrose.Game.Aircraft;
 
@@ -77,7 +78,7 @@ public sealed partial class PlaneBehavior
 
         // 5-7. Sideslip drag, airspeeds, overspeed.
         dragCoeffBaseCorrectedForYaw = FlightMath.DragCoeffCorrectedForYaw(dragCoeffBase, AngleOfAttackYaw);
-        currentTAS = windRelVelocityMag * Atmosphere.KnotsPerMetrePerSecond;
+        currentTAS = windRelVelocityMag * Units.KnotsPerMetrePerSecond;
         currentIAS = Atmosphere.IndicatedAirspeed(currentTAS, altitudeInMetres);
         overspeedWarningActive = currentIAS > Vne || (IsJetEnginesType && MachNumber > Mmo);
 

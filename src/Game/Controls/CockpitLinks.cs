@@ -1,6 +1,5 @@
 using System.Numerics;
 using Windrose.Engine;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Controls;
@@ -115,7 +114,7 @@ public static class CockpitLinks
     };
 
     /// <summary>Phones and tablets: the platform says so, or the input backend reports a touch device.</summary>
-    public static bool IsMobile(Runtime runtime) => runtime.Input.IsMobile || Utils.IsRunningOnMobileDevice();
+    public static bool IsMobile(Runtime runtime) => runtime.Input.IsMobile || AppInfo.IsMobileDevice();
 
     private sealed class NoManagerControls(float sensitivity) : IFlightControlsHub
     {

@@ -101,7 +101,7 @@ public sealed class EditTimeMenuGraphicRenderer : Component
     private void SetLabel(float t)
     {
         if (timeLabel != null)
-            timeLabel.Text = Utils.convertNormalizedTimeToFormattedTime(t);
+            timeLabel.Text = GameTexts.TwelveHourClock(t);
     }
 
     private float? RunningTimeOfDay()

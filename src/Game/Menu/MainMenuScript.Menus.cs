@@ -34,23 +34,23 @@ public sealed partial class MainMenuScript
 
     private void FillSummaries()
     {
-        SetText(timeSummaryText, Utils.convertNormalizedTimeToFormattedTime(StoredSettings.NormalizedTime(Prefs)));
+        SetText(timeSummaryText, GameTexts.TwelveHourClock(StoredSettings.NormalizedTime(Prefs)));
         SetText(locationSummaryText, Prefs.GetString(PrefKeys.CurrentLocation));
         SetText(locationSummarySubText, Prefs.GetString(PrefKeys.CurrentStartingPoint) + " - " + Prefs.GetString(PrefKeys.CurrentStartPosition));
-        SetText(aircraftSummaryText, Utils.replaceAircraftNamesWithGenericIfGenericEnabled(Prefs.GetString(PrefKeys.CurrentAircraft)));
-        SetText(aircraftSummarySubText, Utils.getAircraftDescriptionString(Prefs));
+        SetText(aircraftSummaryText, GameTexts.AircraftNames(Prefs.GetString(PrefKeys.CurrentAircraft)));
+        SetText(aircraftSummarySubText, SetupSummaries.AircraftText(Prefs));
 
         var weather = StoredSettings.ReadWeatherData(Prefs, Runtime.Log);
         SetText(weatherSummaryText, WeatherHeadline(weather));
-        SetText(weatherSummarySubText, Utils.getWeatherDescriptionString(weather));
+        SetText(weatherSummarySubText, SetupSummaries.WeatherText(weather));
 
         if (StoredSettings.ReadCombatSettings(Prefs, out var combat) == StoredRecordStatus.Unreadable)
             ShowDialog("Failed to load combat settings. Code 002.", DialogType.Error);
         bool on = combat.airToGroundCombatEnabled;
         SetText(combatSummaryText, on ? "ENABLED" : "DISABLED");
-        SetText(combatSummarySubText, Utils.getCombatSettingsDescriptionString(combat));
+        SetText(combatSummarySubText, SetupSummaries.CombatText(combat));
         if (combatSummaryPanel != null)
-            combatSummaryPanel.Color = on ? CombatEnabledColor : Utils.GreenColorForBtn with { A = 190 };
+            combatSummaryPanel.Color = on ? CombatEnabledColor : UiColours.GreenButton with { A = 190 };
     }
 
     /// <summary>"Clear", the low cloud layer + " Clouds", or the precipitation + " Precipitation".</summary>
@@ -184,7 +184,7 @@ public sealed partial class MainMenuScript
             return;
         infoMenu.SetActive(!infoMenu.ActiveSelf);
         if (infoMenu.ActiveSelf && aircraftCreditsText != null)
-            aircraftCreditsText.Text = Utils.replaceAircraftNamesWithGenericIfGenericEnabled(aircraftCreditsText.Text);
+            aircraftCreditsText.Text = GameTexts.AircraftNames(aircraftCreditsText.Text);
     }
 
     // ---- Other menus ---------------------------------------------------------------------------
@@ -378,6 +378,7 @@ public sealed partial class MainMenuScript
 
     protected override void OnFrame()
     {
+        AnswerEscape();
         if (menuCamera == null)
             return;
         float dt = Time.DeltaTime;

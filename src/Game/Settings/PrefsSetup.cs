@@ -1,6 +1,5 @@
 using Windrose.Engine;
 using Windrose.Engine.Storage;
-using Windrose.Game.Common;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Settings;
@@ -25,7 +24,7 @@ public sealed class PrefsSetup
     private readonly bool _mobile;
 
     public PrefsSetup(Prefs prefs, Log? log = null)
-        : this(prefs, log, Utils.AppVersion, Utils.IsRunningOnMobileDevice())
+        : this(prefs, log, AppInfo.Version, AppInfo.IsMobileDevice())
     {
     }
 
@@ -73,7 +72,7 @@ public sealed class PrefsSetup
         if (firstTime.Length == 0)
         {
             _prefs.SetString(PrefKeys.FirstTimeInitializing, "true");
-            Utils.setDefaultAircraftValues(_prefs);
+            WriteDefaultAircraft(_prefs);
             _prefs.SetInt(PrefKeys.calculateAdvancedPropEffects, 0);
             _prefs.SetString(PrefKeys.AirspeedType, "TAS");
             _prefs.SetFloat(PrefKeys.normalizedTime, StoredSettings.DefaultNormalizedTime);
@@ -108,6 +107,29 @@ public sealed class PrefsSetup
 
         _prefs.SetInt(PrefKeys.RunChallengeNo, -1);
         _prefs.SetString(PrefKeys.lastUsedAppVersion, _appVersion);
+    }
+
+    /// <summary>The first aircraft on a fresh install, with its own paint, the default fuel and payload and its default weapons.</summary>
+    public static void WriteDefaultAircraft(Prefs prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        prefs.SetString(PrefKeys.CurrentAircraft, "Waco YMF-5");
+        prefs.SetString(PrefKeys.AircraftPaint, "Default");
+        prefs.SetFloat(PrefKeys.FuelPercent, StoredSettings.DefaultFuelPercent);
+        prefs.SetFloat(PrefKeys.PayloadPercent, StoredSettings.DefaultPayloadPercent);
+        prefs.SetString(PrefKeys.WeaponryInfo, "");
+    }
+
+    /// <summary>Writes and returns the first graphics quality: "Med", or "Low" on a phone or tablet with 2000 MB or less.</summary>
+    public static string WriteInitialGraphicsQuality(Prefs prefs) =>
+        WriteInitialGraphicsQuality(prefs, AppInfo.IsMobileDevice(), GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    internal static string WriteInitialGraphicsQuality(Prefs prefs, bool mobile, long systemMemoryMB)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        string quality = mobile && systemMemoryMB <= 2000 ? "Low" : "Med";
+        prefs.SetString(PrefKeys.GfxSetting, quality);
+        return quality;
     }
 
     /// <summary>Writes the remembered flying time, sensitivity and review flag back; nothing when none is held.</summary>

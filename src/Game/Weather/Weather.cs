@@ -1,6 +1,6 @@
 using System.Collections;
 using System.Numerics;
-using System.Text.Json;
+using System.Text.Json.Nodes;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
@@ -364,7 +364,7 @@ public sealed class Weather : Component, IWeather
         var data = weatherData;
         windVector = WindAt(data.wind, data.windDirection, data.windGustFactor, t);
         windVectorMag = windVector.Length();
-        windVectorMagInKts = windVectorMag * Atmosphere.KnotsPerMetrePerSecond;
+        windVectorMagInKts = windVectorMag * Units.KnotsPerMetrePerSecond;
         windSockAngle = SockAngle(windVectorMagInKts);
         windSockRotation = SockRotation(windSockAngle, data.windDirection);
     }
@@ -375,7 +375,7 @@ public sealed class Weather : Component, IWeather
     /// </summary>
     public static Vector3 WindAt(float knots, float directionDeg, float gustFactor, float t)
     {
-        float w = knots / Atmosphere.KnotsPerMetrePerSecond;
+        float w = knots / Units.KnotsPerMetrePerSecond;
         if (!(w > 0f))
             return Vector3.Zero;
         float speed = w * (1f + 0.5f * gustFactor * MathF.Sin(3f * MathF.Sin(0.5f * t) + MathF.Sin(0.2f * t)));
@@ -477,35 +477,30 @@ public sealed class Weather : Component, IWeather
 
     // ------------------------------------------------------------ summary
 
-    /// <summary>Writes the fields of the weather's block of a flight's summary (the caller opens and closes the object).</summary>
-    public void WriteSummaryFields(Utf8JsonWriter w)
+    /// <summary>The weather's block of a flight's summary: the wind and sock, the fog, the layers and flags, and the air on the aircraft.</summary>
+    public JsonObject Summary()
     {
-        ArgumentNullException.ThrowIfNull(w);
         var data = weatherData;
-        WriteVector(w, "wind", windVector);
-        w.WriteNumber("windKt", Round(windVectorMagInKts, 2));
-        w.WriteNumber("sockAngle", Round(windSockAngle, 2));
-        w.WriteNumber("fogDensity", Math.Round((double)fogDensity, 8));
-        w.WriteNumber("visibility", Round(data.visibility, 3));
-        w.WriteString("lowLayer", data.lowLayerClouds);
-        w.WriteBoolean("isOvercast", data.isOvercast);
-        w.WriteBoolean("hasLightning", data.hasLightning);
-        w.WriteBoolean("isRaining", isRaining);
-        w.WriteBoolean("isSnowing", isSnowing);
-        w.WriteNumber("cumulus", cumulusCloudsGenScript.Exists() ? cumulusCloudsGenScript!.spawnedClouds.Count : 0);
         var plane = Runtime.FindWithTag(PlaneBehavior.PlayerTag)?.GetComponent<PlaneBehavior>();
-        WriteVector(w, "aircraftWind", plane?.windVectorWithTurbulenceAndThermals ?? Vector3.Zero);
-        w.WriteNumber("thermalLift", Round(plane?.thermalsVector.Y ?? 0f, 3));
+        return new JsonObject
+        {
+            ["wind"] = Vector(windVector),
+            ["windKt"] = Round(windVectorMagInKts, 2),
+            ["sockAngle"] = Round(windSockAngle, 2),
+            ["fogDensity"] = Math.Round((double)fogDensity, 8),
+            ["visibility"] = Round(data.visibility, 3),
+            ["lowLayer"] = data.lowLayerClouds,
+            ["isOvercast"] = data.isOvercast,
+            ["hasLightning"] = data.hasLightning,
+            ["isRaining"] = isRaining,
+            ["isSnowing"] = isSnowing,
+            ["cumulus"] = cumulusCloudsGenScript.Exists() ? cumulusCloudsGenScript!.spawnedClouds.Count : 0,
+            ["aircraftWind"] = Vector(plane?.windVectorWithTurbulenceAndThermals ?? Vector3.Zero),
+            ["thermalLift"] = Round(plane?.thermalsVector.Y ?? 0f, 3),
+        };
     }
 
     private static float Round(float v, int digits) => float.IsFinite(v) ? MathF.Round(v, digits) + 0f : 0f;
 
-    private static void WriteVector(Utf8JsonWriter w, string name, Vector3 v)
-    {
-        w.WriteStartArray(name);
-        w.WriteNumberValue(Round(v.X, 2));
-        w.WriteNumberValue(Round(v.Y, 2));
-        w.WriteNumberValue(Round(v.Z, 2));
-        w.WriteEndArray();
-    }
+    private static JsonArray Vector(Vector3 v) => new(Round(v.X, 2), Round(v.Y, 2), Round(v.Z, 2));
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine.Physics;
 using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Weather;
@@ -59,7 +60,7 @@ public sealed class AircraftAirTests
         if (rig.Plane.hasRetractableGear)
             rig.Plane.initializeGearState(false);
         float ias = t.approachSpeedKts is float va ? va * 1.3f : 100f;
-        float tas = ias * (1f + 0.02f * altitude * 3.2808f / 1000f) / Atmosphere.KnotsPerMetrePerSecond;
+        float tas = ias * (1f + 0.02f * altitude * 3.2808f / 1000f) / Units.KnotsPerMetrePerSecond;
         rig.Body.Velocity = Vector3.UnitZ * tas + new Vector3(10.289f, 0f, 0f);
         rig.Pilot.pitchMode = PitchMode.Airspeed;
         rig.Pilot.targetIas = ias;

@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.World;
 
@@ -226,7 +227,7 @@ public class RosterTests
         var d = Def(name);
         var p = Configured(d);
         var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff, 1f, 1f, 1f, 0f, 1f);
-        float v = p.Vs / Atmosphere.KnotsPerMetrePerSecond;
+        float v = p.Vs / Units.KnotsPerMetrePerSecond;
         float lift = Coefficients.SeaLevelDensity * v * v * curve.Evaluate(-p.criticalAOA);
         Assert.InRange(lift / (d.TypicalMass * Coefficients.Gravity), 0.88f, 1.12f);
         // The elevator can hold the wing at the stall angle.
@@ -267,7 +268,7 @@ public class RosterTests
                 continue;
             // With no engine thrust the rotor's axial flow carries the weight twice over, on the thrust and as drag.
             float sink = d.TypicalMass * Coefficients.Gravity / (2f * p.mainRotorAxialDragCoeff);
-            Assert.InRange(sink * Atmosphere.FeetPerMinutePerMetrePerSecond, 800f, 2200f);
+            Assert.InRange(sink * Units.FeetPerMinutePerMetrePerSecond, 800f, 2200f);
         }
     }
 
@@ -275,7 +276,7 @@ public class RosterTests
     /// <summary>The type's published cruise (true, m/s); the glider, without one, flies its start speed. The start
     /// speed itself is for the low mid-air starts, not for the cruise height.</summary>
     private static float CruiseSpeed(AircraftDefinition d, PlaneBehavior p) =>
-        FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseTasKts is float knots ? knots / Atmosphere.KnotsPerMetrePerSecond : p.cruiseSpd;
+        FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseTasKts is float knots ? knots / Units.KnotsPerMetrePerSecond : p.cruiseSpd;
 
     private static float CruiseHeight(AircraftDefinition d, PlaneBehavior p) =>
         FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseAltitudeFt is float feet ? feet * FlightTestProgram.FeetToMetres
@@ -312,7 +313,7 @@ public class MidAirStartTests
         var heights = Windrose.Game.World.MapsData.Maps.SelectMany(m => m.startPoints).SelectMany(sp => sp.positions)
             .Where(pos => pos.velocityType == "cruise").Select(pos => pos.coords.Y).ToList();
         Assert.NotEmpty(heights);
-        float knots = plane.cruiseSpd * Atmosphere.KnotsPerMetrePerSecond;
+        float knots = plane.cruiseSpd * Units.KnotsPerMetrePerSecond;
         foreach (float h in heights)
         {
             float ias = Atmosphere.IndicatedAirspeed(knots, h);

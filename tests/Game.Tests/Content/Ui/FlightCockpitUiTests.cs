@@ -36,16 +36,7 @@ public sealed class FlightCockpitUiTests
         }).Start();
 
     /// <summary>Presses and releases the left button over a screen point (window pixels, y down, as the bounds are).</summary>
-    private static void Click(FlightHarness h, Vector2 at)
-    {
-        var mouse = h.Runtime.Input.Mouse;
-        mouse.SetScreenPosition(at);
-        h.Runtime.Tick(FlightHarness.Frame);
-        mouse.SetButton(MouseButton.Left, true);
-        h.Runtime.Tick(FlightHarness.Frame);
-        mouse.SetButton(MouseButton.Left, false);
-        h.Runtime.Tick(FlightHarness.Frame);
-    }
+    private static void Click(FlightHarness h, Vector2 at) => h.Click(at);
 
     private static RectF Bounds(FlightHarness h, string name) =>
         (h.Runtime.Find(name) ?? throw new InvalidOperationException(name + " is not shown")).GetComponent<RectTransform>()!.ScreenBounds;
