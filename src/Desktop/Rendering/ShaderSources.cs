@@ -175,4 +175,72 @@ internal static class ShaderSources
             finalColor = vec4(sky + sunColor * (glow + disc * 4.0), 1.0);
         }
         """;
+
+    /// <summary>
+    /// A cloud sheet: the position goes to the fragments, which work out the fog themselves (a sheet's triangles span
+    /// tens of kilometres, far more than fog interpolated from their corners could follow).
+    /// </summary>
+    public const string CloudSheetVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec2 fragUv;
+        out vec3 fragPos;
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sheet's texture drifts by cloudSpd (repeats a second) on the game clock and is warped by a second, coarser
+    /// look-up drifting by distortSpd, so the cover seems to change as it moves; occlusion darkens it.
+    /// </summary>
+    public const string CloudSheetFragment = """
+        #version 330
+        in vec2 fragUv;
+        in vec3 fragPos;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 cloudSpd;
+        uniform vec4 distortSpd;
+        uniform float occlusion;
+        uniform float clock;
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        void main()
+        {
+            vec2 warp = texture(texture0, fragUv * 0.37 - distortSpd.xy * (clock * 1.7)).rg - 0.5;
+            vec4 c = texture(texture0, fragUv - cloudSpd.xy * clock + warp * 0.04) * colDiffuse;
+            float d = length(fragPos);
+            float k = fogParams.x * d;
+            float fog = fogParams.y < 0.5 ? 1.0
+                : fogParams.y < 1.5 ? clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0)
+                : fogParams.y < 2.5 ? exp(-k) : exp(-k * k);
+            finalColor = vec4(mix(fogColor, c.rgb * occlusion, fog), c.a);
+        }
+        """;
+
+    /// <summary>A cloud puff: the lit family's vertex stage (unlit, fogged per corner), the texture tinted and darkened by occlusion.</summary>
+    public const string CloudPuffFragment = """
+        #version 330
+        in vec4 fragTint;
+        in vec2 fragUv;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform float occlusion;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = fragTint * texture(texture0, fragUv);
+            if (c.a < 0.004) discard;
+            finalColor = vec4(mix(fogColor, c.rgb * occlusion, fragFog), c.a);
+        }
+        """;
 }

@@ -51,9 +51,9 @@ internal static class WeatherEffects
                 p.ShapeBoxSize = new Vector3(60f, 24f, 60f);
                 p.StartSpeed = 9f;
                 p.StartLifetime = 2.6f;
-                p.StartSize = 0.045f;
+                p.StartSize = 0.06f;
                 p.MaxParticles = 2600;
-                p.StartColor = new Vector4(0.78f, 0.8f, 0.85f, 0.55f);
+                p.StartColor = new Vector4(0.62f, 0.66f, 0.72f, 0.75f);
                 p.RenderMode = ParticleRenderMode.Stretched;
                 p.StretchLengthScale = 1f;
                 p.StretchVelocityScale = 0.09f;

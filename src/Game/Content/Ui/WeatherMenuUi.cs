@@ -83,7 +83,7 @@ internal static class WeatherMenuUi
         face.AddComponent<Image>(i => i.Sprite = new Sprite("Menu/Weather/Compass", WeatherMenuArt.Compass));
         foreach (var (letter, at) in new[] { ("N", new Vector2(0, 58)), ("E", new Vector2(58, 0)), ("S", new Vector2(0, -58)), ("W", new Vector2(-58, 0)) })
             UiBuilder.Label(face.Transform, letter, letter, new Vector2(24, 24), at, UiTheme.SmallSize, TextAlign.MiddleCenter, true, UiTheme.TextMuted);
-        var arrow = UiBuilder.Element(face.Transform, "DirectionArrow", new Vector2(130, 130));
+        var arrow = UiBuilder.Element(face.Transform, "DirectionArrow", new Vector2(100, 100));
         arrow.AddComponent<Image>(i =>
         {
             i.Sprite = new Sprite("Menu/Weather/Arrow", WeatherMenuArt.Arrow);
@@ -140,7 +140,7 @@ internal static class WeatherMenuUi
     {
         var row = UiBuilder.Element(body, name + "Row", new Vector2(0, RowHeight));
         UiBuilder.Label(row.Transform, "Caption", caption, new Vector2(170, RowHeight), new Vector2(-205, 0));
-        var down = UiBuilder.Button(row.Transform, name + "Decrease", "−", new Vector2(48, 38), new Vector2(-90, 0));
+        var down = UiBuilder.Button(row.Transform, name + "Decrease", "–", new Vector2(48, 38), new Vector2(-90, 0));
         var value = UiBuilder.Label(row.Transform, name + "Label", "", new Vector2(180, RowHeight), new Vector2(25, 0),
             UiTheme.BodySize, TextAlign.MiddleCenter, true, UiTheme.TextHeading);
         var up = UiBuilder.Button(row.Transform, name + "Increase", "+", new Vector2(48, 38), new Vector2(140, 0));
