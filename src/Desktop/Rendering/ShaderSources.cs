@@ -8,7 +8,18 @@ namespace Windrose.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
+    /// <summary>How much of a surface shows through the fog at a distance: fogParams x density, y mode (0 off, 1 linear, 2 exp, 3 exp2), z start, w end.</summary>
+    private const string FogFactor = """
+        float fogFactor(float d)
+        {
+            if (fogParams.y < 0.5) return 1.0;
+            if (fogParams.y < 1.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            float k = fogParams.x * d;
+            return fogParams.y < 2.5 ? exp(-k) : exp(-k * k);
+        }
+        """;
+
+    public const string LitVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -30,13 +41,7 @@ internal static class ShaderSources
         out vec4 fragTint;
         out vec2 fragUv;
         out float fragFog;
-        float fogFactor(float d)
-        {
-            if (fogParams.y < 0.5) return 1.0;
-            if (fogParams.y < 1.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
-            float k = fogParams.x * d;
-            return fogParams.y < 2.5 ? exp(-k) : exp(-k * k);
-        }
+        {{FogFactor}}
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -200,7 +205,7 @@ internal static class ShaderSources
     /// The sheet's texture drifts by cloudSpd (repeats a second) on the game clock and is warped by a second, coarser
     /// look-up drifting by distortSpd, so the cover seems to change as it moves; occlusion darkens it.
     /// </summary>
-    public const string CloudSheetFragment = """
+    public const string CloudSheetFragment = $$"""
         #version 330
         in vec2 fragUv;
         in vec3 fragPos;
@@ -213,16 +218,12 @@ internal static class ShaderSources
         uniform vec4 fogParams;
         uniform vec3 fogColor;
         out vec4 finalColor;
+        {{FogFactor}}
         void main()
         {
             vec2 warp = texture(texture0, fragUv * 0.37 - distortSpd.xy * (clock * 1.7)).rg - 0.5;
             vec4 c = texture(texture0, fragUv - cloudSpd.xy * clock + warp * 0.04) * colDiffuse;
-            float d = length(fragPos);
-            float k = fogParams.x * d;
-            float fog = fogParams.y < 0.5 ? 1.0
-                : fogParams.y < 1.5 ? clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0)
-                : fogParams.y < 2.5 ? exp(-k) : exp(-k * k);
-            finalColor = vec4(mix(fogColor, c.rgb * occlusion, fog), c.a);
+            finalColor = vec4(mix(fogColor, c.rgb * occlusion, fogFactor(length(fragPos))), c.a);
         }
         """;
 
