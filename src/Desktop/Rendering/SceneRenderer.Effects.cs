@@ -161,21 +161,31 @@ internal sealed unsafe partial class SceneRenderer
         Rlgl.EnableDepthMask();
     }
 
-    // Billboards in view, sorted far to near by their depth along the view: the keys (negative depths) and the
-    // billboards' indices, grown as needed and kept, so a steady frame sorts without allocating.
-    private float[] _boardKeys = new float[1024];
+    // Billboards in view, sorted far to near by their depth along the view: the keys and the billboards' indices,
+    // grown as needed and kept, so a steady frame sorts without allocating.
+    private double[] _boardKeys = new double[1024];
+    private float[] _boardDepth = new float[1024];
     private int[] _boardOrder = new int[1024];
     private Vector3[] _boardRel = new Vector3[1024];
     private int[] _boardIndex = new int[1024];
 
+    // The kinds of billboard met this frame (texture, material, blend, depth test): a few at most.
+    private readonly (TextureData? Texture, Material? Material, EngineBlend Blend, bool Depth)[] _boardKinds = new (TextureData?, Material?, EngineBlend, bool)[8];
+    private int _boardKindCount;
+
+    /// <summary>Depth slices the sort groups billboards in: 2 % of the distance each.</summary>
+    private static readonly double SliceLog = Math.Log(1.02);
+
     /// <summary>
     /// Billboards far to near (a cloud of thousands of puffs blends right from any side), depth-tested without
-    /// writing depth, drawn together while texture, material, blend and depth test stay the same; each fades with
-    /// its distance by its near and far fades.
+    /// writing depth; each fades with its distance by its near and far fades. Within a slice 2 % of the distance
+    /// deep they are ordered by kind first, so a field of cloud puffs among airport lights is drawn in a handful of
+    /// batches instead of one each time the kind changes; the order only slips between billboards that deep apart.
     /// </summary>
     private void DrawBillboards(RenderWorld world)
     {
         var boards = world.Billboards;
+        _boardKindCount = 0;
         int n = 0;
         for (int i = 0; i < boards.Count; i++)
         {
@@ -192,11 +202,15 @@ internal sealed unsafe partial class SceneRenderer
             if (n == _boardKeys.Length)
             {
                 Array.Resize(ref _boardKeys, n * 2);
+                Array.Resize(ref _boardDepth, n * 2);
                 Array.Resize(ref _boardOrder, n * 2);
                 Array.Resize(ref _boardRel, n * 2);
                 Array.Resize(ref _boardIndex, n * 2);
             }
-            _boardKeys[n] = -dist;
+            double slice = Math.Log(dist) / SliceLog;
+            double whole = Math.Floor(slice);
+            _boardKeys[n] = -whole * 32.0 + KindOf(b) * 2.0 - (slice - whole);
+            _boardDepth[n] = dist;
             _boardOrder[n] = n;
             _boardRel[n] = rel;
             _boardIndex[n] = i;
@@ -228,7 +242,7 @@ internal sealed unsafe partial class SceneRenderer
                 BeginBatch(tex, blend, material: material);
                 open = true;
             }
-            float h = b.WorldHeightFor(_camera, -_boardKeys[k]);
+            float h = b.WorldHeightFor(_camera, _boardDepth[slot]);
             float w = b.Size.Y > 0 ? h * b.Size.X / b.Size.Y : h;
             var c = Gl(rel);
             Vector3 r, u;
@@ -254,6 +268,19 @@ internal sealed unsafe partial class SceneRenderer
             if (_batch.Full) FlushBatch();
         }
         FlushBatch();
+    }
+
+    /// <summary>The billboard's kind this frame, 0..8 (the ones past the eighth share the last).</summary>
+    private int KindOf(Billboard b)
+    {
+        var kind = (b.Material?.Texture ?? b.Texture, b.Material, b.Blend, b.DepthTest);
+        for (int i = 0; i < _boardKindCount; i++)
+        {
+            if (_boardKinds[i] == kind) return i;
+        }
+        if (_boardKindCount == _boardKinds.Length) return _boardKinds.Length;
+        _boardKinds[_boardKindCount] = kind;
+        return _boardKindCount++;
     }
 
     private void DrawLensFlares(RenderWorld world, RenderSettings settings, int vx, int vy, int vw, int vh)
