@@ -151,15 +151,14 @@ public sealed class CumulusCloudsGenerator : Component
             puff.FarFade = fade;
     }
 
+    /// <summary>Every cloud drifts with the wind, gusts included: the holder moves, and the clouds with it.</summary>
     protected override void OnPhysicsStep()
     {
-        if (weather == null || spawnedClouds.Count == 0)
+        if (weather == null || spawnedClouds.Count == 0 || !holder.Exists())
             return;
         Vector3 step = weather.windVector * Time.DeltaTime;
-        if (step == Vector3.Zero)
-            return;
-        foreach (var cloud in spawnedClouds)
-            cloud.Transform.LocalPosition += step;
+        if (step != Vector3.Zero)
+            holder!.Transform.LocalPosition += step;
     }
 
     /// <summary>Every cloud farther than the draw distance (horizontally) goes back to the edge, ahead of the aircraft within a half circle.</summary>
