@@ -71,15 +71,16 @@ internal static class CumulusClouds
         float radius = BaseRadius[index % BaseRadius.Length];
         var puffs = new List<Puff>();
         // The base: puffs whose lower edges sit on y = 0.
-        int baseCount = 7 + index % 3;
+        // Few puffs, each large: under a software rasteriser the cost of a cloud is the overdraw of its puffs.
+        int baseCount = 5 + index % 2;
         for (int i = 0; i < baseCount; i++)
         {
             float a = (float)(random.NextDouble() * Math.PI * 2), r = radius * (0.15f + 0.7f * (float)random.NextDouble());
-            float size = radius * (0.55f + 0.2f * (float)random.NextDouble());
+            float size = radius * (0.62f + 0.2f * (float)random.NextDouble());
             puffs.Add(new Puff(new Vector3(MathF.Cos(a) * r, size * 0.5f, MathF.Sin(a) * r * 0.8f), size, 0.74f));
         }
         // The heap: a dome of puffs up to the top, lighter with height.
-        int heapCount = 14 + index * 2;
+        int heapCount = 8 + index;
         for (int i = 0; i < heapCount; i++)
         {
             float h = (float)random.NextDouble();
@@ -89,6 +90,9 @@ internal static class CumulusClouds
             float y = MathF.Max(size * 0.5f, h * (Height - size * 0.5f));
             puffs.Add(new Puff(new Vector3(MathF.Cos(a) * r, y, MathF.Sin(a) * r * 0.8f), size, 0.8f + 0.2f * h));
         }
+        // The crown, touching the top.
+        float crown = radius * 0.45f;
+        puffs.Add(new Puff(new Vector3(radius * 0.1f, Height - crown * 0.5f, 0f), crown, 1f));
         return puffs;
     }
 }
