@@ -62,6 +62,8 @@ public static class Utils
 
     public static float calculateWindFromNormValue(float normalizedWind) => WeatherSliders.Wind(normalizedWind);
 
+    public static float getWindFromDirection(float windDirection) => Units.WindFromDirection(windDirection);
+
     public static float calculateSliderValueFromWind(float wind) => WeatherSliders.SliderOfWind(wind);
 
     public static float calculateVisibilityFromNormValue(float normValue) => WeatherSliders.Visibility(normValue);

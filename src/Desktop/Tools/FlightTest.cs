@@ -2,16 +2,19 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Windrose.FlightTest;
+using Windrose.Game.Settings;
 
 namespace Windrose.Desktop.Tools;
 
 /// <summary>
-/// <c>windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS]]</c>: flies the scripted manoeuvres
-/// and the autopilot runs headless with one aircraft (or all of them) and prints each figure beside its target and
-/// each autopilot run with its settling, overshoot and peak-to-peak; exits 1 when any figure is out of tolerance
-/// or any autopilot run fails, 2 on a usage error. <c>--autopilot</c> flies only the autopilot runs. With
-/// <c>--circuit</c> it flies one whole flight round the circuit instead (see <see cref="CircuitTable"/>) and
-/// exits 1 unless every aircraft completes it.
+/// <c>windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS] [--crosswind KT | --weather JSON]] [--thermal]</c>:
+/// flies the scripted manoeuvres and the autopilot runs headless with one aircraft (or all of them) and prints each
+/// figure beside its target and each autopilot run with its settling, overshoot and peak-to-peak; exits 1 when any
+/// figure is out of tolerance or any autopilot run fails, 2 on a usage error. <c>--autopilot</c> flies only the
+/// autopilot runs. With <c>--circuit</c> it flies one whole flight round the circuit instead (see
+/// <see cref="CircuitTable"/>), in calm air, in a crosswind from the runway's left, or in the weather of a
+/// stored-weather record, and exits 1 unless every aircraft completes it. With <c>--thermal</c> the glider circles
+/// in thermals (see <see cref="ThermalFlight"/>); it exits 1 unless the strong thermals lift it and the rest do not.
 /// </summary>
 public sealed class FlightTest : IToolVerb
 {
@@ -22,8 +25,9 @@ public sealed class FlightTest : IToolVerb
     public int Run(string[] args)
     {
         string? aircraft = null;
-        bool json = false, circuit = false, autopilotOnly = false;
+        bool json = false, circuit = false, autopilotOnly = false, thermal = false;
         float? trace = null;
+        WeatherData? weather = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,6 +43,21 @@ public sealed class FlightTest : IToolVerb
                     break;
                 case "--autopilot":
                     autopilotOnly = true;
+                    break;
+                case "--thermal":
+                    thermal = true;
+                    break;
+                case "--crosswind" when i + 1 < args.Length
+                    && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float knots) && knots >= 0f:
+                    weather = CircuitOptions.Crosswind(knots);
+                    i++;
+                    break;
+                case "--weather" when i + 1 < args.Length:
+                    if (!TryReadWeather(args[++i], out weather))
+                    {
+                        Console.Error.WriteLine($"'{args[i]}' is not a weather record (JSON with the fields of WeatherData).");
+                        return 2;
+                    }
                     break;
                 case "--trace" when i + 1 < args.Length
                     && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds > 0f:
@@ -66,8 +85,15 @@ public sealed class FlightTest : IToolVerb
             return 2;
         }
 
+        if (weather != null && !circuit)
+        {
+            Console.Error.WriteLine("--crosswind and --weather go with --circuit.");
+            return 2;
+        }
+        if (thermal)
+            return ThermalTable.Run(json);
         if (circuit)
-            return CircuitTable.Run(aircraft == null ? CircuitFlight.Subjects : subjects, json, trace);
+            return CircuitTable.Run(aircraft == null ? CircuitFlight.Subjects : subjects, json, trace, weather);
 
         var targets = FlightTestTargets.LoadBuiltIn();
         var reports = new List<FlightTestReport>();
@@ -90,12 +116,28 @@ public sealed class FlightTest : IToolVerb
         return reports.All(r => r.Passed) ? 0 : 1;
     }
 
-    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS]]\n"
+    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS] [--crosswind KT | --weather JSON]] [--thermal]\n"
         + "  --aircraft NAME  fly only this aircraft (its name or its target id)\n"
         + "  --json           print the reports as JSON instead of tables\n"
         + "  --autopilot      fly only the autopilot runs (hold, capture, wings level, heading, autothrottle; the helicopter's\n"
         + "                   collective hold, height step and attitude levelling); a failed run makes the exit code 1\n"
-        + "  --circuit        fly each aircraft round a whole circuit instead; --trace SECONDS prints its state that often";
+        + "  --circuit        fly each aircraft round a whole circuit instead; --trace SECONDS prints its state that often,\n"
+        + "                   --crosswind KT flies it in a crosswind from the runway's left, --weather JSON in that weather\n"
+        + "  --thermal        the glider circles in thermals of each strength";
+
+    /// <summary>A weather record from JSON text; missing fields keep the record's defaults.</summary>
+    internal static bool TryReadWeather(string text, out WeatherData? weather)
+    {
+        try
+        {
+            weather = Windrose.Engine.Storage.Json.FromJson<WeatherData>(text);
+        }
+        catch (JsonException)
+        {
+            weather = null;
+        }
+        return weather != null;
+    }
 
     internal static string FormatTable(FlightTestReport report)
     {

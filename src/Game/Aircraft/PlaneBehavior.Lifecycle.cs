@@ -4,6 +4,7 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
+using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Aircraft;
@@ -74,7 +75,11 @@ public sealed partial class PlaneBehavior
             rudderRightButton?.SetActive(false);
             rudderLeftButton?.SetActive(false);
         }
+        weather = Partners.On(Runtime, "Weather", IAircraftWeather.Calm);
         SetUpThrottleSlider();
+        // A glider climbs in the thermals of its weather, throttle slider or not.
+        if (isGlider && thermalsManageScript == null)
+            thermalsManageScript = weather.AddThermalsTo(this);
         // The on-screen controls match the aircraft's equipment.
         reverseThrustButton?.SetActive(HasReverseThrust);
         if (HasReverseThrust)

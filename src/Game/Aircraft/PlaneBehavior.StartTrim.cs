@@ -44,7 +44,7 @@ public sealed partial class PlaneBehavior
         Vector3 velocity = body.Velocity;
         float speed = velocity.Length();
         float weight = body.Mass * Runtime.Physics.Gravity.Length();
-        float temperature = Atmosphere.Temperature(air.seaLevelTemperature, altitudeInMetres);
+        float temperature = Atmosphere.Temperature(weather.seaLevelTemperature, altitudeInMetres);
         float rho = Atmosphere.Density(Atmosphere.Pressure(altitudeInMetres), temperature);
         var curve = new LiftCurve(IsJetEnginesType, cLiftBase, CLtoAoACoeff,
             Aerodynamics.FlapLiftFactor(HasFlaps, ClMultiplierForFullyExtendedFlaps, flapsPercent),

@@ -25,8 +25,11 @@ public sealed partial class PlaneBehavior
     public Vector3 parentVelocityIfOnMovingPlatform;
     private bool calculateAdvancedPropEffects;
 
-    /// <summary>The air the aircraft flies through. Calm standard air until a weather model supplies its own.</summary>
-    internal AirMass air = AirMass.Calm;
+    /// <summary>The air the aircraft flies through, read every step: calm standard air unless the flight has a weather model.</summary>
+    internal IAircraftWeather weather = IAircraftWeather.Calm;
+
+    /// <summary>The thermals a glider's weather gave it (they write <see cref="thermalsVector"/>), or null.</summary>
+    public Windrose.Engine.Component? thermalsManageScript;
 
     /// <summary>Height of the map's reference level (the current location's origin), world y.</summary>
     internal float referenceLevelY;
@@ -91,7 +94,7 @@ public sealed partial class PlaneBehavior
         ReadAttitude();
 
         // Atmosphere and Mach.
-        airTemperatureAtAircraftAltitude = Atmosphere.Temperature(air.seaLevelTemperature, altitudeInMetres);
+        airTemperatureAtAircraftAltitude = Atmosphere.Temperature(weather.seaLevelTemperature, altitudeInMetres);
         airDensityAtAircraftAltitude = Atmosphere.Density(Atmosphere.Pressure(altitudeInMetres), airTemperatureAtAircraftAltitude);
         MachNumber = Atmosphere.MachNumber(windRelVelocityMag, airTemperatureAtAircraftAltitude);
 
@@ -139,15 +142,19 @@ public sealed partial class PlaneBehavior
 
     private void UpdateWindRelativeVelocity(Quaternion rotation, Vector3 velocity)
     {
+        IAircraftWeather air = weather;
         Vector3 wind = air.windVector;
-        if (air.turbulenceLevel > 0f || (air.thermals > 0f && isGlider))
+        float turbulence = air.turbulenceLevel;
+        if (turbulence > 0f || (air.thermals > 0f && isGlider))
         {
-            float amplitude = air.turbulenceLevel * FlightMath.TurbulenceGustAtFullLevel;
+            float amplitude = turbulence * FlightMath.TurbulenceGustAtFullLevel;
             Vector3 gust = FlightMath.TurbulenceGust(Time.TimeSeconds, windRelVelocityMag, amplitude, rotation);
             wind += gust * FlightMath.TurbulenceHeightFactor(groundAltitude);
             float roll = FlightMath.TurbulenceRollTorque(gust, rotation, amplitude, Wingspan);
             if (roll != 0f)
                 ApplyTorque(Vector3.Transform(Vector3.UnitZ, rotation) * roll);
+            if (thermalsManageScript != null)
+                wind += thermalsVector;
         }
         windVectorWithTurbulenceAndThermals = wind;
         windRelVelocity = velocity + parentVelocityIfOnMovingPlatform - wind;
@@ -292,16 +299,4 @@ public sealed partial class PlaneBehavior
         else
             rejectedNonFiniteForces++;
     }
-}
-
-/// <summary>The air around the aircraft: wind (world, m/s, gusts included), turbulence and thermals (0..1)
-/// and the sea-level temperature (°C).</summary>
-internal struct AirMass
-{
-    public Vector3 windVector;
-    public float turbulenceLevel;
-    public float thermals;
-    public float seaLevelTemperature;
-
-    public static AirMass Calm => new() { seaLevelTemperature = Atmosphere.DefaultSeaLevelTemperatureC };
 }

@@ -4,6 +4,7 @@ using Windrose.Engine.Audio;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Common;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Aircraft;
@@ -78,8 +79,9 @@ public sealed class WheelBehavior : Component
     protected override void OnStart()
     {
         isInMainMenu = Runtime.ActiveScene?.Name.Contains("Flight", StringComparison.Ordinal) != true;
-        // The weather's precipitation wets the ground once a weather model publishes it; until then it is dry.
-        SetGroundWetness(isGroundWet);
+        // Rain or snow in the flight's weather wets the ground (the weather tells the tyres again when it changes).
+        var weather = Partners.On(Runtime, "Weather", IAircraftWeather.Calm);
+        SetGroundWetness(isGroundWet || (!isInMainMenu && (weather.isRaining || weather.isSnowing)));
 
         var player = Runtime.FindWithTag(PlaneBehavior.PlayerTag);
         body = player?.GetComponent<Rigidbody>() ?? SceneObject.GetComponentInParent<Rigidbody>();

@@ -35,4 +35,14 @@ public static class Units
     public static float MetresToNauticalMiles(float metres) => metres * NauticalMilesPerMetre;
 
     public static float SoundDelaySeconds(float distanceMetres) => distanceMetres * SoundDelaySecondsPerMetre;
+
+    /// <summary>
+    /// Where a wind comes from, degrees 0..360, for the weather's direction (where the air goes): pilots, the tower
+    /// and the flight set-up speak of the wind's origin.
+    /// </summary>
+    public static float WindFromDirection(float windDirection)
+    {
+        float d = (windDirection + 180f) % 360f;
+        return d < 0f ? d + 360f : d;
+    }
 }

@@ -63,6 +63,15 @@ public sealed class UtilsTests
         Assert.Equal(thermals, Utils.getThermalsLevelString(level));
     }
 
+    [Theory]
+    [InlineData(45f, 225f)]
+    [InlineData(200f, 20f)]
+    [InlineData(180f, 0f)]
+    [InlineData(0f, 180f)]
+    [InlineData(-90f, 90f)]
+    public void The_wind_comes_from_opposite_where_it_goes(float towards, float from) =>
+        Assert.Equal(from, Utils.getWindFromDirection(towards));
+
     [Fact]
     public void Weather_summaries()
     {
@@ -82,7 +91,7 @@ public sealed class UtilsTests
         };
         Assert.Equal(
             "Overcast Clouds @ 8000 ft, Few Clouds @ 25000 ft, Visibility: Limited by Precip., Heavy precipitation, 10 °F, " +
-            "wind: 21kts @ 271°, Gusts: 10kts, Turbulence: Moderate, Thermals: Weak",
+            "wind: 21kts from 91°, Gusts: 10kts, Turbulence: Moderate, Thermals: Weak",
             SetupSummaries.WeatherText(stormy));
 
         var calm = new WeatherData { wind = 0.5f, windGustFactor = 0.1f, visibility = 90f };
