@@ -53,8 +53,8 @@ public sealed class PrefsSetup
         {
             prefsPersistingAcrossVersions = new PrefsPersistingAcrossVersions
             {
-                controlsSensitivity = _prefs.GetFloat(PrefKeys.controlsSensitivity),
-                hoursFlown = _prefs.GetFloat(PrefKeys.HoursFlown),
+                controlsSensitivity = StoredSettings.SensitivityOffset(_prefs),
+                hoursFlown = StoredSettings.HoursFlown(_prefs),
                 requestForReviewShown = _prefs.GetInt(PrefKeys.RequestForReviewShown),
             };
         }
@@ -78,7 +78,7 @@ public sealed class PrefsSetup
             _prefs.SetFloat(PrefKeys.normalizedTime, StoredSettings.DefaultNormalizedTime);
             if (_mobile)
                 _prefs.SetString(PrefKeys.ControlsType, "touch");
-            _prefs.SetFloat(PrefKeys.controlsSensitivity, _mobile ? 0.5f : 0f);
+            _prefs.SetFloat(PrefKeys.controlsSensitivity, StoredSettings.DefaultSensitivityOffset(_mobile));
             _prefs.SetString(PrefKeys.WeatherData, Json.ToJson(new WeatherData()));
             _prefs.SetString(PrefKeys.CombatSettingsData, Json.ToJson(new CombatSettingsData()));
             _prefs.SetString(PrefKeys.SmokeColor, Json.ToJson(new SmokeColor()));
