@@ -64,14 +64,16 @@ public sealed class LaunchOptions
             {
                 case "--scene": o.Scene = Value(); break;
                 case "--headless": o.Headless = true; break;
-                case "--frames": o.Frames = ParseInt(a, Value(), 0); break;
-                case "--seconds": o.Seconds = ParseDouble(a, Value()); break;
+                case "--frames": o.Frames = ParseInt(a, Value(), 1, 100_000_000, "a whole number of frames, 1 or more"); break;
+                case "--seconds": o.Seconds = ParsePositive(a, Value(), "a number of seconds above 0, e.g. 30 or 0.5"); break;
                 case "--screenshot": o.Screenshot = Path.GetFullPath(Value()); break;
                 case "--size":
-                    var parts = Value().Split('x', 'X');
-                    if (parts.Length != 2) throw new FormatException("--size wants WIDTHxHEIGHT, e.g. 1280x720.");
-                    o.Width = ParseInt(a, parts[0], 320);
-                    o.Height = ParseInt(a, parts[1], 200);
+                    string size = Value();
+                    const string sizes = "WIDTHxHEIGHT in pixels, from 320x200 to 16384x16384, e.g. 1280x720";
+                    var parts = size.Split('x', 'X');
+                    if (parts.Length != 2) throw Refused(a, size, sizes);
+                    o.Width = ParseInt(a, parts[0], 320, 16384, sizes, size);
+                    o.Height = ParseInt(a, parts[1], 200, 16384, sizes, size);
                     break;
                 case "--fullscreen": o.Fullscreen = true; break;
                 case "--hidden": o.Hidden = true; break;
@@ -79,7 +81,7 @@ public sealed class LaunchOptions
                 case "--set":
                     var kv = Value();
                     int eq = kv.IndexOf('=');
-                    if (eq <= 0) throw new FormatException("--set wants KEY=VALUE.");
+                    if (eq <= 0) throw Refused(a, kv, "KEY=VALUE, e.g. \"CurrentAircraft=Douglas DC-3\"");
                     o.Overrides.Add(new(kv[..eq], kv[(eq + 1)..].Trim('"')));
                     break;
                 case "--stats": o.Stats = true; break;
@@ -88,12 +90,13 @@ public sealed class LaunchOptions
                 case "--frame-times":
                     string ft = Value();
                     if (ft.StartsWith("jitter:", StringComparison.Ordinal))
-                        o.JitterSeed = ParseInt(a, ft["jitter:".Length..], 0);
+                        o.JitterSeed = ParseInt(a, ft["jitter:".Length..], 0, int.MaxValue, "jitter, jitter:SEED (a whole number, 0 or more) or a file", ft);
                     o.FrameTimes = ft == "jitter" || o.JitterSeed != null ? "jitter" : Path.GetFullPath(ft);
                     break;
                 case "--render-scale":
-                    double rs = ParseDouble(a, Value());
-                    if (rs is < 0.5 or > 1) throw new FormatException("--render-scale wants a number from 0.5 to 1.");
+                    string scale = Value();
+                    double rs = ParsePositive(a, scale, "a number from 0.5 to 1, e.g. 0.75");
+                    if (rs is < 0.5 or > 1) throw Refused(a, scale, "a number from 0.5 to 1, e.g. 0.75");
                     o.RenderScale = (float)rs;
                     break;
                 case "--help" or "-h": o.ShowHelp = true; break;
@@ -105,17 +108,22 @@ public sealed class LaunchOptions
         return o;
     }
 
-    private static int ParseInt(string flag, string s, int min)
+    /// <summary>A refused value: the flag, what was given and what it accepts (the caller exits with code 2).</summary>
+    private static FormatException Refused(string flag, string value, string accepted) =>
+        new($"{flag} {value}: not accepted; {flag} takes {accepted}.");
+
+    private static int ParseInt(string flag, string s, int min, int max, string accepted, string? whole = null)
     {
-        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min)
-            throw new FormatException($"{flag}: '{s}' is not a whole number of at least {min}.");
+        if (!int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) || v < min || v > max)
+            throw Refused(flag, whole ?? s, accepted);
         return v;
     }
 
-    private static double ParseDouble(string flag, string s)
+    /// <summary>A finite number above zero (NaN, infinities, zero and negatives are refused).</summary>
+    private static double ParsePositive(string flag, string s, string accepted)
     {
-        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || v < 0)
-            throw new FormatException($"{flag}: '{s}' is not a positive number.");
+        if (!double.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out double v) || !double.IsFinite(v) || v <= 0)
+            throw Refused(flag, s, accepted);
         return v;
     }
 }

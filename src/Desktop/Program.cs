@@ -85,7 +85,7 @@ internal static class HeadlessLoop
             // Nobody sees a headless run's interface; its logic still runs every frame.
             DrawOverlay = false,
         });
-        if (!SceneStart.Begin(runtime, options)) return 2;
+        if (!SceneStart.Prepare(runtime, options) || !SceneStart.Begin(runtime, options)) return 2;
         var player = script == null ? null : new ScriptPlayer(script, runtime, screenshot: null, Console.Out);
         if (player?.Failure != null)
         {

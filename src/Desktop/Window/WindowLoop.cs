@@ -15,18 +15,19 @@ internal static class WindowLoop
 
     public static int Run(LaunchOptions options, InputScript? script)
     {
-        if (!DisplayCheck.HasDisplay(out string reason))
-        {
-            Console.Error.WriteLine(reason);
-            return NoDisplayExitCode;
-        }
-
         var runtime = new Runtime(new RuntimeOptions
         {
             SettingsDirectory = options.SettingsDirectory,
             LogToConsole = true,
             Headless = false,
         });
+        // A --set the game cannot use is refused before a window opens.
+        if (!SceneStart.Prepare(runtime, options)) return 2;
+        if (!DisplayCheck.HasDisplay(out string reason))
+        {
+            Console.Error.WriteLine(reason);
+            return NoDisplayExitCode;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;

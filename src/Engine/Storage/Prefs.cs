@@ -24,8 +24,8 @@ namespace Windrose.Engine.Storage;
 /// written back at once, so the next start reads clean. File-system failures while saving are
 /// reported once and the values stay in memory for the rest of the run.</para>
 /// <para>Overrides (<see cref="OverrideString"/> and its siblings) hold a value for this run only:
-/// reads see them, the file never does. A write of the same key by the game replaces the override
-/// and is stored as usual.</para>
+/// reads see them, the file never does. A write of another value to the same key by the game
+/// replaces the override and is stored as usual; writing back the overridden value changes nothing.</para>
 /// </remarks>
 public sealed class Prefs
 {
@@ -178,8 +178,14 @@ public sealed class Prefs
     private void Set(string key, Entry entry, bool replaceOverride)
     {
         ArgumentNullException.ThrowIfNull(key);
-        if (replaceOverride)
+        if (replaceOverride && _overrides.TryGetValue(key, out Entry held))
+        {
+            // Writing back what the run reads (a menu showing the overridden aircraft stores its name
+            // again) is no choice of the player's: the override stays and the file keeps its value.
+            if (held.SameAs(entry))
+                return;
             _overrides.Remove(key);
+        }
         if (_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
             return;
         _entries[key] = entry;

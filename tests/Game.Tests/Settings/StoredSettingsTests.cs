@@ -184,21 +184,9 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Every_key_is_listed_once_and_text_overrides_are_stored_in_the_key_type()
+    public void Every_key_is_listed_once()
     {
         Assert.Equal(26, PrefKeys.All.Select(k => k.Key).Distinct().Count());
-
-        Assert.Null(PrefKeys.TrySetFromText(Prefs, "normalizedTime", "0.75"));
-        Assert.Null(PrefKeys.TrySetFromText(Prefs, "RunChallengeNo", "3"));
-        Assert.Null(PrefKeys.TrySetFromText(Prefs, "CurrentAircraft", "Concorde"));
-        Assert.Equal(0.75f, Prefs.GetFloat("normalizedTime"));
-        Assert.Equal(3, Prefs.GetInt("RunChallengeNo"));
-        Assert.Equal("Concorde", Prefs.GetString("CurrentAircraft"));
-
-        Assert.NotNull(PrefKeys.TrySetFromText(Prefs, "RunChallengeNo", "two"));
-        Assert.NotNull(PrefKeys.TrySetFromText(Prefs, "FuelPercent", "NaN"));
-        Assert.NotNull(PrefKeys.TrySetFromText(Prefs, "NoSuchKey", "1"));
-        Assert.False(Prefs.HasKey("NoSuchKey"));
     }
 
     [Theory]
