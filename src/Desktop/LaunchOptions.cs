@@ -18,7 +18,7 @@ public sealed class LaunchOptions
           --fullscreen         start in full screen
           --hidden             hidden window (for tests)
           --settings-dir DIR   keep the stored settings in DIR
-          --set KEY=VALUE      override a stored setting for this run (repeatable)
+          --set KEY=VALUE      override a stored setting for this run only, never stored (repeatable)
           --stats              print frame timings at exit
           --stats-frames FILE  with --stats: write every frame's time in ms to FILE, one a line
           --input-script FILE  play timed key, pointer and gamepad events from FILE
