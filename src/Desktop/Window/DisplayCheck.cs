@@ -42,17 +42,12 @@ internal static class DisplayCheck
     {
         if (!NativeLibrary.TryLoad("libX11.so.6", out IntPtr lib) && !NativeLibrary.TryLoad("libX11.so", out lib))
             return "the X11 client library libX11 is not installed";
-        try
-        {
-            if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close)
-                || !NativeLibrary.TryGetExport(lib, "XQueryExtension", out IntPtr query))
-                return "libX11 lacks XOpenDisplay";
-            return Open(open, close, query, display);
-        }
-        finally
-        {
-            NativeLibrary.Free(lib);
-        }
+        // The library stays loaded: the window library opens it again right after, and unloading it
+        // in between made about one start in twenty crash at exit.
+        if (!NativeLibrary.TryGetExport(lib, "XOpenDisplay", out IntPtr open) || !NativeLibrary.TryGetExport(lib, "XCloseDisplay", out IntPtr close)
+            || !NativeLibrary.TryGetExport(lib, "XQueryExtension", out IntPtr query))
+            return "libX11 lacks XOpenDisplay";
+        return Open(open, close, query, display);
     }
 
     private static unsafe string? Open(IntPtr open, IntPtr close, IntPtr query, string display)
