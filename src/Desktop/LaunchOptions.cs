@@ -24,6 +24,9 @@ public sealed class LaunchOptions
           --input-script FILE  play timed key, pointer and gamepad events from FILE
           --frame-times T      headless: a window's uneven frame times, "jitter" or "jitter:SEED", or FILE (ms a line)
           --render-scale F     draw the 3D view at F (0.5..1) of the window size, e.g. 0.75 for 960x540 in 1280x720
+          --log-level L        debug, info, warning or error: what the log (and its file) keeps
+          --version            print the game's version and the versions it runs on
+          --debug-fail W       a fault on purpose in the second frame, W = frame or worker (to see the crash report)
         """;
 
     public string? Scene { get; set; }
@@ -46,6 +49,10 @@ public sealed class LaunchOptions
     public int? JitterSeed { get; set; }
     public float? RenderScale { get; set; }
     public bool ShowHelp { get; set; }
+    public bool ShowVersion { get; set; }
+    public Engine.LogLevel? LogLevel { get; set; }
+    /// <summary>"frame" or "worker": the fault <c>--debug-fail</c> asks for.</summary>
+    public string? DebugFail { get; set; }
     /// <summary>Frame time of headless runs, in seconds.</summary>
     public float FrameTime { get; set; } = 1f / 60f;
 
@@ -99,6 +106,17 @@ public sealed class LaunchOptions
                     if (rs is < 0.5 or > 1) throw Refused(a, scale, "a number from 0.5 to 1, e.g. 0.75");
                     o.RenderScale = (float)rs;
                     break;
+                case "--log-level":
+                    string level = Value();
+                    o.LogLevel = Enum.TryParse(level, ignoreCase: true, out Engine.LogLevel l) && Enum.IsDefined(l) && !int.TryParse(level, out _)
+                        ? l
+                        : throw Refused(a, level, "debug, info, warning or error");
+                    break;
+                case "--debug-fail":
+                    string fail = Value();
+                    o.DebugFail = fail is "frame" or "worker" ? fail : throw Refused(a, fail, "frame or worker");
+                    break;
+                case "--version": o.ShowVersion = true; break;
                 case "--help" or "-h": o.ShowHelp = true; break;
                 default: throw new FormatException($"Unknown flag '{a}'.");
             }

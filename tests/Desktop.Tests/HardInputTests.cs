@@ -46,6 +46,7 @@ public sealed class HardInputTests : IDisposable
     [InlineData("--set CurrentStartingPoint=Nowhere", "\"Nowhere\" is not a start point of Cape Verde. Accepted: \"Mid-air start\"")]
     [InlineData("--set FuelPercent=NaN", "--set FuelPercent=NaN: FuelPercent takes a number from 0 to 1")]
     [InlineData("--set NoSuchKey=1", "\"NoSuchKey\" is not a stored setting")]
+    [InlineData("--log-level loud", "--log-level loud: not accepted; --log-level takes debug, info, warning or error")]
     public void A_flag_or_override_the_game_cannot_use_is_refused_before_anything_starts(string flags, string expected)
     {
         var args = new List<string> { "--headless", "--settings-dir", _store, "--scene", "FlightScene" };

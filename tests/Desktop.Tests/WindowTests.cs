@@ -15,6 +15,8 @@ public sealed class DisplayFactAttribute : FactAttribute
 
 public class WindowTests
 {
+    internal static readonly string TestState = Path.Combine(Path.GetTempPath(), "windrose-test-state");
+
     internal static (int ExitCode, string Output) RunGame(params string[] args) => RunGame(new Dictionary<string, string>(), args);
 
     /// <summary>Runs the game in a child process with these environment variables changed; its exit code and all it printed.</summary>
@@ -23,6 +25,8 @@ public class WindowTests
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "windrose.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // The game's log file and crash reports go to a test folder, not to the user's state directory.
+        psi.Environment["XDG_STATE_HOME"] = TestState;
         foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
