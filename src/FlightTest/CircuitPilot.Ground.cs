@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine.Maths;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.FlightTest;
 
@@ -115,7 +116,7 @@ public sealed partial class CircuitPilot
     private void HoldGroundSpeed(float knots)
     {
         var p = plane;
-        float now = GroundSpeed * Atmosphere.KnotsPerMetrePerSecond;
+        float now = GroundSpeed * Units.KnotsPerMetrePerSecond;
         float error = knots - now;
         p.throttlePos = Math.Clamp(taxiThrottle.Update(error, 0f, Time.DeltaTime) + 0.05f, 0f, 0.8f);
         if (now > knots + 2f && !p.currentlyBraking)

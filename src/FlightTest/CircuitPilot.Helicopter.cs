@@ -1,6 +1,6 @@
 using System.Numerics;
 using Windrose.Engine.Maths;
-using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.FlightTest;
 
@@ -141,7 +141,7 @@ public sealed partial class CircuitPilot
         float path = MathF.Min(distance * slope + HoverHeight * 3f, plan.CircuitHeight);
         // Aim below the path by the sink rate's worth, so the collective's altitude hold descends with it.
         h.targetAltitude = RestHeight + path - sink / 0.5f;
-        float braking = MathF.Sqrt(2f * 0.4f * distance) * Atmosphere.KnotsPerMetrePerSecond;
+        float braking = MathF.Sqrt(2f * 0.4f * distance) * Units.KnotsPerMetrePerSecond;
         h.targetIas = MathF.Min(plan.ApproachIasKt, braking);
         if (distance < 60f || h.targetIas < 12f)
             Begin(CircuitPhase.Flare);

@@ -1,5 +1,6 @@
 using Windrose.Engine.Maths;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.FlightTest;
 
@@ -55,7 +56,7 @@ public sealed partial class CircuitPilot
     private float ApproachDrag(float flaps, float brakes, float angleOfAttack)
     {
         var p = plane;
-        float v = plan.ApproachIasKt / Atmosphere.KnotsPerMetrePerSecond;
+        float v = plan.ApproachIasKt / Units.KnotsPerMetrePerSecond;
         return 0.5f * 1.225f * v * v * Aerodynamics.DragCoefficient(p.hasRetractableGear ? p.GearDrag : 0f,
             p.dragCoeffBase * flaps * p.CleanConfigDragMultiplierForFlaps, p.dragCoeffBase, 1f, p.CDtoAoACoeff, angleOfAttack,
             brakes * p.SpoilersDragEffect, 0f);

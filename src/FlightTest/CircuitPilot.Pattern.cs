@@ -1,6 +1,6 @@
 using System.Numerics;
 using Windrose.Engine.Maths;
-using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.FlightTest;
 
@@ -138,7 +138,7 @@ public sealed partial class CircuitPilot
         if (cl <= 0f)
             return 0f;
         float bank = MathF.Cos(Math.Clamp(plane.currentBankAngle, -60f, 60f) * MathUtil.Deg2Rad);
-        return MathF.Sqrt(plane.Body!.Mass * 9.81f / (bank * 1.225f * cl)) * Atmosphere.KnotsPerMetrePerSecond;
+        return MathF.Sqrt(plane.Body!.Mass * 9.81f / (bank * 1.225f * cl)) * Units.KnotsPerMetrePerSecond;
     }
 
     /// <summary>The glider: a 3° path over the rest of the pattern by attitude, as the powered types fly their glide

@@ -131,7 +131,7 @@ public sealed partial class CircuitPilot : Component
         // From the pose itself: the first phase begins before the flight model has published anything.
         var at = Place;
         var euler = Transform.EulerAngles;
-        float ias = plane.currentIAS > 0f ? plane.currentIAS : GroundSpeed * Atmosphere.KnotsPerMetrePerSecond;
+        float ias = plane.currentIAS > 0f ? plane.currentIAS : GroundSpeed * Units.KnotsPerMetrePerSecond;
         var state = new CircuitState(at.X, at.Y, Transform.Position.Y - RestHeight, ias, plan.LocalHeading(euler.Y),
             FlightMath.BankAngle(euler.Z), FlightMath.PitchAngle(euler.X));
         records.Add(new CircuitPhaseRecord(phase, Seconds, Seconds, state));
@@ -239,7 +239,7 @@ public sealed partial class CircuitPilot : Component
             return false;
         var leg = plan.Legs[legIndex];
         float turn = MathF.Abs(MathUtil.DeltaAngle(leg.Course, plan.Legs[legIndex + 1].Course));
-        float lead = CircuitPlan.TurnRadiusAt(plane.currentTAS / Atmosphere.KnotsPerMetrePerSecond, bankLimit)
+        float lead = CircuitPlan.TurnRadiusAt(plane.currentTAS / Units.KnotsPerMetrePerSecond, bankLimit)
             * MathF.Tan(turn / 2f * MathUtil.Deg2Rad);
         if (Vector2.Dot(leg.To - at, leg.Direction) >= lead)
             return false;
@@ -296,7 +296,7 @@ public sealed partial class CircuitPilot : Component
     /// at 0° and <paramref name="cl1"/> at 1° carries the weight at an indicated airspeed.</summary>
     private float AngleOfAttackFor(float cl0, float cl1, float iasKt)
     {
-        float v = MathF.Max(iasKt, 20f) / Atmosphere.KnotsPerMetrePerSecond;
+        float v = MathF.Max(iasKt, 20f) / Units.KnotsPerMetrePerSecond;
         float bank = MathF.Cos(Math.Clamp(plane.currentBankAngle, -60f, 60f) * MathUtil.Deg2Rad);
         // Both half wings lift 0.5·ρ·v²·cl each; indicated airspeed stands for sea-level density.
         float needed = plane.Body!.Mass * 9.81f / (bank * 1.225f * v * v);

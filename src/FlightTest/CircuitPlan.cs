@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine.Maths;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.FlightTest;
 
@@ -84,7 +85,7 @@ public sealed class CircuitPlan
     public const float HelipadSize = 30f;
 
     public const float GlidePathDegrees = 3f;
-    public const float FeetToMetres = 1f / Atmosphere.FeetPerMetre;
+    public const float FeetToMetres = 1f / Units.FeetPerMetre;
 
     /// <summary>Most bank of the turns, degrees.</summary>
     public const float MaxBank = 25f;
@@ -97,7 +98,10 @@ public sealed class CircuitPlan
     private const float LayoutBank = 15f;
 
     public CircuitKind Kind { get; private init; }
-    public float RunwayHeading { get; private init; } = 140f;
+    /// <summary>The heading of every circuit's runway, degrees.</summary>
+    public const float StandardRunwayHeading = 140f;
+
+    public float RunwayHeading { get; private init; } = StandardRunwayHeading;
     public float RunwayLength { get; private init; }
     public float RunwayWidth { get; private init; }
 
@@ -149,18 +153,20 @@ public sealed class CircuitPlan
     {
         var kind = p.aircraftType == AircraftType.Helicopter ? CircuitKind.Helicopter : p.isGlider ? CircuitKind.Glider : CircuitKind.Aeroplane;
         bool heavy = IsHeavy(p);
-        float approach = p.approachSpd * Atmosphere.KnotsPerMetrePerSecond;
+        float approach = p.approachSpd * Units.KnotsPerMetrePerSecond;
         float circuit = kind switch
         {
             CircuitKind.Helicopter => 90f,
             CircuitKind.Glider => approach,
             // Well clear of the clean stall, below the cruise; no faster than 250 kt down low.
-            _ => MathF.Min(MathF.Min(MathF.Max(1.4f * p.Vs, 1.3f * approach), 250f), 0.9f * p.cruiseSpd * Atmosphere.KnotsPerMetrePerSecond),
+            _ => MathF.Min(MathF.Min(MathF.Max(1.4f * p.Vs, 1.3f * approach), 250f), 0.9f * p.cruiseSpd * Units.KnotsPerMetrePerSecond),
         };
         float climb = kind == CircuitKind.Aeroplane ? MathF.Min(MathF.Max(1.25f * p.Vs, 1.1f * approach), circuit) : circuit;
         float rotate = targets?.liftoffSpeedKias ?? targets?.liftoffSpeedKts ?? 1.15f * p.Vs;
         float height = (heavy ? 1500f : 1000f) * FeetToMetres;
-        float radius = RadiusAt(circuit * (1f + 0.02f * height * Atmosphere.FeetPerMetre / 1000f) / Atmosphere.KnotsPerMetrePerSecond, LayoutBank);
+        // Deliberately not Atmosphere.TrueAirspeed: the layout estimate uses the exact feet per metre,
+        // and the recorded circuits were flown on it.
+        float radius = RadiusAt(circuit * (1f + 0.02f * height * Units.FeetPerMetre / 1000f) / Units.KnotsPerMetrePerSecond, LayoutBank);
 
         float length = heavy ? 4000f : 1200f, width = heavy ? 60f : 30f;
         float aim = heavy ? 300f : 150f;

@@ -3,7 +3,9 @@ using Windrose.Engine;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
+using Windrose.Game.Settings;
 
 namespace Windrose.FlightTest;
 
@@ -22,7 +24,10 @@ public sealed record FlightTestSubject(string Name, string TargetId, Template Te
 /// <summary>Everything measured for one aircraft.</summary>
 public sealed record FlightTestReport(string Aircraft, string TargetId, IReadOnlyList<FlightTestFigure> Figures, string? Problem)
 {
-    public bool Passed => Problem == null && Figures.All(f => f.Passed);
+    /// <summary>The autopilot runs flown with this aircraft (none when they were not asked for).</summary>
+    public IReadOnlyList<AutopilotRunResult> Autopilot { get; init; } = Array.Empty<AutopilotRunResult>();
+
+    public bool Passed => Problem == null && Figures.All(f => f.Passed) && Autopilot.All(r => r.Pass);
 }
 
 /// <summary>
@@ -32,7 +37,7 @@ public sealed record FlightTestReport(string Aircraft, string TargetId, IReadOnl
 /// </summary>
 public static class FlightTestProgram
 {
-    public const float FeetToMetres = 1f / Atmosphere.FeetPerMetre;
+    public const float FeetToMetres = 1f / Units.FeetPerMetre;
     public const float LevelHoldSeconds = 600f;
 
     /// <summary>Height of the power-idle stall: high enough that a heavy aircraft gliding at idle has slowed
@@ -157,10 +162,10 @@ public static class FlightTestProgram
 
     // ------------------------------------------------------------ rigs
 
-    private static FlightTestRig MakeRig(FlightTestSubject s, float? massKg, Vector3 position, string initSpeedType)
+    private static FlightTestRig MakeRig(FlightTestSubject s, float? massKg, Vector3 position, string initSpeedType, WeatherData? weather = null)
     {
         var (fuel, payload) = Facts(s.Template).LoadFor(massKg);
-        return new FlightTestRig(s.Template, fuel, payload, position, Quaternion.Identity, initSpeedType);
+        return new FlightTestRig(s.Template, fuel, payload, position, Quaternion.Identity, initSpeedType, weather: weather);
     }
 
     /// <summary>A rig in the air, clean: retractable gear up (the rig starts as if parked, with the gear down).</summary>
@@ -188,7 +193,7 @@ public static class FlightTestProgram
             p.Mmo > 1.5f);
     }
 
-    private static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner) =>
+    internal static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner) =>
         afterburner ? 1f : p.LeverForThrustFraction(thrustFraction);
 
     /// <summary>
@@ -205,20 +210,20 @@ public static class FlightTestProgram
         return lapse > 0f ? MathF.Min(fraction / lapse, 1f) : 1f;
     }
 
-    private static void SetSpeed(FlightTestRig rig, float trueAirspeed) =>
+    internal static void SetSpeed(FlightTestRig rig, float trueAirspeed) =>
         rig.Body.Velocity = rig.Aircraft.Transform.Forward * trueAirspeed;
 
-    private static float TasFromIas(float iasKt, float altitudeM) =>
-        iasKt * (1f + 0.02f * altitudeM * 3.2808f / 1000f) / Atmosphere.KnotsPerMetrePerSecond;
+    internal static float TasFromIas(float iasKt, float altitudeM) =>
+        Atmosphere.TrueAirspeed(iasKt, altitudeM) / Units.KnotsPerMetrePerSecond;
 
     // ------------------------------------------------------------ manoeuvres
 
     /// <summary>Brake release at full power with the take-off flaps out, rotation at 1.15 × the stall speed (or the
     /// published lift-off speed) at 3° a second to 8° nose up (or the published rotation attitude); distance to the moment the wheels leave the runway for good (a hop of less than
     /// a second does not count), or to 35 ft; and the indicated airspeed at lift-off.</summary>
-    public static (float Distance, float LiftOffIas) TakeOff(FlightTestSubject s, AircraftTargets t, bool toScreenHeight)
+    public static (float Distance, float LiftOffIas) TakeOff(FlightTestSubject s, AircraftTargets t, bool toScreenHeight, WeatherData? weather = null)
     {
-        using var rig = MakeRig(s, t.takeoffTestMassKg ?? t.testMassKg, new Vector3(0f, Facts(s.Template).SpawnHeight, 0f), "stopped");
+        using var rig = MakeRig(s, t.takeoffTestMassKg ?? t.testMassKg, new Vector3(0f, Facts(s.Template).SpawnHeight, 0f), "stopped", weather);
         var pilot = rig.Pilot;
         var wheels = rig.Aircraft.GetComponentsInChildren<WheelContact>();
         pilot.targetHeading = 0f;
@@ -282,7 +287,7 @@ public static class FlightTestProgram
     /// </summary>
     public static (float Distance, float Deceleration) LandingRoll(FlightTestSubject s, AircraftTargets t)
     {
-        float touchdown = (t.touchdownSpeedKts ?? (t.approachSpeedKts ?? 60f) * 0.95f) / Atmosphere.KnotsPerMetrePerSecond;
+        float touchdown = (t.touchdownSpeedKts ?? (t.approachSpeedKts ?? 60f) * 0.95f) / Units.KnotsPerMetrePerSecond;
         var stop = BrakedStop(s, t.landingTestMassKg ?? t.testMassKg, touchdown, landing: true);
         return (stop.Distance, stop.Deceleration);
     }
@@ -436,7 +441,7 @@ public static class FlightTestProgram
         var p = rig.Plane;
         float tas = t.cruiseMach is float m
             ? m * Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, alt))
-            : t.cruiseTasKts!.Value / Atmosphere.KnotsPerMetrePerSecond;
+            : t.cruiseTasKts!.Value / Units.KnotsPerMetrePerSecond;
         // Start a little slow so the speed has to settle on its own; not so slow that an airliner starts on
         // the back of its drag curve, where the lift tilted back by the larger angle of attack outweighs the
         // thrust and it can only sink.
@@ -501,7 +506,7 @@ public static class FlightTestProgram
         using var rig = AirborneRig(s, t.testMassKg, alt);
         var p = rig.Plane;
         float start = mach ? t.topSpeedMach!.Value * Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, alt)) * 0.9f
-            : t.topSpeedKts!.Value / Atmosphere.KnotsPerMetrePerSecond * 0.9f;
+            : t.topSpeedKts!.Value / Units.KnotsPerMetrePerSecond * 0.9f;
         SetSpeed(rig, start);
         p.setThrottlePosFromAutopilot(1f);
         HoldAltitude(rig, alt, 1f);
@@ -537,14 +542,14 @@ public static class FlightTestProgram
         SetSpeed(rig, tas);
         rig.Plane.setThrottlePosFromAutopilot(LeverFor(rig.Plane, 1f, t.climbUsesAfterburner == true));
         rig.Pilot.pitchMode = PitchMode.Airspeed;
-        rig.Pilot.targetIas = Atmosphere.IndicatedAirspeed(tas * Atmosphere.KnotsPerMetrePerSecond, altitude);
+        rig.Pilot.targetIas = Atmosphere.IndicatedAirspeed(tas * Units.KnotsPerMetrePerSecond, altitude);
         rig.Pilot.maxPitch = t.climbUsesAfterburner == true ? 75f : 45f;
         rig.Pilot.minPitch = -30f;
         rig.Pilot.LetSpeedLoopTrimTo(rig.Pilot.maxPitch);
         // A climb that never settles (a stall, a swing the pilot cannot damp) is no steady climb at all.
         if (!SettleClimb(rig, altitude) || rig.Plane.Stalling)
             return float.NaN;
-        return rig.Body.Velocity.Y * Atmosphere.FeetPerMinutePerMetrePerSecond;
+        return rig.Body.Velocity.Y * Units.FeetPerMinutePerMetrePerSecond;
     }
 
     /// <summary>
@@ -553,13 +558,13 @@ public static class FlightTestProgram
     /// </summary>
     public static (float Rate, float TasKts) BestClimbAt(FlightTestSubject s, AircraftTargets t, float altitude)
     {
-        float vs = SearchStallKts(t) / Atmosphere.KnotsPerMetrePerSecond * MathF.Sqrt(Coefficients.SeaLevelDensity / DensityAt(altitude));
+        float vs = SearchStallKts(t) / Units.KnotsPerMetrePerSecond * MathF.Sqrt(Coefficients.SeaLevelDensity / DensityAt(altitude));
         float sound = Atmosphere.SpeedOfSound(Atmosphere.Temperature(15f, altitude));
         float lo = 1.15f * vs;
         bool supersonic = t.climbUsesAfterburner == true || Facts(s.Template).IsSupersonic;
         float hi = MathF.Max(lo * 1.5f, supersonic ? 2.2f * sound : MathF.Min(3.2f * vs, 0.9f * sound));
         return BestOf(lo, hi, 5, 2, v => SteadyClimbRate(s, t, altitude, v), out float best) is var rate
-            ? (rate, best * Atmosphere.KnotsPerMetrePerSecond)
+            ? (rate, best * Units.KnotsPerMetrePerSecond)
             : default;
     }
 
@@ -665,7 +670,7 @@ public static class FlightTestProgram
                 n++;
             }
         }
-        return sum / MathF.Max(n, 1) * Atmosphere.FeetPerMinutePerMetrePerSecond;
+        return sum / MathF.Max(n, 1) * Units.FeetPerMinutePerMetrePerSecond;
     }
 
     /// <summary>
@@ -731,6 +736,8 @@ public static class FlightTestProgram
     {
         using var rig = MakeRig(s, t.testMassKg, new Vector3(0f, MidAirStartAltitudeM, 0f), "cruise");
         var p = rig.Plane;
+        // As the flight scene starts it: in trim.
+        p.TrimForLevelFlightAtStart();
         rig.Pilot.Enabled = false;
         rig.Step();
         float height = p.altitudeInMetres, speed = p.currentTAS;
@@ -841,13 +848,13 @@ public static class FlightTestProgram
             if (lowTime == null && alt >= low)
                 lowTime = Crossing(low);
             if (lowTime != null && alt >= high)
-                return (high - low) / (Crossing(high) - lowTime.Value) * Atmosphere.FeetPerMinutePerMetrePerSecond;
+                return (high - low) / (Crossing(high) - lowTime.Value) * Units.FeetPerMinutePerMetrePerSecond;
             lastTime = time;
             lastAlt = alt;
 
             float Crossing(float height) => alt > lastAlt ? lastTime + (time - lastTime) * (height - lastAlt) / (alt - lastAlt) : time;
         }
-        return rig.Plane.verticalSpeedInMetresPerS * Atmosphere.FeetPerMinutePerMetrePerSecond;
+        return rig.Plane.verticalSpeedInMetresPerS * Units.FeetPerMinutePerMetrePerSecond;
     }
 
     /// <summary>Height the best-glide search starts its glides from: high enough that a heavy jet gliding for 100 s

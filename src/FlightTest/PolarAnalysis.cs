@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.FlightTest;
 
@@ -29,8 +30,8 @@ public static class PolarAnalysis
         float mass = t.testMassKg ?? rig.Body.Mass;
         bool reheatClimb = t.climbUsesAfterburner == true;
 
-        float stall = StallTas(p, mass, 0f) * Atmosphere.KnotsPerMetrePerSecond;
-        float lowest = stall / Atmosphere.KnotsPerMetrePerSecond * 1.02f;
+        float stall = StallTas(p, mass, 0f) * Units.KnotsPerMetrePerSecond;
+        float lowest = stall / Units.KnotsPerMetrePerSecond * 1.02f;
 
         // The glide: no thrust at all.
         float bestRatio = 0f, bestGlide = float.NaN, minSink = float.PositiveInfinity, minSinkSpeed = float.NaN;
@@ -49,7 +50,7 @@ public static class PolarAnalysis
 
         float climbAt = 1000f * FeetToMetres;
         float climbKts = FlightTestProgram.ClimbSpeed(t);
-        float climb = ClimbRate(p, t.climbTestMassKg ?? mass, climbAt, climbKts / Atmosphere.KnotsPerMetrePerSecond, reheatClimb,
+        float climb = ClimbRate(p, t.climbTestMassKg ?? mass, climbAt, climbKts / Units.KnotsPerMetrePerSecond, reheatClimb,
             t.climbThrustFraction ?? 1f);
         var (bestClimb, bestClimbSpeed) = BestClimb(p, mass, climbAt, reheatClimb);
 
@@ -73,10 +74,10 @@ public static class PolarAnalysis
                 hi = mid;
         }
 
-        return new PolarReport(s.Name, stall, bestRatio, bestGlide * Atmosphere.KnotsPerMetrePerSecond, minSink,
-            minSinkSpeed * Atmosphere.KnotsPerMetrePerSecond, climb, climbKts, bestClimb,
-            Atmosphere.IndicatedAirspeed(bestClimbSpeed * Atmosphere.KnotsPerMetrePerSecond, climbAt),
-            cruise * Atmosphere.KnotsPerMetrePerSecond, top * Atmosphere.KnotsPerMetrePerSecond, topMach, 0.5f * (lo + hi) / FeetToMetres);
+        return new PolarReport(s.Name, stall, bestRatio, bestGlide * Units.KnotsPerMetrePerSecond, minSink,
+            minSinkSpeed * Units.KnotsPerMetrePerSecond, climb, climbKts, bestClimb,
+            Atmosphere.IndicatedAirspeed(bestClimbSpeed * Units.KnotsPerMetrePerSecond, climbAt),
+            cruise * Units.KnotsPerMetrePerSecond, top * Units.KnotsPerMetrePerSecond, topMach, 0.5f * (lo + hi) / FeetToMetres);
     }
 
     /// <summary>True airspeed (m/s) at which the wing at its stall angle carries the weight.</summary>
@@ -100,7 +101,7 @@ public static class PolarAnalysis
     {
         var c = new FlightCondition(mass, altitude, tas);
         var state = SteadyFlight.AtThrust(p, c, reheat ? FullThrust(p, c, true) : share * FullThrust(p, c, false));
-        return tas * MathF.Sin(state.FlightPath * FlightMath.Deg2Rad) * Atmosphere.FeetPerMinutePerMetrePerSecond;
+        return tas * MathF.Sin(state.FlightPath * FlightMath.Deg2Rad) * Units.FeetPerMinutePerMetrePerSecond;
     }
 
     /// <summary>The best steady climb rate (fpm) at a height and its true airspeed (m/s).</summary>

@@ -54,13 +54,6 @@ public sealed partial class LayerRulesTests
         // rule, folders it covers (prefix under src), namespace they may not reach
         { "the engine knows nothing of the game", "Engine", "Windrose.Game" },
         { "the engine knows nothing of the desktop", "Engine", "Windrose.Desktop" },
-        { "the aircraft does not reach into the cockpit", "Game/Aircraft", "Windrose.Game.Cockpit" },
-        { "the aircraft does not reach into the menus", "Game/Aircraft", "Windrose.Game.Menu" },
-        { "the cockpit does not reach into the menus", "Game/Cockpit", "Windrose.Game.Menu" },
-        { "the shared layers stay below the subsystems", "Game/Common", "Windrose.Game.Aircraft" },
-        { "the controls stay below the cockpit", "Game/Controls", "Windrose.Game.Cockpit" },
-        { "the settings stay below the menus", "Game/Settings", "Windrose.Game.Menu" },
-        { "the world stays below the cockpit", "Game/World", "Windrose.Game.Cockpit" },
         { "the harness does not drive the menus", "FlightTest", "Windrose.Game.Menu" },
     };
 
@@ -80,9 +73,40 @@ public sealed partial class LayerRulesTests
     public void Only_the_content_and_the_desktop_reach_the_content_and_the_menus()
     {
         var breaks = References()
-            .Where(r => r.Folder.StartsWith("Game/", StringComparison.Ordinal) && !r.Folder.StartsWith("Game/Content", StringComparison.Ordinal))
+            .Where(r => (r.Folder == "Game" || r.Folder.StartsWith("Game/", StringComparison.Ordinal)) && !r.Folder.StartsWith("Game/Content", StringComparison.Ordinal))
             .Where(r => Names(r.Namespace, "Windrose.Game.Content")
                         || (Names(r.Namespace, "Windrose.Game.Menu") && !r.Folder.StartsWith("Game/Menu", StringComparison.Ordinal)))
+            .Select(r => $"{r.File}: {r.Namespace}")
+            .Distinct()
+            .ToList();
+        Assert.True(breaks.Count == 0, string.Join("\n", breaks));
+    }
+
+    /// <summary>The game's subsystem folders from the bottom up: a folder reaches only folders of a lower rank.</summary>
+    private static readonly Dictionary<string, int> Rank = new()
+    {
+        ["Common"] = 0,
+        ["World"] = 0,
+        ["Settings"] = 1,
+        ["Controls"] = 2,
+        ["Aircraft"] = 3,
+        ["Cockpit"] = 4,
+        ["Menu"] = 4,
+    };
+
+    [Fact]
+    public void Each_game_folder_reaches_only_the_folders_below_it()
+    {
+        static string? Subsystem(string path, int skip)
+        {
+            var parts = path.Split('/', '.');
+            return parts.Length > skip ? parts[skip] : null;
+        }
+        var breaks = References()
+            .Where(r => r.Folder.StartsWith("Game/", StringComparison.Ordinal))
+            .Select(r => (r.File, r.Namespace, From: Subsystem(r.Folder, 1), To: Subsystem(r.Namespace, 2)))
+            .Where(r => r.From != null && r.To != null && r.From != r.To && Rank.ContainsKey(r.From) && Rank.ContainsKey(r.To))
+            .Where(r => Rank[r.To!] >= Rank[r.From!])
             .Select(r => $"{r.File}: {r.Namespace}")
             .Distinct()
             .ToList();

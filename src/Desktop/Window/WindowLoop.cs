@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Windrose.Desktop.Audio;
 using Windrose.Desktop.Rendering;
+using Windrose.Desktop.Scripts;
 using Windrose.Engine;
 
 namespace Windrose.Desktop.Window;
@@ -12,20 +13,22 @@ internal static class WindowLoop
 {
     public const int NoDisplayExitCode = 3;
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, InputScript? script)
     {
-        if (!DisplayCheck.HasDisplay(out string reason))
-        {
-            Console.Error.WriteLine(reason);
-            return NoDisplayExitCode;
-        }
-
         var runtime = new Runtime(new RuntimeOptions
         {
             SettingsDirectory = options.SettingsDirectory,
             LogToConsole = true,
             Headless = false,
         });
+        Diagnostics.GameSession.Attach(runtime);
+        // A --set the game cannot use is refused before a window opens.
+        if (!SceneStart.Prepare(runtime, options)) return 2;
+        if (!DisplayCheck.HasDisplay(out string reason))
+        {
+            Console.Error.WriteLine(reason);
+            return NoDisplayExitCode;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -48,31 +51,89 @@ internal static class WindowLoop
         using (var audio = new AudioOutput(runtime))
         {
             runtime.FontMetrics = overlay;
-            exit = Loop(runtime, options, renderer, overlay, audio);
+            try
+            {
+                exit = Loop(runtime, options, script, renderer, overlay, audio);
+            }
+            catch (Exception e)
+            {
+                // The window is still there: say what happened and where the report is before it closes.
+                string? report = Diagnostics.GameSession.Report(e);
+                if (!options.Hidden) ShowFault(e, report);
+                exit = Diagnostics.CrashReport.ExitCode;
+            }
         }
         Raylib.CloseWindow();
         return exit;
     }
 
-    private static int Loop(Runtime runtime, LaunchOptions options, SceneRenderer renderer, OverlayRenderer overlay, AudioOutput audio)
+    /// <summary>A plain screen with the fault and the report's path, until the player closes it (at most a minute).</summary>
+    private static void ShowFault(Exception fault, string? report)
+    {
+        string[] lines =
+        [
+            "Windrose stopped on a fault.",
+            fault.GetType().Name + ": " + fault.Message,
+            report != null ? "A crash report was written to:" : "No crash report could be written.",
+            report ?? "",
+            "Press any key or close the window.",
+        ];
+        var shown = Stopwatch.StartNew();
+        Raylib.SetTargetFPS(30);
+        try
+        {
+            while (!Raylib.WindowShouldClose() && Raylib.GetKeyPressed() == 0 && !Raylib.IsMouseButtonPressed(MouseButton.Left) && shown.Elapsed.TotalSeconds < 60)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(22, 30, 44, 255));
+                for (int i = 0; i < lines.Length; i++)
+                    Raylib.DrawText(lines[i], 40, 60 + i * 36, i == 0 ? 28 : 20, i == 0 ? new Color(240, 200, 120, 255) : Color.RayWhite);
+                Raylib.EndDrawing();
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Drawing is what failed: the report and the console already say it all.
+        }
+    }
+
+    private static int Loop(Runtime runtime, LaunchOptions options, InputScript? script, SceneRenderer renderer, OverlayRenderer overlay, AudioOutput audio)
     {
         if (!SceneStart.Begin(runtime, options)) return 2;
+        string? scriptShot = null;
+        var player = script == null ? null : new ScriptPlayer(script, runtime, path => scriptShot = path, Console.Out);
+        if (player?.Failure != null)
+        {
+            Console.Error.WriteLine(player.Failure);
+            return 2;
+        }
         if (options.RenderScale is float scale) runtime.RenderSettings.RenderScale = scale;
-        int targetFps = options.Stats ? 0 : runtime.Rendering.TargetFrameRate;
+        // --stats measures how fast a frame can be made, so it lifts the frame-rate cap; the frame-time
+        // log records what a player gets, so it keeps the game's own cap.
+        bool uncapped = options.Stats && options.StatsFrames == null;
+        int targetFps = uncapped ? 0 : runtime.Rendering.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
 
         var stats = options.Stats ? new FrameStats(options.Frames ?? 4096) : null;
+        var frameLog = options.StatsFrames != null ? new FrameTimeLog() : null;
         long last = Stopwatch.GetTimestamp();
         double gameSeconds = 0;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        while (!runtime.QuitRequested)
         {
+            // The window's close button is one more way to quit: the game keeps its settings on the way out.
+            if (Raylib.WindowShouldClose())
+            {
+                runtime.Quit();
+                break;
+            }
             if (options.Frames is int maxFrames && frame >= maxFrames) break;
             if (options.Seconds is double maxSeconds && gameSeconds >= maxSeconds) break;
             bool lastFrame = options.Frames is int mf && frame == mf - 1;
             frame++;
+            Diagnostics.FailureDrill.BeforeFrame(options.DebugFail, frame);
 
-            if (!options.Stats && runtime.Rendering.TargetFrameRate != targetFps)
+            if (!uncapped && runtime.Rendering.TargetFrameRate != targetFps)
             {
                 targetFps = runtime.Rendering.TargetFrameRate;
                 Raylib.SetTargetFPS(targetFps);
@@ -86,11 +147,17 @@ internal static class WindowLoop
             ToggleFullscreenKeys();
             runtime.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Input.RaylibInput.Poll(runtime);
+            if (player != null && !player.BeforeFrame(dt))
+            {
+                Console.Error.WriteLine(player.Failure);
+                return 2;
+            }
             runtime.Tick(dt);
+            frameLog?.Add(dt, runtime);
             gameSeconds += dt * runtime.Time.TimeScale;
             long afterSim = Stopwatch.GetTimestamp();
 
-            if (lastFrame && options.Screenshot != null) renderer.SettleTerrain();
+            if ((lastFrame && options.Screenshot != null) || scriptShot != null) renderer.SettleTerrain();
             Raylib.BeginDrawing();
             renderer.Render();
             long afterDraw = Stopwatch.GetTimestamp();
@@ -98,6 +165,11 @@ internal static class WindowLoop
             Rlgl.DrawRenderBatchActive();
             long afterUi = Stopwatch.GetTimestamp();
             if (lastFrame && options.Screenshot != null) Screenshot.Save(options.Screenshot, runtime);
+            if (scriptShot != null)
+            {
+                Screenshot.Save(scriptShot, runtime);
+                scriptShot = null;
+            }
             Raylib.EndDrawing();
             audio.Update();
             long end = Stopwatch.GetTimestamp();
@@ -112,6 +184,7 @@ internal static class WindowLoop
             }
         }
         if (options.Screenshot != null && options.Frames == null) Screenshot.Save(options.Screenshot, runtime);
+        if (frameLog != null) frameLog.Save(options.StatsFrames!, runtime.Log);
         if (stats != null)
         {
             Console.WriteLine(stats.Report(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), runtime.RenderSettings.RenderScale));
@@ -156,26 +229,36 @@ internal static class Screenshot
     }
 }
 
-/// <summary>The window's icon: a compass rose drawn at start.</summary>
+/// <summary>The game's icon, a compass rose drawn by code: the window's, and the desktop's at any size.</summary>
 internal static class WindowIcon
 {
+    /// <summary>The sizes a desktop looks for.</summary>
+    public static readonly int[] DesktopSizes = [16, 24, 32, 48, 64, 128, 256];
+
     public static void Apply()
     {
-        const int n = 64;
+        var img = Draw(64);
+        Raylib.SetWindowIcon(img);
+        Raylib.UnloadImage(img);
+    }
+
+    /// <summary>The rose on a transparent square of <paramref name="n"/> pixels (the caller unloads it).</summary>
+    public static Image Draw(int n)
+    {
         var img = Raylib.GenImageColor(n, n, new Color(0, 0, 0, 0));
+        float k = n / 64f;
         var c = new Vector2(n / 2f, n / 2f);
-        Raylib.ImageDrawCircle(ref img, n / 2, n / 2, 30, new Color(22, 46, 84, 255));
+        Raylib.ImageDrawCircle(ref img, n / 2, n / 2, (int)MathF.Round(30 * k), new Color(22, 46, 84, 255));
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            float len = i % 2 == 0 ? 28f : 16f;
+            float len = (i % 2 == 0 ? 28f : 16f) * k;
             var tip = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * len;
-            var side = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 5f;
+            var side = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 5f * k;
             var col = i == 0 ? new Color(220, 70, 60, 255) : new Color(235, 235, 225, 255);
             Raylib.ImageDrawTriangle(ref img, tip, c + side, c - side, col);
             Raylib.ImageDrawTriangle(ref img, tip, c - side, c + side, col);
         }
-        Raylib.SetWindowIcon(img);
-        Raylib.UnloadImage(img);
+        return img;
     }
 }

@@ -44,19 +44,19 @@ public sealed class AdditionalPartsAnimationUI_controller : Component
         switch (plane?.additionalPartsAnimState)
         {
             case AdditionalPartsAnimPos.ExtendingOrRetracting:
-                SetLight(light, Utils.YellowColorForBtn);
+                SetLight(light, UiColours.YellowButton);
                 if (label != null)
-                    label.Color = Utils.DarkGreyTxtAgainstLightBkgColor;
+                    label.Color = UiColours.DarkGreyTextOnLight;
                 break;
             case AdditionalPartsAnimPos.Extended:
-                SetLight(light, Utils.GreenColorForBtn);
+                SetLight(light, UiColours.GreenButton);
                 if (label != null)
-                    label.Color = Utils.WhiteTxtAgainstRedBkgColor;
+                    label.Color = UiColours.WhiteTextOnRed;
                 break;
             default:
                 light?.SceneObject.SetActive(false);
                 if (label != null)
-                    label.Color = Utils.DarkGreyTxtAgainstLightBkgColor;
+                    label.Color = UiColours.DarkGreyTextOnLight;
                 break;
         }
     }

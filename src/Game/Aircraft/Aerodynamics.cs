@@ -1,4 +1,5 @@
 using Windrose.Engine.Maths;
+using Windrose.Game.Common;
 using static Windrose.Game.Aircraft.FlightMath;
 
 namespace Windrose.Game.Aircraft;
@@ -231,7 +232,7 @@ public static class Aerodynamics
     public static float YawDampingAirspeedFactor(float density, float airspeed, float stallSpeedKts)
     {
         if (!(stallSpeedKts > 0f)) return 1f;
-        float vs = stallSpeedKts / Atmosphere.KnotsPerMetrePerSecond;
+        float vs = stallSpeedKts / Units.KnotsPerMetrePerSecond;
         float ratio = density * airspeed * airspeed / (SeaLevelDensity * vs * vs);
         return ratio >= 1f ? 1f : MathF.Max(0f, ratio);
     }

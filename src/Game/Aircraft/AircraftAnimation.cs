@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Engine.Animation;
 using Windrose.Engine.Maths;
 
 namespace Windrose.Game.Aircraft;
@@ -11,6 +12,17 @@ internal static class AircraftAnimation
     public static PlaneBehavior? FindPlane(Component c) =>
         c.SceneObject.GetComponentInParent<PlaneBehavior>()
         ?? c.Runtime.FindWithTag(PlaneBehavior.PlayerTag)?.GetComponent<PlaneBehavior>();
+
+    /// <summary>
+    /// Switches off every animation player in the aircraft's hierarchy, inactive parts included, so
+    /// that nothing animates on its own; the aircraft's animation components drive them.
+    /// </summary>
+    public static void StopAnimationPlayers(SceneObject aircraft)
+    {
+        ArgumentNullException.ThrowIfNull(aircraft);
+        foreach (AnimationPlayer player in aircraft.GetComponentsInChildren<AnimationPlayer>(includeInactive: true))
+            player.Enabled = false;
+    }
 
     /// <summary>A part's spin axis in its own axes: 'z' forward, 'x' right, anything else up.</summary>
     public static Vector3 SpinAxis(char primarySpinAxis) => primarySpinAxis switch

@@ -1,15 +1,12 @@
 namespace Windrose.Game.Aircraft;
 
 /// <summary>
-/// The standard-atmosphere approximations the flight model runs on, plus the pilot's units.
+/// The standard-atmosphere approximations the flight model runs on, and the airspeeds and Mach
+/// number the cockpit derives from them (the pilot's units themselves are in <c>Units</c>).
 /// All functions are pure and allocation-free so the physics step can call them freely.
 /// </summary>
 public static class Atmosphere
 {
-    public const float KnotsPerMetrePerSecond = 1.94384f;
-    public const float FeetPerMetre = 3.28084f;
-    public const float FeetPerMinutePerMetrePerSecond = 196.85f;
-
     public const float SeaLevelPressurePa = 101325f;
     public const float DefaultSeaLevelTemperatureC = 15f;
 
@@ -52,7 +49,17 @@ public static class Atmosphere
 
     public static float MachNumber(float trueAirspeed, float temperatureC) => trueAirspeed / SpeedOfSound(temperatureC);
 
+    /// <summary>
+    /// The indicated-airspeed rule's own feet per metre, a shade under <c>Units.FeetPerMetre</c>. It is
+    /// kept apart on purpose: switching it would shift every indicated airspeed the game shows and flies on.
+    /// </summary>
+    public const float RuleOfThumbFeetPerMetre = 3.2808f;
+
     /// <summary>Indicated airspeed in the cockpit's simple rule: 2 % less than true per 1000 ft.</summary>
     public static float IndicatedAirspeed(float trueAirspeedKt, float altitudeM) =>
-        trueAirspeedKt / (1f + 0.02f * (altitudeM * 3.2808f / 1000f));
+        trueAirspeedKt / (1f + 0.02f * (altitudeM * RuleOfThumbFeetPerMetre / 1000f));
+
+    /// <summary>The inverse of <see cref="IndicatedAirspeed"/>.</summary>
+    public static float TrueAirspeed(float indicatedAirspeedKt, float altitudeM) =>
+        indicatedAirspeedKt * (1f + 0.02f * (altitudeM * RuleOfThumbFeetPerMetre / 1000f));
 }

@@ -21,8 +21,8 @@ public sealed class EnginesButtonsController : Component
     public SceneObject? EnginesButtonsContainer;
 
     public Color32 LightOff = new(90, 90, 90, 200);
-    public Color32 OnColor = Utils.GreenColorForBtn;
-    public Color32 StartingStoppingColor = Utils.YellowColorForBtn;
+    public Color32 OnColor = UiColours.GreenButton;
+    public Color32 StartingStoppingColor = UiColours.YellowButton;
 
     private readonly List<(Image? Light, Label? Text)> buttons = new();
     private PlaneBehavior? plane;
@@ -118,10 +118,10 @@ public sealed class EnginesButtonsController : Component
         var (light, text) = buttons[index];
         (Color32 image, Color32 label) = info.state switch
         {
-            EngineState.Starting or EngineState.ShuttingDown => (StartingStoppingColor, Utils.DarkGreyTxtAgainstLightBkgColor),
-            EngineState.Failed => (Utils.RedColorForBtn, Utils.WhiteTxtAgainstRedBkgColor),
-            EngineState.On => (OnColor, Utils.WhiteTxtAgainstRedBkgColor),
-            _ => (LightOff, Utils.WhiteTxtAgainstRedBkgColor),
+            EngineState.Starting or EngineState.ShuttingDown => (StartingStoppingColor, UiColours.DarkGreyTextOnLight),
+            EngineState.Failed => (UiColours.RedButton, UiColours.WhiteTextOnRed),
+            EngineState.On => (OnColor, UiColours.WhiteTextOnRed),
+            _ => (LightOff, UiColours.WhiteTextOnRed),
         };
         if (light != null)
             light.Color = image;

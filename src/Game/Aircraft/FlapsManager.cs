@@ -24,7 +24,7 @@ public sealed class FlapsManager : Component, IFlapsControl
     public Image? flapsBtnBkg;
     public Color32 defaultBtnColor;
     /// <summary>The caption colour of the button's own face, used while the flaps are up.</summary>
-    public Color32 defaultTxtColor = Utils.DarkGreyTxtAgainstLightBkgColor;
+    public Color32 defaultTxtColor = UiColours.DarkGreyTextOnLight;
     public int maxFlapsAngle;
 
     private PlaneBehavior? plane;
@@ -54,7 +54,9 @@ public sealed class FlapsManager : Component, IFlapsControl
             flapsSlider.SceneObject.SetActive(false);
             flapsSlider.OnValueChanged.AddListener(_ => UpdateFlaps());
             for (int i = 1; i <= notchCount; i++)
-                Utils.addNotchToSlider(this, flapsSlider, (float)i / notchCount, Fmt.Int(settings[i - 1]), NotchName, 0.5f);
+                UiControls.AddNotch(flapsSlider, (float)i / notchCount, Fmt.Int(settings[i - 1]), NotchName, 0.5f);
+            // The slider starts where the start put the flaps (down on an approach).
+            flapsSlider.SetValueWithoutNotify(NotchValue(plane.flapsPercent, settings));
         }
         flapsBtn?.OnClick.AddListener(ToggleSlider);
         InvokeRepeating(UpdateButtonLabel, Runtime.Random.Range(0f, LabelInterval), LabelInterval);
@@ -68,16 +70,25 @@ public sealed class FlapsManager : Component, IFlapsControl
 
     public void HideFlapsSlider() => flapsSlider?.SceneObject.SetActive(false);
 
-    /// <summary>The slider moved to the notch of this share of full flaps, without deploying anything.</summary>
-    public void ShowSetting(float fraction)
+    /// <summary>The slider position of the notch nearest a flap fraction: k / N for notch k of N, 0 for flaps up.</summary>
+    public static float NotchValue(float flapsFraction, IReadOnlyList<int> settings)
     {
-        if (flapsSlider == null || plane == null || notchCount == 0 || maxFlapsAngle == 0)
-            return;
-        int notch = 0;
-        for (int i = 1; i <= notchCount; i++)
-            if (plane.flapsDeploySettings[i - 1] / (float)maxFlapsAngle <= fraction + 1e-4f)
-                notch = i;
-        flapsSlider.SetValueWithoutNotify(notch / (float)notchCount);
+        int n = settings.Count;
+        if (n == 0 || settings[^1] == 0 || flapsFraction <= 0f)
+            return 0f;
+        float angle = flapsFraction * settings[^1];
+        int best = 0;
+        float gap = angle;
+        for (int k = 1; k <= n; k++)
+        {
+            float d = MathF.Abs(settings[k - 1] - angle);
+            if (d < gap)
+            {
+                gap = d;
+                best = k;
+            }
+        }
+        return best / (float)n;
     }
 
     /// <summary>The highest notch position at or below the value, 0 below the first notch.</summary>
@@ -137,11 +148,11 @@ public sealed class FlapsManager : Component, IFlapsControl
         switch (plane.flapsState)
         {
             case FlapsPos.ExtendingOrRetracting:
-                Show("FLAPS " + Fmt.Int(angle) + "°", Utils.YellowColorForBtn, Utils.DarkGreyTxtAgainstLightBkgColor);
+                Show("FLAPS " + Fmt.Int(angle) + "°", UiColours.YellowButton, UiColours.DarkGreyTextOnLight);
                 break;
             case FlapsPos.Down:
             case FlapsPos.Fail:
-                Show("FLAPS " + Fmt.Int(angle) + "°", Utils.GreenColorForBtn, Utils.WhiteTxtAgainstRedBkgColor);
+                Show("FLAPS " + Fmt.Int(angle) + "°", UiColours.GreenButton, UiColours.WhiteTextOnRed);
                 break;
             default:
                 Show("FLAPS", defaultBtnColor, defaultTxtColor);

@@ -15,7 +15,6 @@ namespace Windrose.Game.Aircraft;
 public sealed class FuelAndPayloadGadgetController : Component
 {
     public const string MainMenuScene = "Main Menu";
-    public const float PoundsPerKilogram = 2.2046f;
     public const float MenuFuelFraction = 0.5f;
     public const float MenuPayloadFraction = 0.28f;
 
@@ -113,7 +112,7 @@ public sealed class FuelAndPayloadGadgetController : Component
         CheckWeight();
     }
 
-    private static string Weight(float kg) => Fmt.F0(kg * PoundsPerKilogram) + "lb / " + Fmt.F0(kg) + "kg";
+    private static string Weight(float kg) => Fmt.F0(Units.KilogramsToPounds(kg)) + "lb / " + Fmt.F0(kg) + "kg";
 
     private void CheckWeight()
     {

@@ -33,6 +33,7 @@ public sealed partial class PlaneBehavior
 
     /// <summary>Partners found before the first frame by their object names; each is optional.</summary>
     private SceneObject? inGameManageObject, challengeManagerObject, virtualJoystickContainer, flightScenePreLoadObject;
+    private IFlightMap? flightMap;
 
     protected override void OnCreate()
     {
@@ -69,12 +70,16 @@ public sealed partial class PlaneBehavior
         airshowSmokeButton = Runtime.FindIncludingInactive("AirshowSmokeButton");
         rudderRightButton = Runtime.FindIncludingInactive("RudderRightButton");
         rudderLeftButton = Runtime.FindIncludingInactive("RudderLeftButton");
-        if (!Utils.IsRunningOnMobileDevice())
+        if (!AppInfo.IsMobileDevice())
         {
             rudderRightButton?.SetActive(false);
             rudderLeftButton?.SetActive(false);
         }
+        weather = Partners.On(Runtime, "Weather", IAircraftWeather.Calm);
         SetUpThrottleSlider();
+        // A glider climbs in the thermals of its weather, throttle slider or not.
+        if (isGlider && thermalsManageScript == null)
+            thermalsManageScript = weather.AddThermalsTo(this);
         // The on-screen controls match the aircraft's equipment.
         reverseThrustButton?.SetActive(HasReverseThrust);
         if (HasReverseThrust)
@@ -88,10 +93,13 @@ public sealed partial class PlaneBehavior
         SetUpGround();
 
         // Altitudes are measured from the current map's object, wherever origin shifts move it.
-        referenceLevelObject = inGameManageObject?.GetComponent<IFlightMap>()?.CurrentMapObject;
+        flightMap = inGameManageObject?.GetComponent<IFlightMap>();
+        referenceLevelObject = flightMap?.CurrentMapObject;
         if (referenceLevelObject != null) referenceLevelY = referenceLevelObject.Transform.Position.Y;
-        // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
+        // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s,
+        // and the attitude as it stands, so what is shown before the first step is the start, not zeros.
         altitudeInMetres = Transform.Position.Y - referenceLevelY;
+        ReadAttitude();
 
         calculateAdvancedPropEffects = Runtime.Prefs.GetInt(PrefKeys.calculateAdvancedPropEffects) == 1;
         groundEffectEquationSlopeCoeff = FlightMath.GroundEffectSlopeCoeff(WingAspectRatio);
@@ -104,6 +112,7 @@ public sealed partial class PlaneBehavior
         StartRoutine(MassRoutine());
         StartRoutine(GroundAltitudeProbe());
         SetUpPilotInput();
+        ApplyRequestedStartTrim();
     }
 
     /// <summary>The frame step: the pilot's controls, with the throttle handling in their midst.</summary>
@@ -134,8 +143,7 @@ public sealed partial class PlaneBehavior
 
     /// <summary>
     /// Start speed and throttle by the start position's speed type: "cruise", "approach", "stopped" or
-    /// "stoppedOnMovingPlatform" (moving with <paramref name="initSpeedIfOnMovingPlatform"/>). A fixed-wing aircraft
-    /// started in the air is then trimmed for level flight at its first physics step (see <see cref="ApplyTrimmedStart"/>).
+    /// "stoppedOnMovingPlatform" (moving with <paramref name="initSpeedIfOnMovingPlatform"/>).
     /// </summary>
     public void SetInitialVelocityAndThrottle(string initSpeedType, Vector3 initSpeedIfOnMovingPlatform = default)
     {
@@ -150,12 +158,10 @@ public sealed partial class PlaneBehavior
                 throttlePos = helicopter ? 0.5f : 0.9f;
                 if (hasRetractableGear)
                     initializeGearState(false);
-                RequestTrimmedStart(approach: false);
                 break;
             case "approach":
                 body.Velocity = forward * approachSpd - windRelVelocity;
                 throttlePos = helicopter ? 0.5f : 0.3f;
-                RequestTrimmedStart(approach: true);
                 break;
             case "stopped":
                 body.Velocity = Vector3.Zero;
@@ -168,9 +174,21 @@ public sealed partial class PlaneBehavior
         if (helicopter && initSpeedType is "cruise" or "approach")
         {
             Vector3 e = Transform.EulerAngles;
-            Transform.Rotation = Rotations.Euler(e.X + 10f, e.Y, e.Z);
+            PlaceAt(Transform.Position, Rotations.Euler(e.X + 10f, e.Y, e.Z));
         }
         throttleSlider?.SetValueWithoutNotify(throttlePos);
+    }
+
+    /// <summary>
+    /// Moves the aircraft to a pose with its rigid body, so that forces applied at points before the next
+    /// physics step act about the centre of mass where the aircraft now is.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        // Setting the body's pose moves its solver state to the transform at once.
+        if (body != null && !body.IsDestroyed)
+            body.Position = position;
     }
 
     private IEnumerator MassRoutine()
@@ -225,7 +243,10 @@ public sealed partial class PlaneBehavior
     }
 
     /// <summary>Whether the player's aircraft has been lost; without an in-flight manager it never is.</summary>
-    private bool PlayerIsDead() => false;
+    private bool PlayerIsDead() => flightMap?.PlayerIsDead == true;
+
+    // A lost aircraft's flight model stops: a warning it showed must not stay over the crash.
+    protected override void OnDisabled() => SetStallWarning(false);
 
     /// <summary>Whether a challenge is being flown; without a challenge manager none is.</summary>
     public bool challengeInProgress => false;

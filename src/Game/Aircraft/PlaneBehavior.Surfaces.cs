@@ -1,7 +1,6 @@
 using System.Text.RegularExpressions;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 using Windrose.Game.World;
 
@@ -88,7 +87,7 @@ public sealed partial class PlaneBehavior : ITriggerReceiver
         onOrHoveringAboveRWYorTarmac = true;
         if (currentlyAtAirport == null)
         {
-            string code = Utils.getAirportCodeFromString(name);
+            string code = Airport.CodeInVolumeName(name);
             if (code.Length > 0)
                 currentlyAtAirport = FindAirport(code);
         }

@@ -48,6 +48,13 @@ public sealed partial class PlaneBehavior : Component
     public List<Component> flareChaffDispensers = new();
     public List<Component> hardpoints = new();
     public List<Component> rocketPods = new();
+
+    /// <summary>True when the player can choose weapons for the aircraft (it has hardpoints or rocket pods).</summary>
+    public bool HasCustomizableWeaponry => hardpoints.Count > 0 || rocketPods.Count > 0;
+
+    /// <summary>True when the aircraft carries anything to fire or drop, flares and chaff included.</summary>
+    public bool HasWeaponry => HasCustomizableWeaponry || guns.Count > 0 || flareChaffDispensers.Count > 0;
+
     public List<Component> dragChutes = new();
     public List<Component> tailHooks = new();
 
@@ -261,6 +268,9 @@ public sealed partial class PlaneBehavior : Component
 
     /// <summary>Set when the aircraft crashes hard.</summary>
     public bool isCriticallyDamaged;
+
+    /// <summary>What destroyed the aircraft ("hit Terrain at 48 m/s"); null while it is whole.</summary>
+    public string? crashCause;
 
     // ------------------------------------------------------------ engine state
 

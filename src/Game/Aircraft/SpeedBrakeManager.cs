@@ -23,7 +23,7 @@ public sealed class SpeedBrakeManager : Component, ISpeedBrakeControl
     public Image? spdBrkBtnBkg;
     public Color32 defaultBtnColor;
     /// <summary>The caption colour of the button's own face, used while the speed brakes are stowed.</summary>
-    public Color32 defaultTxtColor = Utils.DarkGreyTxtAgainstLightBkgColor;
+    public Color32 defaultTxtColor = UiColours.DarkGreyTextOnLight;
     public float armedPosPercent = 0.3f;
     public float updateRateInSeconds = 0.2f;
 
@@ -59,7 +59,7 @@ public sealed class SpeedBrakeManager : Component, ISpeedBrakeControl
 
         SceneObject.SetActive(HasSpeedBrakes);
         if (HasSpeedBrakes && plane!.SpeedBrakeCanBeArmed && spdBrkSlider != null)
-            Utils.addNotchToSlider(this, spdBrkSlider, armedPosPercent, "ARM", NotchName, 0.5f);
+            UiControls.AddNotch(spdBrkSlider, armedPosPercent, "ARM", NotchName, 0.5f);
     }
 
     protected override void OnDestroyed() => actions?.Disable();
@@ -102,7 +102,7 @@ public sealed class SpeedBrakeManager : Component, ISpeedBrakeControl
     private void Deployed(float p)
     {
         StopArmedCheck();
-        Show("SPD BRAKE " + Fmt.Int(MathUtil.RoundToEven(100f * p)) + "%", bold: true, Utils.WhiteTxtAgainstRedBkgColor, Utils.RedColorForBtn);
+        Show("SPD BRAKE " + Fmt.Int(MathUtil.RoundToEven(100f * p)) + "%", bold: true, UiColours.WhiteTextOnRed, UiColours.RedButton);
         if (plane!.SpeedBrakeCanBeArmed)
             spdBrkSlider?.SetValueWithoutNotify(armedPosPercent + (1f - armedPosPercent) * p);
         plane.DeploySpeedbrake(p);
@@ -112,7 +112,7 @@ public sealed class SpeedBrakeManager : Component, ISpeedBrakeControl
     {
         plane!.DeploySpeedbrake(0f);
         spdBrkSlider?.SetValueWithoutNotify(armedPosPercent);
-        Show("SPD BRAKE ARM", bold: true, Utils.DarkGreyTxtAgainstLightBkgColor, Utils.YellowColorForBtn);
+        Show("SPD BRAKE ARM", bold: true, UiColours.DarkGreyTextOnLight, UiColours.YellowButton);
         StopArmedCheck();
         armedCheck = InvokeRepeating(CheckForTouchdown, updateRateInSeconds, updateRateInSeconds);
     }

@@ -105,6 +105,16 @@ public sealed class FlightScenePreLoad : Component
         // The aircraft takes its start speed from here, before its first frame.
         if (PlaneBehaviorScript.Exists() && initSpeedType != null)
             PlaneBehaviorScript!.SetInitialVelocityAndThrottle(initSpeedType, initSpeedIfOnMovingPlatform);
+        // Standing at its start with the engines idling, the aircraft would roll away before the player
+        // has touched anything: it waits on its brakes for the throttle.
+        if (PlaneBehaviorScript.Exists() && initSpeedType is "stopped" or "stoppedOnMovingPlatform")
+            PlaneBehaviorScript!.HoldOnBrakesUntilThrottle();
+        // An approach starts in the landing configuration, flaps down, and any air start in trim, so that
+        // the aircraft flies on as it started until the player takes over.
+        if (PlaneBehaviorScript.Exists() && initSpeedType == "approach" && PlaneBehaviorScript!.HasFlaps)
+            PlaneBehaviorScript.SetFlapsAtOnce(1f);
+        if (PlaneBehaviorScript.Exists() && initSpeedType is "cruise" or "approach")
+            PlaneBehaviorScript!.TrimForLevelFlightAtStart();
     }
 
     private void setupForFreeFlight()
@@ -121,8 +131,8 @@ public sealed class FlightScenePreLoad : Component
 
     /// <summary>
     /// Creates the player aircraft from "aircraft/" + name at the origin, with its stored paint and
-    /// its animation players stopped. An aircraft this build does not have is replaced by the first
-    /// one it has (logged).
+    /// its animation players stopped. An aircraft this build does not have is replaced by the default
+    /// aircraft (logged).
     /// </summary>
     public SceneObject? SpawnPlayerAircraft(string aircraftName)
     {
@@ -130,7 +140,7 @@ public sealed class FlightScenePreLoad : Component
         var template = resources.Load<Template>(AircraftResourceFolder + aircraftName);
         if (template == null)
         {
-            string? fallback = FirstAircraftName(resources);
+            string? fallback = DefaultAircraftName(resources);
             if (fallback == null)
             {
                 Runtime.Log.Error($"No aircraft is available (asked for \"{aircraftName}\"); the flight has no aircraft.");
@@ -157,11 +167,18 @@ public sealed class FlightScenePreLoad : Component
         return Player;
     }
 
-    /// <summary>The aircraft a flight with this stored name flies: that one when the build has it, else the first there is.</summary>
+    /// <summary>The aircraft a flight with this stored name flies: that one when the build has it, else the default aircraft.</summary>
     public static string AircraftToFly(ResourceRegistry resources, string storedName)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        return resources.Load<Template>(AircraftResourceFolder + storedName) != null ? storedName : FirstAircraftName(resources) ?? storedName;
+        return resources.Load<Template>(AircraftResourceFolder + storedName) != null ? storedName : DefaultAircraftName(resources) ?? storedName;
+    }
+
+    /// <summary>The aircraft of a fresh install when the build has it, else the first there is; null when there is none.</summary>
+    public static string? DefaultAircraftName(ResourceRegistry resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        return resources.Load<Template>(AircraftResourceFolder + PrefsSetup.DefaultAircraft) != null ? PrefsSetup.DefaultAircraft : FirstAircraftName(resources);
     }
 
     /// <summary>The name of the first aircraft registered under "aircraft/", in path order, or null.</summary>
@@ -183,7 +200,6 @@ public sealed class FlightScenePreLoad : Component
             initSpeedType = start.velocityType;
             return;
         }
-        var t = Player.Transform;
         if (start.isRelatedToAircraftCarrier || start.isRelatedToDestroyerShip)
         {
             string tag = start.isRelatedToAircraftCarrier ? CarrierTag : DestroyerTag;
@@ -192,8 +208,10 @@ public sealed class FlightScenePreLoad : Component
             Quaternion platformRotation = platform?.Transform.Rotation ?? Quaternion.Identity;
             if (platform == null)
                 Runtime.Log.Warning($"The start \"{start.name}\" needs the ship tagged \"{tag}\", which this map lacks; starting at the map origin.");
-            t.Position = platformPosition + Vector3.Transform(start.coords, platformRotation);
-            t.Rotation = start.isRelatedToAircraftCarrier ? platformRotation * EulerOf(start.rotation) : platformRotation;
+            // The deck is at the start's height: standing on it, like on the ground, takes the spawn height.
+            var onDeck = start.coords + new Vector3(0f, PlaneBehaviorScript?.spawnHeight ?? 0f, 0f);
+            PlaceAircraft(platformPosition + Vector3.Transform(onDeck, platformRotation),
+                start.isRelatedToAircraftCarrier ? platformRotation * EulerOf(start.rotation) : platformRotation);
             if (start.velocityType == "stopped")
                 recordInitialVelocityOfMovingPlatform(platform, start);
             else
@@ -201,9 +219,22 @@ public sealed class FlightScenePreLoad : Component
             return;
         }
         float spawnHeight = PlaneBehaviorScript?.spawnHeight ?? 0f;
-        t.Position = start.coords + new Vector3(0f, spawnHeight, 0f);
-        t.Rotation = EulerOf(start.rotation);
+        PlaceAircraft(start.coords + new Vector3(0f, spawnHeight, 0f), EulerOf(start.rotation));
         initSpeedType = start.velocityType;
+    }
+
+    /// <summary>
+    /// Puts the aircraft at its start, its rigid body with it. Placed by its transform alone, the body would
+    /// stay where it was made (the map origin) until the next physics step, and the flight model's forces of
+    /// that step would turn about the old centre of mass, kilometres away: an idling engine's thrust alone
+    /// then spins a tail-dragger round on the runway, and a helicopter is thrown off its pad.
+    /// </summary>
+    private void PlaceAircraft(Vector3 position, Quaternion rotation)
+    {
+        if (PlaneBehaviorScript != null)
+            PlaneBehaviorScript.PlaceAt(position, rotation);
+        else
+            Player!.Transform.SetPositionAndRotation(position, rotation);
     }
 
     /// <summary>A ship start "stopped" moves with the ship when it sails.</summary>

@@ -60,7 +60,7 @@ public sealed partial class InGameManage
     /// </summary>
     public void CamChange()
     {
-        if (ActiveCamera == null)
+        if (ActiveCamera == null || isDead)
             return;
         int index = additionalCameras.IndexOf(ActiveCamera);
         if (ActiveCamera.Tag == TailCamTag)
@@ -83,6 +83,19 @@ public sealed partial class InGameManage
         {
             GoTo(additionalCameras[index + 1]);
         }
+        UpdateInteriorFlagAndCanvases(detachForWalking: false);
+    }
+
+    /// <summary>After a crash: the chase camera stops following and looks at the wreck from a still point clear of the ground.</summary>
+    private void ViewTheWreck()
+    {
+        if (TailCamera == null)
+            return;
+        GoTo(TailCamera);
+        if (camPosShiftScript != null)
+            camPosShiftScript.Enabled = false;
+        if (TailCamera.GetComponent<WreckCamera>() == null)
+            TailCamera.AddComponent<WreckCamera>();
         UpdateInteriorFlagAndCanvases(detachForWalking: false);
     }
 

@@ -2,7 +2,6 @@ using System.Collections;
 using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Engine.UI;
-using Windrose.Game.Common;
 using Windrose.Game.Controls;
 using Windrose.Game.Settings;
 
@@ -10,9 +9,6 @@ namespace Windrose.Game.Cockpit;
 
 public sealed partial class InGameManage
 {
-    /// <summary>Canvas units the controls help panel sits below the screen's centre.</summary>
-    public const float ControlsMenuDrop = 290f;
-
     private static readonly WaitInstruction OneRealSecond = Wait.RealSeconds(1f);
 
     /// <summary>The help panel resource for a control type on a mobile device or a desktop.</summary>
@@ -25,21 +21,18 @@ public sealed partial class InGameManage
             _ => "UI/ViewControlsGamepadMenu",
         };
 
-    /// <summary>Prepares the controls help panel of the stored control type, hidden.</summary>
+    /// <summary>
+    /// Prepares the controls help panel of the stored control type, hidden: centred on the screen,
+    /// at its own size and opaque, as the main menu's settings show it, so its continue button is in
+    /// view on any window the game runs in and the flight does not show through the bindings.
+    /// </summary>
     public void loadControlsMenu()
     {
-        string resource = ControlsMenuResource(Runtime.Prefs.GetString(PrefKeys.ControlsType), Utils.IsRunningOnMobileDevice());
+        string resource = ControlsMenuResource(Runtime.Prefs.GetString(PrefKeys.ControlsType), AppInfo.IsMobileDevice());
         var template = Runtime.Resources.Load<Template>(resource);
         if (template == null || !mainCanvas.Exists())
             return;
         controlsMenu = Runtime.Instantiate(template, mainCanvas!.Transform);
-        if (controlsMenu.GetComponent<RectTransform>() is { } rect)
-        {
-            rect.AnchoredPosition += new System.Numerics.Vector2(0f, -ControlsMenuDrop);
-            rect.Scale = new System.Numerics.Vector2(1.1f, 1.1f);
-        }
-        if (controlsMenu.FindDescendant("ControlsBkgPanel")?.GetComponent<Image>() is { } background)
-            background.Alpha = 0.83f;
         continueFromControlsMenuBtn = controlsMenu.FindDescendant("ContinueFromViewControlsButton")?.GetComponent<Button>();
         continueFromControlsMenuBtn?.OnClick.AddListener(toggleControlsMenu);
         controlsMenu.SetActive(false);
@@ -50,7 +43,7 @@ public sealed partial class InGameManage
         string first = prefs.GetString(PrefKeys.FirstTimeLaunchingFlight);
         if (first.Length == 0)
         {
-            if (Utils.IsRunningOnMobileDevice())
+            if (AppInfo.IsMobileDevice())
                 StartRoutine(showControls());
             else
                 doControlsCentering();
@@ -84,7 +77,7 @@ public sealed partial class InGameManage
             Runtime.Time.TimeScale = 1f;
         else if (type == "Tilt")
             StartRoutine(TiltCentering());
-        else if (!Utils.IsRunningOnMobileDevice())
+        else if (!AppInfo.IsMobileDevice())
             StartRoutine(DesktopCentering());
         controlsMenu?.SetActive(false);
         continueFromControlsMenuBtn?.OnClick.SetListener(toggleControlsMenu);

@@ -126,6 +126,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
     private int numOfBtnsCurrentlyPressed;
 
     SceneObject? IFlightMap.CurrentMapObject => currentLocation?.location;
+    bool IFlightMap.PlayerIsDead => isDead;
 
     // What the controls and cameras read of this flight.
     float IFlightControlsHub.controlsSensitivity => controlsSensitivity;
@@ -288,11 +289,13 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
         actions.RotateCamera.Canceled += _ => SetGamepadCameraInput(Vector2.Zero);
 
         MiniMap?.SetActive(false);
+        Runtime.Quitting += KeepFlightTime;
     }
 
     protected override void OnDestroyed()
     {
         gamepadActions?.Disable();
+        Runtime.Quitting -= KeepFlightTime;
     }
 
     private void SetGamepadCameraInput(Vector2 value)
@@ -352,7 +355,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
 
     public void GamePause()
     {
-        if (PauseIsHeldBack)
+        if (PauseIsHeldBack || isDead)
             return;
         Runtime.Time.TimeScale = 0f;
         pauseMenuButtons?.SetActive(true);
@@ -376,10 +379,20 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
         ResumePausedSounds();
     }
 
-    /// <summary>Escape and the pause action: pause when running, resume when paused.</summary>
+    /// <summary>
+    /// Escape and the pause action: pause when running, resume when paused; with the controls help
+    /// open, back to the pause menu. The crash screen has its own buttons and no pause menu under it.
+    /// </summary>
     public void TogglePause()
     {
-        if (Runtime.Time.TimeScale != 0f)
+        if (isDead)
+            return;
+        if (controlsMenu.Exists() && controlsMenu!.ActiveSelf && !showingControlsFirstTime)
+        {
+            toggleControlsMenu();
+            PlayIfPresent(buttonSound1);
+        }
+        else if (Runtime.Time.TimeScale != 0f)
         {
             GamePause();
             PlayIfPresent(buttonSound2);
@@ -446,9 +459,20 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
     public void ToMainMenu()
     {
         Runtime.Time.TimeScale = 1f;
-        var prefs = Runtime.Prefs;
-        prefs.SetFloat(PrefKeys.HoursFlown, HoursAfterFlight(prefs.GetFloat(PrefKeys.HoursFlown), Runtime.Time.TimeSinceSceneLoad));
+        KeepFlightTime();
         Runtime.Scenes.LoadAsync(0);
+    }
+
+    private bool flightTimeKept;
+
+    /// <summary>Adds this flight's time to "HoursFlown": on the way back to the menu, or when the game is closed in flight.</summary>
+    private void KeepFlightTime()
+    {
+        if (flightTimeKept)
+            return;
+        flightTimeKept = true;
+        var prefs = Runtime.Prefs;
+        prefs.SetFloat(PrefKeys.HoursFlown, HoursAfterFlight(StoredSettings.HoursFlown(prefs), Runtime.Time.TimeSinceSceneLoad));
     }
 
     /// <summary>The stored hours flown after a flight of that many seconds (a damaged stored value counts as none).</summary>
@@ -537,11 +561,21 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
             planeBehaviorScript.Enabled = false;
         Aircraft_UI_container?.SetActive(false);
         electronicHUDcanvas?.SetActive(false);
+        // The instruments stopped with the aircraft: none stays frozen on the screen. Pausing and the
+        // cameras are no longer offered, so nothing opens under the crash screen.
+        mainHUD?.SetActive(false);
+        waypointArrowCanvas?.SetActive(false);
+        pauseButton?.SetActive(false);
+        cameChangeBtn?.SceneObject.SetActive(false);
+        toggleMinimapBtn?.SceneObject.SetActive(false);
+        ((electronicHUDbtnControllerScript as Component)?.SceneObject ?? mainCanvas?.FindDescendant("ElectronicHUDbutton"))?.SetActive(false);
+        ViewTheWreck();
         // The burnt look, the break-up and the explosion belong to the damage effects, when present.
         if (Player.Exists())
             commonResourcesAndReferencesScript.DestroyPlayerAircraft(Player!, impactPos, size);
-        if (PlayerRB.Exists())
-            PlayerRB!.IsKinematic = true;
+        // Stopped where it hit, the wreck settles onto what it hit and stays there.
+        if (Player.Exists() && Player!.GetComponent<WreckRest>() == null)
+            Player.AddComponent<WreckRest>();
     }
 
     /// <summary>Size of the aircraft's explosion: its empty and fuel weight (as the game weighs them) over 100.</summary>

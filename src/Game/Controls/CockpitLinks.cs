@@ -1,6 +1,5 @@
 using System.Numerics;
 using Windrose.Engine;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Controls;
@@ -34,6 +33,18 @@ public interface IAutopilotControl
     void Engage();
     void Disengage();
     void CloseAutopilotPanel();
+
+    /// <summary>Without an autopilot (a glider, or a flight without the panel) nothing engages and the pilot keeps the controls.</summary>
+    public static readonly IAutopilotControl None = new NoAutopilot();
+
+    private sealed class NoAutopilot : IAutopilotControl
+    {
+        public bool isEngaged => false;
+        public bool autoThrottleModeEngaged => false;
+        public void Engage() { }
+        public void Disengage() { }
+        public void CloseAutopilotPanel() { }
+    }
 }
 
 /// <summary>The flaps control on the object "FlapsButton".</summary>
@@ -42,9 +53,6 @@ public interface IFlapsControl
     void ExtendFlapsOneNotch();
     void RetractFlapsOneNotch();
     void HideFlapsSlider();
-
-    /// <summary>Shows the flaps at this share of full flaps (set by the start, without travel).</summary>
-    void ShowSetting(float fraction);
 }
 
 /// <summary>The speed-brake control on the object "SpeedBrakeButton".</summary>
@@ -118,7 +126,7 @@ public static class CockpitLinks
     };
 
     /// <summary>Phones and tablets: the platform says so, or the input backend reports a touch device.</summary>
-    public static bool IsMobile(Runtime runtime) => runtime.Input.IsMobile || Utils.IsRunningOnMobileDevice();
+    public static bool IsMobile(Runtime runtime) => runtime.Input.IsMobile || AppInfo.IsMobileDevice();
 
     private sealed class NoManagerControls(float sensitivity) : IFlightControlsHub
     {

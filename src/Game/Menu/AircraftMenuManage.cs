@@ -127,7 +127,7 @@ public sealed class AircraftMenuManage : Component
         obj.FindChild("AdditionalCameras")?.SetActive(false);
         shownAircraft = obj;
         if (SelectedAircraftName != null)
-            SelectedAircraftName.Text = Utils.replaceAircraftNamesWithGenericIfGenericEnabled(template.Name);
+            SelectedAircraftName.Text = GameTexts.AircraftNames(template.Name);
         Prefs.SetString(PrefKeys.CurrentAircraft, template.Name);
     }
 
@@ -142,7 +142,7 @@ public sealed class AircraftMenuManage : Component
                     c.Enabled = false;
             }
         }
-        Utils.DisableAllAnimatorsOnAircraftToPreventAutoAnimPlaying(aircraft);
+        AircraftAnimation.StopAnimationPlayers(aircraft);
     }
 
     /// <summary>Refreshes buttons, gadget, paints and smoke for the shown aircraft.</summary>
@@ -151,7 +151,7 @@ public sealed class AircraftMenuManage : Component
         continueFromAircraftEditButton?.SceneObject.SetActive(true);
         var plane = shownAircraft.Exists() ? shownAircraft!.GetComponent<PlaneBehavior>() : null;
         bool weaponryEditor = Runtime.Resources.Has(WeaponryEditorPath);
-        WeaponryEditMenuButton?.SceneObject.SetActive(weaponryEditor && plane != null && Utils.checkIfAircraftHasCustomizableWeaponry(plane));
+        WeaponryEditMenuButton?.SceneObject.SetActive(weaponryEditor && plane?.HasCustomizableWeaponry == true);
         RefreshGadget();
         RebuildPaints(plane);
         bool smoke = plane?.HasAerobaticSmoke == true;

@@ -1,6 +1,5 @@
 using Windrose.Engine;
 using Windrose.Engine.UI;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Menu;
@@ -21,7 +20,7 @@ public sealed class InfoMenuUI_Controller : Component
     public Label? inforMenuSkyrelleVersionLabel;
 
     /// <summary>The version shown; the game's own unless a test sets another.</summary>
-    public string appVersion = Utils.AppVersion;
+    public string appVersion = AppInfo.Version;
 
     protected override void OnStart()
     {

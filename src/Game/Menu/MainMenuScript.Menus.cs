@@ -34,23 +34,23 @@ public sealed partial class MainMenuScript
 
     private void FillSummaries()
     {
-        SetText(timeSummaryText, Utils.convertNormalizedTimeToFormattedTime(StoredSettings.NormalizedTime(Prefs)));
+        SetText(timeSummaryText, GameTexts.TwelveHourClock(StoredSettings.NormalizedTime(Prefs)));
         SetText(locationSummaryText, Prefs.GetString(PrefKeys.CurrentLocation));
         SetText(locationSummarySubText, Prefs.GetString(PrefKeys.CurrentStartingPoint) + " - " + Prefs.GetString(PrefKeys.CurrentStartPosition));
-        SetText(aircraftSummaryText, Utils.replaceAircraftNamesWithGenericIfGenericEnabled(Prefs.GetString(PrefKeys.CurrentAircraft)));
-        SetText(aircraftSummarySubText, Utils.getAircraftDescriptionString(Prefs));
+        SetText(aircraftSummaryText, GameTexts.AircraftNames(Prefs.GetString(PrefKeys.CurrentAircraft)));
+        SetText(aircraftSummarySubText, SetupSummaries.AircraftText(Prefs));
 
         var weather = StoredSettings.ReadWeatherData(Prefs, Runtime.Log);
         SetText(weatherSummaryText, WeatherHeadline(weather));
-        SetText(weatherSummarySubText, Utils.getWeatherDescriptionString(weather));
+        SetText(weatherSummarySubText, SetupSummaries.WeatherText(weather));
 
         if (StoredSettings.ReadCombatSettings(Prefs, out var combat) == StoredRecordStatus.Unreadable)
             ShowDialog("Failed to load combat settings. Code 002.", DialogType.Error);
         bool on = combat.airToGroundCombatEnabled;
         SetText(combatSummaryText, on ? "ENABLED" : "DISABLED");
-        SetText(combatSummarySubText, Utils.getCombatSettingsDescriptionString(combat));
+        SetText(combatSummarySubText, SetupSummaries.CombatText(combat));
         if (combatSummaryPanel != null)
-            combatSummaryPanel.Color = on ? CombatEnabledColor : Utils.GreenColorForBtn with { A = 190 };
+            combatSummaryPanel.Color = on ? CombatEnabledColor : UiColours.GreenButton with { A = 190 };
     }
 
     /// <summary>"Clear", the low cloud layer + " Clouds", or the precipitation + " Precipitation".</summary>
@@ -77,7 +77,7 @@ public sealed partial class MainMenuScript
             return;
         if (settingsMenu.ActiveSelf)
         {
-            Prefs.SetFloat(PrefKeys.controlsSensitivity, controlsSensitivitySlider?.Value ?? Prefs.GetFloat(PrefKeys.controlsSensitivity));
+            Prefs.SetFloat(PrefKeys.controlsSensitivity, controlsSensitivitySlider?.Value ?? StoredSettings.SensitivityOffset(Prefs));
             StoredSettings.WriteGraphicsQuality(Prefs, LowGfxSelect?.IsOn == true ? GraphicsQuality.Low : HighGfxSelect?.IsOn == true ? GraphicsQuality.High : GraphicsQuality.Med);
             Prefs.SetInt(PrefKeys.calculateAdvancedPropEffects, PropellerEffectsSelect?.IsOn == true ? 1 : 0);
             StoredSettings.WriteAirspeedType(Prefs, TASairspdTypeSelect?.IsOn == true ? AirspeedType.TAS : AirspeedType.IAS);
@@ -89,7 +89,7 @@ public sealed partial class MainMenuScript
         SetFlare(false);
         SetLogoAlpha(51);
         cameraRotationToBe = flightSetupMenuCamRot;
-        controlsSensitivitySlider?.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.controlsSensitivity));
+        controlsSensitivitySlider?.SetValueWithoutNotify(StoredSettings.SensitivityOffset(Prefs));
         UpdateSensitivityLabel();
         settingsScrollView?.ScrollToTop();
         SetControlsToggles();
@@ -184,7 +184,7 @@ public sealed partial class MainMenuScript
             return;
         infoMenu.SetActive(!infoMenu.ActiveSelf);
         if (infoMenu.ActiveSelf && aircraftCreditsText != null)
-            aircraftCreditsText.Text = Utils.replaceAircraftNamesWithGenericIfGenericEnabled(aircraftCreditsText.Text);
+            aircraftCreditsText.Text = GameTexts.AircraftNames(aircraftCreditsText.Text);
     }
 
     // ---- Other menus ---------------------------------------------------------------------------
@@ -206,7 +206,7 @@ public sealed partial class MainMenuScript
 
     private void OpenTimeEditor() => OpenEditor(EditTimeMenuPath, new Vector2(0, -30));
 
-    private void OpenWeatherEditor() => OpenEditor(EditWeatherMenuPath, new Vector2(0, -246.2f))?.SetActive(true);
+    private void OpenWeatherEditor() => OpenEditor(EditWeatherMenuPath, new Vector2(0, -20))?.SetActive(true);
 
     private SceneObject? OpenEditor(string path, Vector2 at)
     {
@@ -378,6 +378,7 @@ public sealed partial class MainMenuScript
 
     protected override void OnFrame()
     {
+        AnswerEscape();
         if (menuCamera == null)
             return;
         float dt = Time.DeltaTime;

@@ -41,7 +41,7 @@ public sealed partial class MainMenuScript : Component
     public Image? merrowfoldLogo;
 
     /// <summary>True on phones and tablets; tests set it to try both.</summary>
-    public bool mobile = Utils.IsRunningOnMobileDevice();
+    public bool mobile = AppInfo.IsMobileDevice();
 
     // Menus
     public Transform? menuCanvas;
@@ -179,7 +179,9 @@ public sealed partial class MainMenuScript : Component
             if (aircraftMenuManageScript != null && aircraftMenuManageScript.currentlySelectedAircraft == null)
                 aircraftMenuManageScript.ShowStoredAircraft();
         }, 0.05f);
-        quitButton?.SceneObject.SetActive(false);
+        // A phone leaves a game through its own home button; a desktop game needs a way out.
+        quitButton?.SceneObject.SetActive(!mobile);
+        BindQuitting();
         GiveButtonsClickSounds();
     }
 
@@ -236,7 +238,7 @@ public sealed partial class MainMenuScript : Component
     private void OpenGraphicsNotice()
     {
         FirstTimeGfxQualityNotifierMenu?.SetActive(true);
-        string quality = Utils.getInitialGraphicsQuality(Prefs);
+        string quality = PrefsSetup.WriteInitialGraphicsQuality(Prefs);
         if (FirstTimeGfxQualityLabel != null)
             FirstTimeGfxQualityLabel.Text = quality == "Med" ? "Medium" : quality;
         ApplySceneGraphics();
@@ -341,12 +343,12 @@ public sealed partial class MainMenuScript : Component
     private void UpdateHoursLabel()
     {
         if (hoursFlownLabel != null)
-            hoursFlownLabel.Text = Fmt.F1(Prefs.GetFloat(PrefKeys.HoursFlown)) + " Hrs";
+            hoursFlownLabel.Text = Fmt.F1(StoredSettings.HoursFlown(Prefs)) + " Hrs";
     }
 
     private void CheckReviewPrompt()
     {
-        if (Prefs.GetInt(PrefKeys.RequestForReviewShown) == 0 && Prefs.GetFloat(PrefKeys.HoursFlown) > 0.35f)
+        if (Prefs.GetInt(PrefKeys.RequestForReviewShown) == 0 && StoredSettings.HoursFlown(Prefs) > 0.35f)
         {
             Prefs.SetInt(PrefKeys.RequestForReviewShown, 1);
             RequestReviewForPlayStoreMenu?.SetActive(true);

@@ -1,6 +1,5 @@
 using Windrose.Engine;
 using Windrose.Engine.Storage;
-using Windrose.Game.Common;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Settings;
@@ -19,13 +18,19 @@ public sealed class PrefsPersistingAcrossVersions
 /// </summary>
 public sealed class PrefsSetup
 {
+    /// <summary>The aircraft of a fresh install, and the one a flight falls back to.</summary>
+    public const string DefaultAircraft = "Waco YMF-5";
+
+    /// <summary>The paint that keeps the aircraft's own material.</summary>
+    public const string DefaultPaint = "Default";
+
     private readonly Prefs _prefs;
     private readonly Log? _log;
     private readonly string _appVersion;
     private readonly bool _mobile;
 
     public PrefsSetup(Prefs prefs, Log? log = null)
-        : this(prefs, log, Utils.AppVersion, Utils.IsRunningOnMobileDevice())
+        : this(prefs, log, AppInfo.Version, AppInfo.IsMobileDevice())
     {
     }
 
@@ -54,8 +59,8 @@ public sealed class PrefsSetup
         {
             prefsPersistingAcrossVersions = new PrefsPersistingAcrossVersions
             {
-                controlsSensitivity = _prefs.GetFloat(PrefKeys.controlsSensitivity),
-                hoursFlown = _prefs.GetFloat(PrefKeys.HoursFlown),
+                controlsSensitivity = StoredSettings.SensitivityOffset(_prefs),
+                hoursFlown = StoredSettings.HoursFlown(_prefs),
                 requestForReviewShown = _prefs.GetInt(PrefKeys.RequestForReviewShown),
             };
         }
@@ -72,21 +77,21 @@ public sealed class PrefsSetup
         string firstTime = _prefs.GetString(PrefKeys.FirstTimeInitializing);
         if (firstTime.Length == 0)
         {
-            _prefs.SetString(PrefKeys.FirstTimeInitializing, "true");
-            Utils.setDefaultAircraftValues(_prefs);
-            _prefs.SetInt(PrefKeys.calculateAdvancedPropEffects, 0);
-            _prefs.SetString(PrefKeys.AirspeedType, "TAS");
-            _prefs.SetFloat(PrefKeys.normalizedTime, StoredSettings.DefaultNormalizedTime);
+            _prefs.SetDefaultString(PrefKeys.FirstTimeInitializing, "true");
+            WriteDefaultAircraft(_prefs);
+            _prefs.SetDefaultInt(PrefKeys.calculateAdvancedPropEffects, 0);
+            _prefs.SetDefaultString(PrefKeys.AirspeedType, "TAS");
+            _prefs.SetDefaultFloat(PrefKeys.normalizedTime, StoredSettings.DefaultNormalizedTime);
             if (_mobile)
-                _prefs.SetString(PrefKeys.ControlsType, "touch");
-            _prefs.SetFloat(PrefKeys.controlsSensitivity, _mobile ? 0.5f : 0f);
-            _prefs.SetString(PrefKeys.WeatherData, Json.ToJson(new WeatherData()));
-            _prefs.SetString(PrefKeys.CombatSettingsData, Json.ToJson(new CombatSettingsData()));
-            _prefs.SetString(PrefKeys.SmokeColor, Json.ToJson(new SmokeColor()));
-            _prefs.SetString(PrefKeys.TRACKERExceedingMTOW, "");
-            _prefs.SetInt(PrefKeys.StartWithEnginesON, 1);
-            _prefs.SetFloat(PrefKeys.HoursFlown, 0f);
-            _prefs.SetInt(PrefKeys.RequestForReviewShown, 0);
+                _prefs.SetDefaultString(PrefKeys.ControlsType, "touch");
+            _prefs.SetDefaultFloat(PrefKeys.controlsSensitivity, StoredSettings.DefaultSensitivityOffset(_mobile));
+            _prefs.SetDefaultString(PrefKeys.WeatherData, Json.ToJson(new WeatherData()));
+            _prefs.SetDefaultString(PrefKeys.CombatSettingsData, Json.ToJson(new CombatSettingsData()));
+            _prefs.SetDefaultString(PrefKeys.SmokeColor, Json.ToJson(new SmokeColor()));
+            _prefs.SetDefaultString(PrefKeys.TRACKERExceedingMTOW, "");
+            _prefs.SetDefaultInt(PrefKeys.StartWithEnginesON, 1);
+            _prefs.SetDefaultFloat(PrefKeys.HoursFlown, 0f);
+            _prefs.SetDefaultInt(PrefKeys.RequestForReviewShown, 0);
             setPrefsPersistingAcrossVersions();
         }
         else if (firstTime == "true")
@@ -97,11 +102,11 @@ public sealed class PrefsSetup
         Location firstMap = MapsData.Maps[0];
         StartingPoint firstPoint = firstMap.startPoints[0];
         if (_prefs.GetString(PrefKeys.CurrentLocation).Length == 0)
-            _prefs.SetString(PrefKeys.CurrentLocation, firstMap.name);
+            _prefs.SetDefaultString(PrefKeys.CurrentLocation, firstMap.name);
         if (_prefs.GetString(PrefKeys.CurrentStartingPoint).Length == 0)
-            _prefs.SetString(PrefKeys.CurrentStartingPoint, firstPoint.name);
+            _prefs.SetDefaultString(PrefKeys.CurrentStartingPoint, firstPoint.name);
         if (_prefs.GetString(PrefKeys.CurrentStartPosition).Length == 0)
-            _prefs.SetString(PrefKeys.CurrentStartPosition, firstPoint.positions[0].name);
+            _prefs.SetDefaultString(PrefKeys.CurrentStartPosition, firstPoint.positions[0].name);
 
         // Refills an empty weather record, and replaces an unreadable one the same way.
         _ = StoredSettings.ReadWeatherData(_prefs, _log);
@@ -110,13 +115,39 @@ public sealed class PrefsSetup
         _prefs.SetString(PrefKeys.lastUsedAppVersion, _appVersion);
     }
 
+    /// <summary>
+    /// The first aircraft on a fresh install, with its own paint, the default fuel and payload and its
+    /// default weapons (written beneath any <c>--set</c> of this run, which keeps reading as given).
+    /// </summary>
+    public static void WriteDefaultAircraft(Prefs prefs)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        prefs.SetDefaultString(PrefKeys.CurrentAircraft, DefaultAircraft);
+        prefs.SetDefaultString(PrefKeys.AircraftPaint, DefaultPaint);
+        prefs.SetDefaultFloat(PrefKeys.FuelPercent, StoredSettings.DefaultFuelPercent);
+        prefs.SetDefaultFloat(PrefKeys.PayloadPercent, StoredSettings.DefaultPayloadPercent);
+        prefs.SetDefaultString(PrefKeys.WeaponryInfo, "");
+    }
+
+    /// <summary>Writes and returns the first graphics quality: "Med", or "Low" on a phone or tablet with 2000 MB or less.</summary>
+    public static string WriteInitialGraphicsQuality(Prefs prefs) =>
+        WriteInitialGraphicsQuality(prefs, AppInfo.IsMobileDevice(), GC.GetGCMemoryInfo().TotalAvailableMemoryBytes / (1024 * 1024));
+
+    internal static string WriteInitialGraphicsQuality(Prefs prefs, bool mobile, long systemMemoryMB)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        string quality = mobile && systemMemoryMB <= 2000 ? "Low" : "Med";
+        prefs.SetString(PrefKeys.GfxSetting, quality);
+        return quality;
+    }
+
     /// <summary>Writes the remembered flying time, sensitivity and review flag back; nothing when none is held.</summary>
     public void setPrefsPersistingAcrossVersions()
     {
         if (prefsPersistingAcrossVersions is not { } kept)
             return;
-        _prefs.SetFloat(PrefKeys.HoursFlown, kept.hoursFlown);
-        _prefs.SetFloat(PrefKeys.controlsSensitivity, kept.controlsSensitivity);
-        _prefs.SetInt(PrefKeys.RequestForReviewShown, kept.requestForReviewShown);
+        _prefs.SetDefaultFloat(PrefKeys.HoursFlown, kept.hoursFlown);
+        _prefs.SetDefaultFloat(PrefKeys.controlsSensitivity, kept.controlsSensitivity);
+        _prefs.SetDefaultInt(PrefKeys.RequestForReviewShown, kept.requestForReviewShown);
     }
 }

@@ -149,6 +149,15 @@ public sealed class Airport
     /// <summary>Names like "Helipad 1".</summary>
     public List<string> helipads = [];
     public bool hasATIS;
+
+    /// <summary>The airport code a volume's name starts with: the text before its first "_"; "" without one.</summary>
+    public static string CodeInVolumeName(string? volumeName)
+    {
+        if (string.IsNullOrEmpty(volumeName))
+            return "";
+        int i = volumeName.IndexOf('_', StringComparison.Ordinal);
+        return i < 0 ? "" : volumeName[..i];
+    }
 }
 
 /// <summary>One place and pose to start a flight at.</summary>

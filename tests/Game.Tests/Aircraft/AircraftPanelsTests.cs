@@ -4,7 +4,6 @@ using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
 using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Aircraft;

@@ -1,8 +1,10 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Audio;
+using Windrose.Engine.Input;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
+using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
@@ -79,7 +81,7 @@ public class InGameManageTests
         Assert.False(m.playerAircraftCanBeControlled);
         Assert.True(m.wastedSplashScreen.ActiveSelf);
         Assert.False(m.Aircraft_UI_container!.ActiveSelf);
-        Assert.True(h.Player.GetComponent<Rigidbody>()!.IsKinematic);
+        Assert.False(m.mainHUD!.ActiveSelf);
         Assert.All(h.Plane.EngineInfos, e => Assert.Equal(EngineState.Failed, e.state));
         m.wastedSplashScreen.SetActive(false);
         m.OnPlayerWasted(Vector3.Zero);
@@ -133,6 +135,19 @@ public class InGameManageTests
     [InlineData(1f, -10f, 1f)]
     public void Flight_time_adds_to_the_hours_flown(float stored, float seconds, float expected) =>
         Assert.Equal(expected, InGameManage.HoursAfterFlight(stored, seconds), 4);
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_the_game_in_flight_keeps_the_flight_time_once(bool leavingForTheMenu)
+    {
+        using var h = Flight(p => p.SetFloat(PrefKeys.HoursFlown, 10f));
+        h.Run(36f);
+        if (leavingForTheMenu)
+            h.Manage.ToMainMenu();
+        h.Runtime.Quit();
+        Assert.Equal(10.01f, h.Prefs.GetFloat(PrefKeys.HoursFlown), 3);
+    }
 
     [Fact]
     public void Leaving_adds_the_flight_time_and_restarting_adds_none()
@@ -208,6 +223,43 @@ public class InGameManageTests
         Assert.Equal(1f, h.Runtime.Time.TimeScale);
         m.GamePause();
         Assert.True(m.pauseMenuButtons.ActiveSelf);
+    }
+
+    [Theory]
+    [InlineData(1280, 720)]
+    [InlineData(960, 600)]
+    public void The_controls_help_from_the_pause_menu_is_centred_opaque_in_view_and_returns_to_the_pause_menu(int width, int height)
+    {
+        using var h = Flight();
+        h.Runtime.ScreenSize = new Vector2(width, height);
+        var m = h.Manage;
+        var screen = new RectF(0, 0, width, height);
+        bool Inside(RectF r) => r.X >= screen.X && r.Y >= screen.Y && r.Right <= screen.Right && r.Bottom <= screen.Bottom;
+
+        h.Press(Key.Escape);
+        Assert.True(m.IsPaused);
+        foreach (bool byEscape in new[] { true, false })
+        {
+            h.Click("ViewControlsButton");
+            var help = m.ControlsMenu!;
+            Assert.True(help.ActiveInHierarchy);
+            Assert.False(m.pauseMenuButtons!.ActiveSelf);
+            var background = help.FindDescendant("ControlsBkgPanel")!.GetComponent<Image>()!;
+            var panel = background.RectTransform.ScreenBounds;
+            var close = help.FindDescendant("ContinueFromViewControlsButton")!.GetComponent<RectTransform>()!.ScreenBounds;
+            Assert.True(Inside(panel), $"panel {panel} on a {width}x{height} screen");
+            Assert.True(Inside(close), $"close button {close} on a {width}x{height} screen");
+            Assert.InRange(Vector2.Distance(panel.Center, screen.Center), 0f, 2f);
+            Assert.Equal(255, background.Color.A);
+            Assert.Equal(1f, background.Alpha);
+
+            if (byEscape)
+                h.Press(Key.Escape);
+            else
+                h.Click("ContinueFromViewControlsButton");
+            Assert.False(help.ActiveSelf);
+            Assert.True(m.IsPaused, byEscape ? "Escape resumed the flight" : "the close button resumed the flight");
+        }
     }
 
     [Fact]

@@ -1,7 +1,6 @@
 using Windrose.Engine;
 using Windrose.Engine.Animation;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Common;

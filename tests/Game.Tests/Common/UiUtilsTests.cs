@@ -1,7 +1,6 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.UI;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Tests.Common;

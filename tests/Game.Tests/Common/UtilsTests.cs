@@ -1,4 +1,5 @@
 using Windrose.Game.Common;
+using Windrose.Game.Menu;
 using Windrose.Game.Settings;
 using Windrose.Game.Tests.Support;
 
@@ -62,10 +63,19 @@ public sealed class UtilsTests
         Assert.Equal(thermals, Utils.getThermalsLevelString(level));
     }
 
+    [Theory]
+    [InlineData(45f, 225f)]
+    [InlineData(200f, 20f)]
+    [InlineData(180f, 0f)]
+    [InlineData(0f, 180f)]
+    [InlineData(-90f, 90f)]
+    public void The_wind_comes_from_opposite_where_it_goes(float towards, float from) =>
+        Assert.Equal(from, Utils.getWindFromDirection(towards));
+
     [Fact]
     public void Weather_summaries()
     {
-        Assert.Equal("Visibility: 25.0 miles, 77 °F", Utils.getWeatherDescriptionString(new WeatherData()));
+        Assert.Equal("Visibility: 25.0 miles, 77 °F", SetupSummaries.WeatherText(new WeatherData()));
 
         var stormy = new WeatherData
         {
@@ -81,11 +91,11 @@ public sealed class UtilsTests
         };
         Assert.Equal(
             "Overcast Clouds @ 8000 ft, Few Clouds @ 25000 ft, Visibility: Limited by Precip., Heavy precipitation, 10 °F, " +
-            "wind: 21kts @ 271°, Gusts: 10kts, Turbulence: Moderate, Thermals: Weak",
-            Utils.getWeatherDescriptionString(stormy));
+            "wind: 21kts from 91°, Gusts: 10kts, Turbulence: Moderate, Thermals: Weak",
+            SetupSummaries.WeatherText(stormy));
 
         var calm = new WeatherData { wind = 0.5f, windGustFactor = 0.1f, visibility = 90f };
-        Assert.Equal("Visibility: 90.0+ miles, 77 °F", Utils.getWeatherDescriptionString(calm));
+        Assert.Equal("Visibility: 90.0+ miles, 77 °F", SetupSummaries.WeatherText(calm));
     }
 
     [Theory]
@@ -94,7 +104,7 @@ public sealed class UtilsTests
     [InlineData(true, EnemyDensity.Medium, "Enemy Density: Medium")]
     [InlineData(true, EnemyDensity.High, "Enemy Density: High")]
     public void Combat_summaries(bool enabled, EnemyDensity density, string expected) =>
-        Assert.Equal(expected, Utils.getCombatSettingsDescriptionString(
+        Assert.Equal(expected, SetupSummaries.CombatText(
             new CombatSettingsData { airToGroundCombatEnabled = enabled, enemyDensity = density }));
 
     [Theory]
@@ -108,7 +118,7 @@ public sealed class UtilsTests
         store.Prefs.SetFloat("FuelPercent", fuel);
         store.Prefs.SetFloat("PayloadPercent", payload);
         store.Prefs.SetString("TRACKERExceedingMTOW", exceeding);
-        Assert.Equal(expected, Utils.getAircraftDescriptionString(store.Prefs));
+        Assert.Equal(expected, SetupSummaries.AircraftText(store.Prefs));
     }
 
     [Theory]
@@ -129,8 +139,8 @@ public sealed class UtilsTests
         Assert.Equal(text, Utils.replaceAircraftNamesWithGenericIfGenericEnabled(text));
         Assert.Equal(text, Utils.replaceAircraftCallsignsWithGenericIfGenericEnabled(text));
         // Plain substring replacement: a name inside a callsign is replaced as well.
-        Assert.Equal("Airliner-1 and Supersonic-1, callsign Speedbird Supersonic-1 One", Utils.ReplaceNames(text, callsigns: false));
-        Assert.Equal("Boeing 787-8 and Concorde, callsign Super One", Utils.ReplaceNames(text, callsigns: true));
+        Assert.Equal("Airliner-1 and Supersonic-1, callsign Speedbird Supersonic-1 One", GameTexts.ReplaceNames(text, callsigns: false));
+        Assert.Equal("Boeing 787-8 and Concorde, callsign Super One", GameTexts.ReplaceNames(text, callsigns: true));
     }
 
     [Theory]
@@ -173,7 +183,7 @@ public sealed class UtilsTests
     public void The_first_graphics_quality_is_stored(bool mobile, long memoryMB, string expected)
     {
         using var store = new TempPrefs();
-        Assert.Equal(expected, Utils.getInitialGraphicsQuality(store.Prefs, mobile, memoryMB));
+        Assert.Equal(expected, PrefsSetup.WriteInitialGraphicsQuality(store.Prefs, mobile, memoryMB));
         Assert.Equal(expected, store.Prefs.GetString("GfxSetting"));
     }
 }

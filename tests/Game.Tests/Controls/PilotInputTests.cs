@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine.Input;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 using Windrose.Game.Tests.Support;
 
 namespace Windrose.Game.Tests.Controls;
@@ -92,7 +93,7 @@ public sealed class PilotInputTests
     public void Flight_computer_reduction_only_above_twice_the_stall_speed(float strength, float machAboveThreshold, float factor)
     {
         const float vs = 100f, temperature = 15f;
-        float m0 = Atmosphere.MachNumber(2f * vs / Atmosphere.KnotsPerMetrePerSecond, temperature);
+        float m0 = Atmosphere.MachNumber(2f * vs / Units.KnotsPerMetrePerSecond, temperature);
         Assert.Equal(factor, PlaneBehavior.FlightComputerPitchFactor(strength, vs, m0 + machAboveThreshold, temperature), 4);
     }
 

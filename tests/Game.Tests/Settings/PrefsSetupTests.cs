@@ -1,6 +1,5 @@
 using Windrose.Engine;
 using Windrose.Engine.Storage;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 using Windrose.Game.Tests.Support;
 

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Engine.Input;
 using Windrose.Engine.Physics;
+using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
+using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
@@ -56,6 +59,51 @@ internal sealed class FlightHarness : IDisposable
         for (int i = 0; i < frames; i++)
             Runtime.Tick(frame);
     }
+
+    /// <summary>Uneven frame times, as a window has them.</summary>
+    private static readonly float[] UnevenFrames = [1f / 30f, 1f / 55f, 1f / 41f, 1f / 24f, 1f / 60f, 1f / 35f];
+
+    /// <summary>Runs at least <paramref name="seconds"/> of frames of uneven length, calling <paramref name="beforeFrame"/> before each.</summary>
+    public void RunUneven(float seconds, Action? beforeFrame = null)
+    {
+        float t = 0f;
+        for (int i = 0; t < seconds; i++)
+        {
+            beforeFrame?.Invoke();
+            float dt = UnevenFrames[i % UnevenFrames.Length];
+            Runtime.Tick(dt);
+            t += dt;
+        }
+    }
+
+    /// <summary>Presses and releases a key, a frame each.</summary>
+    public void Press(Key key)
+    {
+        Runtime.Input.Keyboard.Set(key, true);
+        Runtime.Tick(Frame);
+        Runtime.Input.Keyboard.Set(key, false);
+        Runtime.Tick(Frame);
+    }
+
+    /// <summary>Moves the mouse over a screen point (window pixels, y down, as the bounds are), presses and releases the left button.</summary>
+    public void Click(Vector2 at)
+    {
+        var mouse = Runtime.Input.Mouse;
+        mouse.SetScreenPosition(at);
+        Runtime.Tick(Frame);
+        mouse.SetButton(MouseButton.Left, true);
+        Runtime.Tick(Frame);
+        mouse.SetButton(MouseButton.Left, false);
+        Runtime.Tick(Frame);
+    }
+
+    /// <summary>Clicks the middle of a shown element.</summary>
+    public void Click(string name) =>
+        Click((Runtime.Find(name) ?? throw new InvalidOperationException(name + " is not shown")).GetComponent<RectTransform>()!.ScreenBounds.Center);
+
+    /// <summary>Where a shown element lies on the screen.</summary>
+    public RectF Bounds(string name) =>
+        (Runtime.Find(name) ?? throw new InvalidOperationException(name + " is not shown")).GetComponent<RectTransform>()!.ScreenBounds;
 
     /// <summary>A position relative to the map object, i.e. in the catalogue's world frame whatever the origin shifts did.</summary>
     public Vector3 MapPosition(SceneObject o) => o.Transform.Position - (Manage.currentLocation?.location?.Transform.Position ?? Vector3.Zero);

@@ -79,7 +79,7 @@ public sealed class AltimeterGageController : CockpitGauge
 
     protected override void InteriorStep(PlaneBehavior p)
     {
-        var a = InstrumentMath.AltimeterNeedles(p.altitudeInMetres * InstrumentMath.FeetPerMetre);
+        var a = InstrumentMath.AltimeterNeedles(p.altitudeInMetres * Units.FeetPerMetre);
         Turn(hundredthNeedlePivot, Vector3.UnitX, a.X);
         Turn(thousandthNeedlePivot, Vector3.UnitX, a.Y);
         Turn(tenThousandthNeedlePivot, Vector3.UnitX, a.Z);
@@ -174,5 +174,5 @@ public sealed class VerticalSpeedIndicatorGageController : CockpitGauge
     public float VSIcalibrationMultiplier = 1f;
 
     protected override void InteriorStep(PlaneBehavior p) =>
-        Turn(needlePivot, Vector3.UnitX, InstrumentMath.VsiNeedle(p.verticalSpeedInMetresPerS * InstrumentMath.FpmPerMetrePerSecond, VSIcalibrationMultiplier));
+        Turn(needlePivot, Vector3.UnitX, InstrumentMath.VsiNeedle(p.verticalSpeedInMetresPerS * Units.FeetPerMinutePerMetrePerSecond, VSIcalibrationMultiplier));
 }

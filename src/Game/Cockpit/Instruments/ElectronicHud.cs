@@ -110,13 +110,13 @@ public sealed class ElectronicHUD_UIcontroller : FlightDisplay
             if (ladder[i].ActiveSelf != near) ladder[i].SetActive(near);
         }
 
-        int ft = InstrumentMath.Rounded(p.altitudeInMetres * InstrumentMath.FeetPerMetre);
+        int ft = InstrumentMath.Rounded(p.altitudeInMetres * Units.FeetPerMetre);
         if (altitudeLabel != null && feet.Next(ft, ft, static v => Fmt.Int(v)) is { } a) altitudeLabel.Text = a;
         int kts = InstrumentMath.Rounded(trueAirspeed ? p.currentTAS : p.currentIAS);
         if (velocityLabel != null && speed.Next(kts, kts, static v => Fmt.Int(v)) is { } k) velocityLabel.Text = k;
         if (machLabel != null && mach.Next(InstrumentMath.Rounded(p.MachNumber * 100f), p.MachNumber, static v => InstrumentMath.MachText(v)) is { } m)
             machLabel.Text = m;
-        float fpm = p.verticalSpeedInMetresPerS * InstrumentMath.FpmPerMetrePerSecond;
+        float fpm = p.verticalSpeedInMetresPerS * Units.FeetPerMinutePerMetrePerSecond;
         int tens = InstrumentMath.VerticalSpeedTens(float.IsFinite(fpm) ? fpm : 0f);
         if (verticalSpeedLabel != null
             && vs.Next(fpm >= 0f ? tens * 2 : tens * 2 - 1, p.verticalSpeedInMetresPerS, static v => InstrumentMath.VerticalSpeedText(v, " VS")) is { } vsText)
@@ -183,8 +183,8 @@ public sealed class ElectronicHUDbtnController : FlightDisplay
     public void UpdateButtonColor()
     {
         bool shown = link?.ElectronicHudShown ?? false;
-        if (image != null) image.Color = shown ? Utils.GreenColorForBtn : defaultColor;
-        if (HUDbtnLabel != null) HUDbtnLabel.Color = shown ? Utils.WhiteTxtAgainstRedBkgColor : Utils.DarkGreyTxtAgainstLightBkgColor;
+        if (image != null) image.Color = shown ? UiColours.GreenButton : defaultColor;
+        if (HUDbtnLabel != null) HUDbtnLabel.Color = shown ? UiColours.WhiteTextOnRed : UiColours.DarkGreyTextOnLight;
     }
 
     /// <summary>The name the in-flight manager calls after each switch.</summary>

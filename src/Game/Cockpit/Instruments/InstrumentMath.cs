@@ -13,8 +13,6 @@ namespace Windrose.Game.Cockpit.Instruments;
 /// </summary>
 public static class InstrumentMath
 {
-    public const float FeetPerMetre = 3.28084f;
-    public const float FpmPerMetrePerSecond = 196.85f;
     public const float DegreesPerRadian = 57.29578f;
 
     public static int Rounded(float value) => float.IsFinite(value) ? MathUtil.RoundToEven(value) : 0;
@@ -24,7 +22,7 @@ public static class InstrumentMath
 
     public static string SpeedText(float knots) => Fmt.Int(Rounded(knots)) + " kts";
 
-    public static string AltitudeText(float metres) => Fmt.Int(Rounded(metres * FeetPerMetre)) + " ft";
+    public static string AltitudeText(float metres) => Fmt.Int(Rounded(metres * Units.FeetPerMetre)) + " ft";
 
     public static string HeadingDegreesText(float heading) => Fmt.Int(Rounded(heading)) + "°";
 
@@ -44,13 +42,13 @@ public static class InstrumentMath
     /// <summary>"+" for level or climbing flight (the minus sign comes with the number), the value, then the unit.</summary>
     public static string VerticalSpeedText(float metresPerSecond, string unit)
     {
-        float fpm = metresPerSecond * FpmPerMetrePerSecond;
+        float fpm = metresPerSecond * Units.FeetPerMinutePerMetrePerSecond;
         if (!float.IsFinite(fpm)) fpm = 0f;
         return (fpm >= 0f ? "+" : "") + Fmt.Int(VerticalSpeedTens(fpm)) + unit;
     }
 
     /// <summary>The altitude of a primary flight display: feet in steps of 20.</summary>
-    public static int PfdAltitude(float metres) => Rounded(metres * FeetPerMetre / 20f) * 20;
+    public static int PfdAltitude(float metres) => Rounded(metres * Units.FeetPerMetre / 20f) * 20;
 
     /// <summary>Fuel left in percent of the full load, drop tanks included.</summary>
     public static float FuelPercent(float fakeFuelFactor, float totalFuel, float fuelFraction, float dropTankFuel, float dropTankFraction)

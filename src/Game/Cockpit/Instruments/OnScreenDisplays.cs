@@ -63,7 +63,7 @@ public sealed class AltitudeDisplay : FlightDisplay
 
     protected override void Step(PlaneBehavior p)
     {
-        int ft = InstrumentMath.Rounded(p.altitudeInMetres * InstrumentMath.FeetPerMetre);
+        int ft = InstrumentMath.Rounded(p.altitudeInMetres * Units.FeetPerMetre);
         if (altitudeDisplay != null && feet.Next(ft, ft, static v => Fmt.Int(v) + " ft") is { } a) altitudeDisplay.Text = a;
     }
 }
@@ -96,7 +96,7 @@ public sealed class VerticalSpeedIndicator : FlightDisplay
     private void Refresh()
     {
         if (plane == null || verticalSpeedDisplay == null) return;
-        float fpm = plane.verticalSpeedInMetresPerS * InstrumentMath.FpmPerMetrePerSecond;
+        float fpm = plane.verticalSpeedInMetresPerS * Units.FeetPerMinutePerMetrePerSecond;
         int tens = InstrumentMath.VerticalSpeedTens(float.IsFinite(fpm) ? fpm : 0f);
         // The sign belongs to the reading, so -4 fpm (shown as 0) keeps no "+" either way it is rebuilt.
         if (shown.Next(fpm >= 0f ? tens * 2 : tens * 2 - 1, plane.verticalSpeedInMetresPerS, static v => InstrumentMath.VerticalSpeedText(v, " fpm")) is { } t)

@@ -28,6 +28,12 @@ public sealed class CrashSound : Component, ICollisionReceiver
     public const float HardImpactImpulse = 12000f;
     public const float ReferenceMass = 1000f;
 
+    /// <summary>
+    /// How far (m) the aircraft's centre may be below the ground under it before it counts as gone
+    /// into the ground: well below where any aircraft's centre sits while it rolls or slides on it.
+    /// </summary>
+    public const float BelowGroundMargin = 5f;
+
     public AudioSource? crash1, crash2, crash3, crash4, crash5, crash6;
     public float ticker;
     public bool crashSoundPlayedTooSoon;
@@ -40,6 +46,7 @@ public sealed class CrashSound : Component, ICollisionReceiver
     private Rigidbody? body;
     private readonly List<AudioSource> sources = new(6);
     private Vector3? wastedAt;
+    private string wastedBy = "";
     private bool reported;
 
     /// <summary>The largest mass-scaled impulse of the flight so far, N·s (for tests and tuning).</summary>
@@ -98,6 +105,13 @@ public sealed class CrashSound : Component, ICollisionReceiver
         if (!FlightLink.InMainMenu(Runtime)) Judge(collision, closingCounts: false);
     }
 
+    /// <summary>Whether <paramref name="position"/> is more than <see cref="BelowGroundMargin"/> below the terrain's surface, and that surface's height.</summary>
+    public static bool IsBelowGround(PhysicsWorld physics, Vector3 position, out float ground)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        return physics.TryGetTerrainHeight(position, out ground) && position.Y < ground - BelowGroundMargin;
+    }
+
     private void Judge(Collision collision, bool closingCounts = true)
     {
         var p = planeBehaviorScript;
@@ -110,14 +124,23 @@ public sealed class CrashSound : Component, ICollisionReceiver
         // Reported at the next step: the crash makes the body kinematic, which must not happen while
         // the physics world is still handing out this step's contacts.
         wastedAt = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
+        wastedBy = $"hit {collision.SceneObject.Name} at {collision.RelativeSpeed:0} m/s";
     }
 
     protected override void OnPhysicsStep()
     {
+        // Beneath the ground (through it faster than one step's contact, or put there) nothing would
+        // ever stop the aircraft again: it is lost where it is.
+        if (!wastedAt.HasValue && planeBehaviorScript != null && IsBelowGround(Runtime.Physics, Transform.Position, out _))
+        {
+            planeBehaviorScript.isCriticallyDamaged = true;
+            wastedAt = Transform.Position;
+            wastedBy = "went into the ground";
+        }
         if (wastedAt is { } at && !reported)
         {
             reported = true;
-            inGameManageScript?.PlayerWasted(at);
+            inGameManageScript?.PlayerWasted(at, wastedBy);
         }
         if (!crashSoundPlayedTooSoon) return;
         float scale = Time.TimeScale;

@@ -33,7 +33,7 @@ public sealed class WindNoise : Component
     }
 
     /// <summary>The airspeed of full wind noise, m/s: the aircraft's figure in knots, never below 100 m/s.</summary>
-    public static float ReferenceSpeed(float windSpdForMaxWindNoiseKnots) => MathF.Max(windSpdForMaxWindNoiseKnots / 1.94384f, 100f);
+    public static float ReferenceSpeed(float windSpdForMaxWindNoiseKnots) => MathF.Max(windSpdForMaxWindNoiseKnots / Units.KnotsPerMetrePerSecond, 100f);
 
     protected override void OnPhysicsStep()
     {

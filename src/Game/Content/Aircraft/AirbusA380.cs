@@ -121,6 +121,9 @@ public static class AirbusA380
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 0.3f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: four 320 kN turbofans (the top of the published 310-320 kN), 1280 kN at sea level together, lapsing as
         // high-bypass turbofans (see the 787): 24 % at FL350 and M 0.85, 304 kN against about 265 kN of cruise drag.

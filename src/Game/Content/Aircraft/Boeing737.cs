@@ -118,6 +118,9 @@ public static class Boeing737
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: two CFM56-7B26, 234 kN at sea level together, lapsing as a high-bypass turbofan (Mattingly's fit:
         // the ram pressure δ₀ less 0.49 √M, and with ram heating past a throttle ratio of 1): 79 % at 150 kt on the

@@ -118,6 +118,9 @@ public static class Boeing787
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 0.5f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: two 280 kN turbofans, 560 kN at sea level together, lapsing as high-bypass turbofans (see the 737;
         // 0.40 on the root of the Mach number for these later engines, which hold their thrust better at altitude): 20 %

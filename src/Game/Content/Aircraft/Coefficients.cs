@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 
 namespace Windrose.Game.Content.Aircraft;
 
@@ -55,7 +56,7 @@ public static class Coefficients
     public static float Area(float wingArea, float dragCoefficient) => wingArea * dragCoefficient;
 
     /// <summary>Knots to metres per second.</summary>
-    public static float Mps(float knots) => knots / Atmosphere.KnotsPerMetrePerSecond;
+    public static float Mps(float knots) => knots / Units.KnotsPerMetrePerSecond;
 
     /// <summary>
     /// The elevator's constant term that trims the aircraft hands-off at <paramref name="trimAoA"/> degrees:

@@ -88,13 +88,12 @@ public static class Concorde
         p.AdditionalPartsAnimationDragEffect = Area(WingArea, 0.0015f);
         p.additionalPartsAnimationDeploySpd = 0.3f;
 
-        // The elevons' moment grows no further past 16 kPa of dynamic pressure and supersonic they keep 80 % of their
-        // power by Mach 2, so the 20°/s the roll power is set for at Mach 2 and 55 000 ft comes down to about 8°/s there,
-        // the slow roll of a large delta; at the circuit's 250 kt it is about 35°/s, as before.
+        // The elevons' moment grows no further past 16 kPa of dynamic pressure, so the 20°/s the roll power is set for at
+        // Mach 2 and 55 000 ft (23 kPa) comes down to about 10°/s there, the slow roll of a large delta, and lower down at
+        // Mach 2 slower still, where it was fastest; at the circuit's 250 kt it is about 22°/s.
         Handling.Apply(p, new HandlingTargets
         {
             FullControlDynamicPressure = 16000f,
-            ControlPowerAtMach2 = 0.8f,
             Airspeed = 600f,
             Density = 0.14f,
             TrimAoA = 3.5f,
@@ -120,7 +119,9 @@ public static class Concorde
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
-        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 2f;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 0.87f;
 
         // Engines: four Olympus 593 turbojets, 558 kN dry and 660 kN with reheat at sea level together (published),
         // lapsing with the intake's ram pressure less 0.16 √M, until the engine control meets its inlet-temperature

@@ -106,6 +106,9 @@ public static class DouglasDc3
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = false;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: two constant-speed propellers with superchargers, 23.2 kN together at low speed falling 147 N per m/s
         // above 68 kt: 21.1 kN at the 95 kt climb (1,130 fpm on Loftin's polar) and 13.2 kN at 200 kt at 8,500 ft, where

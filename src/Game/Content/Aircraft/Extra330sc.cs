@@ -97,6 +97,9 @@ public static class Extra330sc
         p.elevatorDeflectionAngle = 30f;
         p.aileronDeflectionAngle = 30f;
         p.rudderDeflectionAngle = 30f;
+        p.autopilotPitchSensitivityReduction = 0.6f;
+        p.autopilotRollSensitivityReduction = 0.1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engine: constant-speed propeller, 4 kN at low speed falling 29 N per m/s above 62 kt: 3.9 kN at the 74 kt climb
         // (3,300 fpm on the polar above) and 2.2 kN at the 187 kt top speed (209 kW of thrust power, η 0.89 of 315 hp).

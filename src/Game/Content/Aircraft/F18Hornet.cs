@@ -124,6 +124,9 @@ public static class F18Hornet
         p.aileronDeflectionAngle = 25f;
         p.rudderDeflectionAngle = 30f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 0.7f; // the autopilot's pitch at 70 %: at full it hunted with the autothrottle near 250 kt, where the drag curve is flat
+        p.autopilotRollSensitivityReduction = 0.1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: two F404, 98 kN dry and 158 kN with reheat at sea level together (published), lapsing as low-bypass
         // fighter engines: the intake's ram pressure less a loss once ram heating passes a throttle ratio of 1.07

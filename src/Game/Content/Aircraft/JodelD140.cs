@@ -102,6 +102,9 @@ public static class JodelD140
         p.elevatorDeflectionAngle = 25f;
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engine: fixed-pitch propeller, 3.5 kN at low speed falling 36 N per m/s above 50 kt: 3.1 kN at the 70 kt climb
         // (1,150 fpm on the polar above) and 1.9 kN at the 135 kt top speed (134 kW of thrust power, all of 180 hp, η 0.8).

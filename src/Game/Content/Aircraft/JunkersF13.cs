@@ -95,6 +95,9 @@ public static class JunkersF13
         p.elevatorDeflectionAngle = 25f;
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engine: ground-adjustable propeller, 4.5 kN at low speed falling 15 N per m/s above 49 kt: 4.4 kN at the 65 kt
         // climb (730 fpm on the polar above) and 3.95 kN at the 120 kt top speed (240 kW of thrust power, η 0.71).

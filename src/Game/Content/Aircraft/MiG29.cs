@@ -119,6 +119,9 @@ public static class MiG29
         p.aileronDeflectionAngle = 25f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 0.12f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: two RD-33, 98.8 kN dry and 162.8 kN with reheat at sea level together (published), lapsing with the
         // intake's ram pressure less a loss of 1.4 per unit of total-temperature ratio above 1: an engine meant for Mach

@@ -98,6 +98,9 @@ public static class WacoYmf5
         p.elevatorDeflectionAngle = 25f;
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 0.5f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engine: fixed-pitch propeller, 3.3 kN at low speed falling 16 N per m/s above 54 kt: 3.1 kN at the 70 kt climb
         // (850 fpm on the polar above) and 2.7 kN at the 122 kt top speed (170 kW of thrust power, three quarters of 300 hp).

@@ -51,8 +51,7 @@ public static class FlightScene
         });
         tailCam.AddComponent<AudioListener>();
         tailCam.AddComponent<CamPosShift>();
-        var mask = new SceneObject(rt, "UnderwaterMask", tailCam.Transform);
-        mask.SetActive(false);
+        Cockpit.Sound.UnderwaterTint.Create(tailCam.Transform);
         yield return 0.7f;
 
         var ui = FlightSceneUi.Build(rt);

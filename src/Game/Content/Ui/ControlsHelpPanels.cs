@@ -48,6 +48,8 @@ public static class ControlsHelpPanels
         yield return (KeyText(DesktopKeys.WheelBrake), "Wheel brakes (hold)");
         yield return (KeyText(DesktopKeys.ReverseThrust), "Reverse thrust");
         yield return (KeyText(DesktopKeys.Autopilot), "Autopilot on / off");
+        yield return ("AP button, top left", "Autopilot selections, modes");
+        yield return ("A/THR on that panel", "Speed hold; stays on after P");
         yield return ($"{KeyText(DesktopKeys.ReleaseStick)} + left mouse button", "Look around");
         yield return (KeyText(DesktopKeys.NextCamera), "Next camera");
         yield return (KeyText(DesktopKeys.Minimap), "Minimap");
@@ -166,14 +168,22 @@ public static class ControlsHelpPanels
             float x = -PanelSize.X / 2 + 40 + column * columnWidth + columnWidth / 2;
             float y = top - row * RowHeight;
             var (input, action) = list[i];
-            UiBuilder.Label(t, "Input" + i, input, new Vector2(columnWidth * 0.45f, RowHeight), new Vector2(x - columnWidth * 0.27f, y),
-                UiTheme.SmallSize, TextAlign.MiddleLeft, bold: true, color: UiTheme.Accent);
-            UiBuilder.Label(t, "Action" + i, action, new Vector2(columnWidth * 0.53f, RowHeight), new Vector2(x + columnWidth * 0.23f, y),
-                UiTheme.SmallSize, TextAlign.MiddleLeft, color: UiTheme.TextBody);
+            FitWidth(UiBuilder.Label(t, "Input" + i, input, new Vector2(columnWidth * 0.45f, RowHeight), new Vector2(x - columnWidth * 0.27f, y),
+                UiTheme.SmallSize, TextAlign.MiddleLeft, bold: true, color: UiTheme.Accent), columnWidth * 0.45f);
+            FitWidth(UiBuilder.Label(t, "Action" + i, action, new Vector2(columnWidth * 0.53f, RowHeight), new Vector2(x + columnWidth * 0.23f, y),
+                UiTheme.SmallSize, TextAlign.MiddleLeft, color: UiTheme.TextBody), columnWidth * 0.53f);
         }
         UiBuilder.Button(t, "ContinueFromViewControlsButton", "CONTINUE", new Vector2(220, 54), new Vector2(0, -PanelSize.Y / 2 + 48),
             primary: true);
         return t;
+    }
+
+    /// <summary>A text too long for its cell (a button and its joystick twin) is set smaller rather than run into the next.</summary>
+    private static void FitWidth(Label label, float width)
+    {
+        // Text does not shrink quite in proportion to its size: a step or two more may be wanted.
+        for (int i = 0; i < 4 && label.PreferredSize.X > width; i++)
+            label.FontSize *= width / label.PreferredSize.X * 0.98f;
     }
 
     public static string KeyText(Key key) => key switch

@@ -1,7 +1,6 @@
 using Windrose.Engine.UI;
 using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
-using Windrose.Game.Common;
 using Windrose.Game.Content.Ui;
 using Windrose.Game.Settings;
 using Windrose.Game.Tests.Support;

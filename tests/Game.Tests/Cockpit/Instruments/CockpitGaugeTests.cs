@@ -155,7 +155,7 @@ public class CockpitPanelTests
         manager.ActiveCameraIsInterior = true;
         rig.Run(0.5f);
         var p = rig.Plane;
-        var expected = InstrumentMath.AltimeterNeedles(p.altitudeInMetres * InstrumentMath.FeetPerMetre);
+        var expected = InstrumentMath.AltimeterNeedles(p.altitudeInMetres * Units.FeetPerMetre);
         Assert.Equal(MathUtil.Repeat(expected.X, 360f), MathUtil.Repeat(AngleAboutX(panel.Altimeter.hundredthNeedlePivot!), 360f), 0);
         Assert.Equal(MathUtil.Repeat(p.currentHeading, 360f), MathUtil.Repeat(AngleAboutX(panel.Heading.headingIndicatorFacePivot!), 360f), 0);
         Assert.Equal(MathUtil.Repeat(-p.currentIAS * 300f / p.Vne, 360f), MathUtil.Repeat(AngleAboutX(panel.Airspeed.needle!), 360f), 0);

@@ -158,31 +158,25 @@ public class ImpactAndWaterTests
     }
 
     [Fact]
-    public void Buoyancy_grows_to_1_4_times_the_weight_at_15_m_and_the_aircraft_floats()
+    public void An_aircraft_in_water_floats_at_the_waterline()
     {
-        Assert.Equal(0f, WaterSplashSound.Buoyancy(1000f, 0f));
-        Assert.Equal(0f, WaterSplashSound.Buoyancy(1000f, -3f));
-        Assert.Equal(1000f * 9.81f * 1.4f, WaterSplashSound.Buoyancy(1000f, 15f), 1);
-        Assert.Equal(1000f * 9.81f * 1.4f, WaterSplashSound.Buoyancy(1000f, 40f), 1);
         Assert.Equal(1f, WaterSplashSound.SplashVolume(100f));
-
         var (rig, _) = Aircraft(new Vector3(0f, 505f, 0f), Quaternion.Identity, p => Water(p.Runtime, 500f));
         using var _rig = rig;
         rig.Plane.shutdownAllEngines(immediately: true);
         rig.Body.Velocity = new Vector3(0f, -5f, 0f);
         rig.Run(10f);
-        // It bobs about the depth where 1.4 × (depth / 15)^0.9 of the weight carries it (about 10 m):
-        // it neither sinks away nor is thrown clear of the water (damping is the water drag's business).
+        // The fixture's hull is a 1.2 m box round its centre: half under water, it bobs a few centimetres.
         float lowest = float.MaxValue, highest = float.MinValue;
         for (int i = 0; i < 250; i++)
         {
             rig.Step();
+            Assert.True(rig.Plane.CurrentlyInWater);
             lowest = MathF.Min(lowest, rig.Aircraft.Transform.Position.Y);
             highest = MathF.Max(highest, rig.Aircraft.Transform.Position.Y);
         }
-        Assert.True(rig.Plane.CurrentlyInWater);
-        Assert.InRange(lowest, 455f, 492f);
-        Assert.InRange(highest, 488f, 510f);
+        Assert.InRange(lowest, 499.7f, 500.3f);
+        Assert.InRange(highest, 499.7f, 500.3f);
     }
 
     [Theory]

@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.World;
 
@@ -253,7 +254,7 @@ public class RosterTests
     /// <summary>Control power fades where it should: the large delta rolls slowly at Mach 2 high up, briskly in the circuit;
     /// the fighter's roll does not run away at low level and high speed; the airliner keeps its published range.</summary>
     [Theory]
-    [InlineData("Concorde", 55000f, 1150f, 3f, 10f)]
+    [InlineData("Concorde", 55000f, 1150f, 3f, 12f)]
     [InlineData("Concorde", 1500f, 250f, 15f, 40f)]
     [InlineData("F-18 Hornet", 1000f, 500f, 150f, 250f)]
     [InlineData("Boeing 737-800", 35000f, 450f, 10f, 25f)]
@@ -261,7 +262,7 @@ public class RosterTests
     {
         var subject = FlightTestProgram.FindSubject(name)!;
         float rate = FlightTestProgram.RollRate(subject, FlightTestTargets.LoadBuiltIn().Find(subject.TargetId)!,
-            feet * FlightTestProgram.FeetToMetres, knots / Atmosphere.KnotsPerMetrePerSecond);
+            feet * FlightTestProgram.FeetToMetres, knots / Units.KnotsPerMetrePerSecond);
         Assert.InRange(rate, slowest, fastest);
     }
 
@@ -281,7 +282,7 @@ public class RosterTests
         var d = Def(name);
         var p = Configured(d);
         var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff, 1f, 1f, 1f, 0f, 1f);
-        float v = p.Vs / Atmosphere.KnotsPerMetrePerSecond;
+        float v = p.Vs / Units.KnotsPerMetrePerSecond;
         float lift = Coefficients.SeaLevelDensity * v * v * curve.Evaluate(-p.criticalAOA);
         Assert.InRange(lift / (d.TypicalMass * Coefficients.Gravity), 0.88f, 1.12f);
         // The elevator can hold the wing at the stall angle.
@@ -322,7 +323,7 @@ public class RosterTests
                 continue;
             // With no engine thrust the rotor's axial flow carries the weight twice over, on the thrust and as drag.
             float sink = d.TypicalMass * Coefficients.Gravity / (2f * p.mainRotorAxialDragCoeff);
-            Assert.InRange(sink * Atmosphere.FeetPerMinutePerMetrePerSecond, 800f, 2200f);
+            Assert.InRange(sink * Units.FeetPerMinutePerMetrePerSecond, 800f, 2200f);
         }
     }
 
@@ -330,7 +331,7 @@ public class RosterTests
     /// <summary>The type's published cruise (true, m/s); the glider, without one, flies its start speed. The start
     /// speed itself is for the low mid-air starts, not for the cruise height.</summary>
     private static float CruiseSpeed(AircraftDefinition d, PlaneBehavior p) =>
-        FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseTasKts is float knots ? knots / Atmosphere.KnotsPerMetrePerSecond : p.cruiseSpd;
+        FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseTasKts is float knots ? knots / Units.KnotsPerMetrePerSecond : p.cruiseSpd;
 
     private static float CruiseHeight(AircraftDefinition d, PlaneBehavior p) =>
         FlightTestTargets.LoadBuiltIn().Find(d.TargetId)?.cruiseAltitudeFt is float feet ? feet * FlightTestProgram.FeetToMetres
@@ -354,7 +355,7 @@ public class MidAirStartTests
         var heights = Windrose.Game.World.MapsData.Maps.SelectMany(m => m.startPoints).SelectMany(sp => sp.positions)
             .Where(pos => pos.velocityType == "cruise").Select(pos => pos.coords.Y).ToList();
         Assert.NotEmpty(heights);
-        float knots = plane.cruiseSpd * Atmosphere.KnotsPerMetrePerSecond;
+        float knots = plane.cruiseSpd * Units.KnotsPerMetrePerSecond;
         foreach (float h in heights)
         {
             float ias = Atmosphere.IndicatedAirspeed(knots, h);
@@ -380,17 +381,20 @@ public class MidAirStartTests
     [Theory]
     [InlineData("Boeing 737-800")]
     [InlineData("Airbus A380-800")]
-    public void An_approach_start_slower_than_the_clean_wing_can_fly_comes_with_the_flaps_it_needs(string name)
+    public void An_approach_start_in_the_landing_configuration_flies_level_hands_off(string name)
     {
         var d = AircraftRoster.Find(name)!;
-        // Full fuel and half the payload: heavier than the clean wing can carry at the approach speed.
+        // Full fuel and half the payload: heavier than the clean wing could carry at the approach speed.
         using var rig = new FlightTestRig(AircraftRoster.TemplateOf(d), 1f, 0.5f, new Vector3(0f, 900f, 0f), Quaternion.Identity, "approach");
+        // As the flight scene starts an approach: flaps down, in trim.
+        rig.Plane.SetFlapsAtOnce(1f);
+        rig.Plane.TrimForLevelFlightAtStart();
         rig.Pilot.Enabled = false;
         rig.Step();
-        float height = rig.Plane.altitudeInMetres;
-        Assert.True(rig.Plane.trimmedStart.Feasible, "no flap setting holds the approach speed level");
-        Assert.True(rig.Plane.flapsPercent > 0f && rig.Plane.flapsState == FlapsPos.Down);
+        float height = rig.Plane.altitudeInMetres, speed = rig.Plane.currentTAS;
+        Assert.True(rig.Plane.trimmedStart.Feasible, "the landing configuration cannot hold the approach speed level");
         rig.Run(30f);
         Assert.InRange(rig.Plane.altitudeInMetres - height, -45f, 45f);
+        Assert.InRange(rig.Plane.currentTAS - speed, -10f, 10f);
     }
 }

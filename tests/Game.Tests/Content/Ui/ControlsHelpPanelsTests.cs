@@ -31,6 +31,12 @@ public sealed class ControlsHelpPanelsTests
         var texts = Texts(panel).ToList();
         Assert.Contains(first, texts);
         Assert.Contains(other, texts);
+        // No binding or action runs into the cell next to it.
+        foreach (var label in panel.GetComponentsInChildren<Label>(includeInactive: true))
+        {
+            if (label.Name.StartsWith("Input", StringComparison.Ordinal) || label.Name.StartsWith("Action", StringComparison.Ordinal))
+                Assert.True(label.PreferredSize.X <= label.RectTransform.SizeDelta.X + 0.5f, $"\"{label.Text}\" is wider than its cell");
+        }
     }
 
     [Fact]

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Game.Common;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Maps.Objects;
@@ -67,7 +68,7 @@ internal static class Ships
     }
 
     /// <summary>Both ships sail at 30 knots in a straight line.</summary>
-    public const float CruiseSpeed = 30f * 1852f / 3600f;
+    public const float CruiseSpeed = 30f / Units.KnotsPerMetrePerSecond;
 
     public static Vector3 Velocity(double headingDeg)
     {
