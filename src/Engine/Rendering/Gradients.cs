@@ -16,6 +16,9 @@ public sealed class ColorGradient
         _colors = sorted.Select(k => k.Color).ToArray();
     }
 
+    /// <summary>The key times, in order.</summary>
+    public IReadOnlyList<float> Times => _times;
+
     public static ColorGradient Constant(Vector4 color) => new((0f, color));
 
     public static ColorGradient Fade(Vector4 from, Vector4 to) => new((0f, from), (1f, to));

@@ -368,8 +368,7 @@ public sealed partial class PlaneBehavior
     {
         CurrentlyInWater = true;
         SetStallWarning(false);
-        if (SceneObject.FindChild("AirshowSmoke")?.GetComponent<ParticleEffect>() is { } smoke)
-            smoke.EmissionEnabled = false;
+        AirshowSmokeOff();
         if (body == null)
             return;
         body.Drag = 3.5f * Math.Clamp(body.Mass / 735f, 0f, 1.4f);

@@ -94,6 +94,8 @@ public sealed partial class PlaneBehavior
 
         // Altitudes are measured from the current map's object, wherever origin shifts move it.
         flightMap = inGameManageObject?.GetComponent<IFlightMap>();
+        SetUpWarningSounds();
+        SetUpAirshowSmoke();
         referenceLevelObject = flightMap?.CurrentMapObject;
         if (referenceLevelObject != null) referenceLevelY = referenceLevelObject.Transform.Position.Y;
         // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s,
@@ -245,8 +247,8 @@ public sealed partial class PlaneBehavior
     /// <summary>Whether the player's aircraft has been lost; without an in-flight manager it never is.</summary>
     private bool PlayerIsDead() => flightMap?.PlayerIsDead == true;
 
-    // A lost aircraft's flight model stops: a warning it showed must not stay over the crash.
-    protected override void OnDisabled() => SetStallWarning(false);
+    // A lost aircraft's flight model stops: a warning it showed or sounded must not stay over the crash.
+    protected override void OnDisabled() => SilenceWarnings();
 
     /// <summary>Whether a challenge is being flown; without a challenge manager none is.</summary>
     public bool challengeInProgress => false;

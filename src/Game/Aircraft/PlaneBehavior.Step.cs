@@ -86,6 +86,7 @@ public sealed partial class PlaneBehavior
         currentTAS = windRelVelocityMag * Units.KnotsPerMetrePerSecond;
         currentIAS = Atmosphere.IndicatedAirspeed(currentTAS, altitudeInMetres);
         overspeedWarningActive = currentIAS > Vne || (IsJetEnginesType && MachNumber > Mmo);
+        UpdateOverspeedSound();
 
         // Fuel.
         if (!isGlider)
@@ -267,13 +268,6 @@ public sealed partial class PlaneBehavior
             if (!stallWarningActive)
                 SetStallWarning(true);
         }
-    }
-
-    private void SetStallWarning(bool on)
-    {
-        stallWarningActive = on;
-        if (stallWarningDisplay != null && !stallWarningDisplay.IsDestroyed)
-            stallWarningDisplay.SetActive(on);
     }
 
     private void ApplyDrag(float rho)

@@ -127,6 +127,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
 
     SceneObject? IFlightMap.CurrentMapObject => currentLocation?.location;
     bool IFlightMap.PlayerIsDead => isDead;
+    void IFlightMap.RegisterSoundForPause(AudioSource sound) => registerSoundForMenuPause_Resume(sound);
 
     // What the controls and cameras read of this flight.
     float IFlightControlsHub.controlsSensitivity => controlsSensitivity;

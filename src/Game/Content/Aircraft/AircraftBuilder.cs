@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
 using Windrose.Game.World;
 
@@ -17,7 +18,7 @@ public static class AircraftBuilder
     public const string CockpitCamTag = "CockpitCam";
     public const string AdditionalCamerasName = "AdditionalCameras";
     public const string EngineSoundManageName = "EngineSoundManage";
-    public const string AirshowSmokeName = "AirshowSmoke";
+    public const string AirshowSmokeName = PlaneBehavior.AirshowSmokeName;
     public const int CrashSoundCount = 6;
 
     /// <summary>How far below straight ahead the cockpit view looks by default, degrees.</summary>
@@ -72,7 +73,7 @@ public static class AircraftBuilder
             AddLight(root, light);
         AddSoundAnchors(root, layout);
         if (plane.HasAerobaticSmoke)
-            Child(root, AirshowSmokeName, new Vector3(0f, 0f, layout.Fuselage.Stations[^1].Z)).SetActive(true);
+            AddAirshowSmoke(Child(root, AirshowSmokeName, new Vector3(0f, 0f, layout.Fuselage.Stations[^1].Z)));
         if (layout.Skids is { } skids)
         {
             // The skids tell the flight model when it stands on the ground; the rotor wash raises dust there.
@@ -81,6 +82,33 @@ public static class AircraftBuilder
         }
 
         AircraftModel.Build(root, def, parts);
+    }
+
+    /// <summary>
+    /// The smoke trailed from the tail: thick puffs laid along the flight path that swell and thin out
+    /// over five seconds, white until the flight model colours them; inactive until the flight starts it.
+    /// </summary>
+    private static void AddAirshowSmoke(SceneObject holder)
+    {
+        holder.AddComponent<ParticleEffect>(p =>
+        {
+            p.PlayOnCreate = false;
+            p.EmissionEnabled = false;
+            p.SimulationSpace = SimulationSpace.World;
+            p.EmissionRate = 0f;
+            p.EmissionPerMetre = 0.4f;
+            p.MaxParticles = 900;
+            p.StartLifetime = 5f;
+            p.LifetimeVariation = 0.15f;
+            p.StartSpeed = 0.5f;
+            p.StartSize = 1.2f;
+            p.SizeVariation = 0.2f;
+            p.SizeOverLifetime = FloatCurve.Linear(1f, 5f);
+            p.Drag = 0.5f;
+            p.ColorOverLifetime = new ColorGradient((0f, new Vector4(1f, 1f, 1f, 0.9f)), (0.5f, new Vector4(1f, 1f, 1f, 0.55f)),
+                (1f, new Vector4(1f, 1f, 1f, 0f)));
+        });
+        holder.SetActive(false);
     }
 
     private static SceneObject Child(SceneObject parent, string name, Vector3 localPosition)

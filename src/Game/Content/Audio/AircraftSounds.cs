@@ -7,7 +7,7 @@ namespace Windrose.Game.Content.Audio;
 /// <summary>
 /// The aircraft and environment sounds, synthesised on first use and registered under "SFX/…":
 /// engine idle and power loops per engine family, afterburner, reverse-thrust rumble, engine
-/// failure, wind, six impacts and the water splash. Loops are cross-faded into themselves, so they
+/// failure, wind, six impacts, the water splash and the stall and overspeed warnings. Loops are cross-faded into themselves, so they
 /// repeat without a click; every sound is repeatable (fixed noise seeds).
 /// </summary>
 public static class AircraftSounds
@@ -18,6 +18,10 @@ public static class AircraftSounds
     public const string EngineFail = SoundPaths.EngineFail;
     public const string WaterSplash = SoundPaths.WaterSplash;
     public const int CrashCount = SoundPaths.CrashCount;
+
+    /// <summary>The warnings the aircraft load by their names (<c>StallWarningSoundName</c>, <c>OverspeedWarningSoundName</c>) under "SFX/".</summary>
+    public const string StallWarningHorn = "SFX/StallWarningHorn";
+    public const string OverspeedClacker = "SFX/OverspeedClacker";
 
     private const int Rate = Synth.DefaultRate;
 
@@ -40,6 +44,8 @@ public static class AircraftSounds
         yield return Afterburner;
         yield return EngineFail;
         yield return WaterSplash;
+        yield return StallWarningHorn;
+        yield return OverspeedClacker;
         for (int i = 1; i <= CrashCount; i++) yield return Crash(i);
     }
 
@@ -59,6 +65,8 @@ public static class AircraftSounds
         resources.RegisterLazy(Afterburner, () => Clip(Afterburner, AfterburnerRoar()));
         resources.RegisterLazy(EngineFail, () => Clip(EngineFail, Failure()));
         resources.RegisterLazy(WaterSplash, () => Clip(WaterSplash, Splash()));
+        resources.RegisterLazy(StallWarningHorn, () => Clip(StallWarningHorn, Horn()));
+        resources.RegisterLazy(OverspeedClacker, () => Clip(OverspeedClacker, Clacker()));
         for (int i = 1; i <= CrashCount; i++)
         {
             int n = i;
@@ -219,6 +227,45 @@ public static class AircraftSounds
         Synth.Modulate(s, swell, 0.35f);
         Synth.Mix(s, Synth.Filter(Synth.Noise(NoiseColor.White, seconds, 1f, 73), Synth.FilterKind.BandPass, 2400f, 1.2f), 0.04f);
         return Finish(s, 0.8f);
+    }
+
+    // ---------------------------------------------------------------- warnings
+
+    /// <summary>
+    /// The stall horn: a reedy 500 Hz tone (odd and even harmonics falling off) with a slight 6 Hz
+    /// flutter. A second holds a whole number of cycles of both, so the loop repeats without a seam.
+    /// </summary>
+    public static float[] Horn()
+    {
+        int n = Synth.FrameCount(1f);
+        var s = new float[n];
+        for (int i = 0; i < n; i++)
+        {
+            double t = (double)i / Rate;
+            float v = 0f;
+            for (int h = 1; h <= 6; h++)
+                v += Synth.Oscillator(Waveform.Sine, 500.0 * h * t) / (h * h * 0.6f + 0.4f);
+            s[i] = v * (0.88f + 0.12f * Synth.Oscillator(Waveform.Sine, 6.0 * t));
+        }
+        return Synth.Normalize(s, 0.8f);
+    }
+
+    /// <summary>
+    /// The overspeed clacker: eight sharp clacks a second, each a click of bright noise over a short
+    /// wooden knock, gone before the next; a second of them loops as it stands.
+    /// </summary>
+    public static float[] Clacker()
+    {
+        const int Clacks = 8;
+        var s = new float[Synth.FrameCount(1f)];
+        float gap = 1f / Clacks;
+        var click = Synth.Decay(Synth.Filter(Synth.Noise(NoiseColor.White, gap, 1f, 121), Synth.FilterKind.BandPass, 3200f, 1.1f), 0.006f);
+        Synth.Normalize(click, 1f);
+        var knock = Synth.Decay(Synth.Tone(Waveform.Triangle, 900f, gap, 0.6f), 0.012f);
+        Synth.Mix(click, knock, 1f);
+        for (int k = 0; k < Clacks; k++)
+            Synth.Mix(s, click, 1f, k * gap);
+        return Synth.Normalize(s, 0.85f);
     }
 
     // ---------------------------------------------------------------- one-shots

@@ -58,6 +58,7 @@ public class RosterTests
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 1 });
         AircraftRoster.Register(rt.Resources);
+        Windrose.Game.Content.Audio.AircraftSounds.Register(rt.Resources);
         var template = rt.Resources.Load<Template>(AircraftRoster.PathOf(name));
         Assert.NotNull(template);
         var root = rt.Instantiate(template!, Vector3.Zero, Quaternion.Identity);
@@ -102,7 +103,10 @@ public class RosterTests
         for (int i = 1; i <= 6; i++)
             Assert.NotNull(root.FindChild("crash" + i + "sound"));
         Assert.NotNull(root.FindChild("splash1sound"));
-        Assert.Equal(p.HasAerobaticSmoke, root.FindChild("AirshowSmoke") != null);
+        Assert.Equal(p.HasAerobaticSmoke, root.FindChild("AirshowSmoke")?.GetComponent<Windrose.Engine.Rendering.ParticleEffect>() != null);
+        // Every warning it names is a sound the game has.
+        foreach (var warning in new[] { p.StallWarningSoundName, p.OverspeedWarningSoundName })
+            Assert.NotNull(rt.Resources.Load<Windrose.Engine.Audio.AudioClip>(PlaneBehavior.WarningSoundFolder + warning));
 
         // The lights menu needs the first five kinds; every powered aircraft has them.
         if (!p.isGlider)
