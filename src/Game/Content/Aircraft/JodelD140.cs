@@ -100,7 +100,7 @@ public static class JodelD140
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engine: fixed-pitch propeller, 4.2 kN static falling 60 N per m/s above 50 kt.
-        p.maxThrust = 4200f;
+        p.maxThrust = 4130f;
         p.VelThrustTuningCoeff = 60f;
         p.thrustCorrectForAltCoeff = -0.00013f;
         p.thrustFractionAtIdle = 0.05f;
