@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Game.Settings;
 
 namespace Windrose.Game.Cockpit;
 
@@ -13,12 +14,20 @@ public interface IWeather
     /// <summary>Reads the stored weather and sets the wind, clouds and visibility for this flight.</summary>
     void Initialize();
 
-    /// <summary>Without a weather model the air stays calm and clear: nothing to set up.</summary>
+    /// <summary>The weather of this flight as the model runs it (wind in knots, blowing towards its direction).</summary>
+    WeatherData weatherData { get; }
+
+    /// <summary>
+    /// Without a weather model the air stays calm and clear: nothing to set up. Readers that report the
+    /// weather (the radio) read the stored record instead, so they say what the player set up.
+    /// </summary>
     public static readonly IWeather None = new NoWeather();
 
     private sealed class NoWeather : IWeather
     {
         public void Initialize() { }
+
+        public WeatherData weatherData => new();
     }
 }
 

@@ -35,4 +35,14 @@ public static class Units
     public static float MetresToNauticalMiles(float metres) => metres * NauticalMilesPerMetre;
 
     public static float SoundDelaySeconds(float distanceMetres) => distanceMetres * SoundDelaySecondsPerMetre;
+
+    /// <summary>
+    /// The direction a wind comes from (as pilots and controllers speak of it), 0..360, from the one it
+    /// blows towards (as the weather model keeps it).
+    /// </summary>
+    public static float WindFromDirection(float blowingTowards)
+    {
+        float d = (blowingTowards + 180f) % 360f;
+        return d < 0f ? d + 360f : d;
+    }
 }

@@ -18,6 +18,7 @@ public sealed class PartnerSeamTests
     {
         public int Initialized;
         public void Initialize() => Initialized++;
+        public WeatherData weatherData { get; } = new();
     }
 
     private sealed class FakeCycle : Component, IDayNightCycle

@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Audio;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
+using Windrose.Game.Atc;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Maps;
@@ -62,6 +63,8 @@ public static class FlightScene
             m.TailCamera = tailCam;
             ui.Wire(m);
         });
+        // The radio lives on its own object: its panel is hidden and shown, its routines run on.
+        new SceneObject(rt, "ATCcontroller").AddComponent<ATCcontroller>(c => RadioPanelUi.Wire(c, ui.Radio));
         managers.PreLoad.AddComponent<FlightScenePreLoad>(p =>
         {
             p.FloraAutogenManage = managers.Flora;

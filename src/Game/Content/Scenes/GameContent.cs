@@ -27,6 +27,8 @@ public static class GameContent
         runtime.Scenes.Register(FlightScene.Name, FlightScene.Build);
         var resources = runtime.Resources;
         AircraftSounds.Register(resources);
+        RadioSounds.Register(resources);
+        RadioPanelUi.RegisterTemplates(resources);
         AircraftRoster.Register(resources);
         MapContent.Register(resources);
         ControlsHelpPanels.Register(resources);
