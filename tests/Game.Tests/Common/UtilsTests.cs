@@ -27,6 +27,16 @@ public sealed class UtilsTests
     }
 
     [Theory]
+    [InlineData(320f, 140f)]
+    [InlineData(0f, 180f)]
+    [InlineData(180f, 0f)]
+    [InlineData(359f, 179f)]
+    [InlineData(-90f, 90f)]
+    [InlineData(540f, 0f)]
+    public void The_wind_comes_from_opposite_where_it_blows(float towards, float from) =>
+        Assert.Equal(from, Utils.getWindFromDirection(towards), 3);
+
+    [Theory]
     [InlineData(75.9f, "01:15")]
     [InlineData(3599.99f, "59:59")]
     [InlineData(3600f, "60:00")]

@@ -85,7 +85,7 @@ public static class RadioSounds
         // into the hiss.
         var burst = Band(Synth.Noise(NoiseColor.White, 0.14f, 1f, 215), 250f, 4000f);
         Synth.Envelope(burst, 0.004f, 0.06f, 0.55f, 0.06f);
-        ScaleToRms(burst, HissLevel * 3.2f);
+        ScaleToRms(burst, HissLevel * 2.7f);
         Synth.Mix(loop, burst, 1f, 0.005f);
         return loop;
     }

@@ -22,11 +22,13 @@ internal static class RadioPanelUi
 
     public const int OptionCount = 6;
 
-    private static readonly Vector2 PanelSize = new(700, 374);
-    private static readonly Vector2 PanelTopLeft = new(20, -84);
-    private const float Margin = 12f, HeaderHeight = 32f, LogHeight = 2 * ATCcontroller.LineHeight + 8f;
-    private static readonly Vector2 OptionSize = new(334, 38);
-    private const float OptionGap = 8f;
+    // Below the corner row's buttons (their bottom edge is 100 units down), as wide as the longest
+    // captions need and no taller than two lines of log and three rows of buttons.
+    private static readonly Vector2 PanelSize = new(700, 350);
+    private static readonly Vector2 PanelTopLeft = new(20, -108);
+    private const float Margin = 10f, HeaderHeight = 30f, LogHeight = 2 * ATCcontroller.LineHeight + 8f;
+    private static readonly Vector2 OptionSize = new(337, 34);
+    private const float OptionGap = 6f;
 
     private static readonly Color32 YouBadge = new(56, 148, 255, 200);
     private static readonly Color32 TowerBadge = new(246, 180, 60, 210);
@@ -65,7 +67,7 @@ internal static class RadioPanelUi
         float headerY = -Margin - HeaderHeight / 2f;
         var title = UiBuilder.Label(t, "ATCtitle", "RADIO", new Vector2(80, HeaderHeight), Vector2.Zero, 15f, TextAlign.MiddleLeft, bold: true, UiTheme.TextMuted);
         FlightUi.Place(title.RectTransform, new Vector2(0, 1), new Vector2(Margin + 4, headerY), new Vector2(0, 0.5f));
-        var back = HeaderButton(t, "ATCbackButton", "\u2039 Back", 96f, UiTheme.Button);
+        var back = HeaderButton(t, "ATCbackButton", "Back", 96f, UiTheme.Button);
         FlightUi.Place(back.RectTransform, new Vector2(0, 1), new Vector2(Margin + 78, headerY), new Vector2(0, 0.5f));
         var close = HeaderButton(t, "ATCmenuCloseButton", "\u00D7", HeaderHeight, new Color32(255, 255, 255, 30));
         ((Image)close.TargetGraphic!).CornerRadius = HeaderHeight / 2f;
@@ -75,7 +77,7 @@ internal static class RadioPanelUi
 
         // The log, two lines tall, scrolled to its newest line.
         var log = UiBuilder.ScrollView(t, "ATCmessageScrollbox", new Vector2(PanelSize.X - 2 * Margin, LogHeight));
-        FlightUi.Place(log.SceneObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1), new Vector2(0, -Margin - HeaderHeight - 8f), new Vector2(0.5f, 1));
+        FlightUi.Place(log.SceneObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1), new Vector2(0, -Margin - HeaderHeight - 6f), new Vector2(0.5f, 1));
         var content = log.Content!;
         content.SceneObject.Name = "ATCmessageLinesContainer";
         // Lines stack from the top, and the radio sizes the box itself: one line's height per line.
@@ -87,7 +89,7 @@ internal static class RadioPanelUi
 
         // Six option buttons, two to a row.
         var options = new List<Button>(OptionCount);
-        float top = -Margin - HeaderHeight - 8f - LogHeight - 10f;
+        float top = -Margin - HeaderHeight - 6f - LogHeight - 8f;
         for (int i = 0; i < OptionCount; i++)
         {
             int row = i / 2, column = i % 2;
@@ -148,11 +150,12 @@ internal static class RadioPanelUi
         var tower = Badge(root.Transform, "ATCimage", TowerBadge);
         TowerGlyph(tower.Transform);
 
-        var sender = UiBuilder.Label(root.Transform, "ATCmessageSenderLabel", "", new Vector2(400, 18), Vector2.Zero, 13f, TextAlign.MiddleLeft, bold: true, UiTheme.TextMuted);
-        FlightUi.Place(sender.RectTransform, new Vector2(0, 1), new Vector2(62, -14), new Vector2(0, 0.5f));
-        var text = UiBuilder.Label(root.Transform, "MessageLineText", "", Vector2.Zero, Vector2.Zero, 14f, TextAlign.UpperLeft, color: UiTheme.TextHeading);
+        var sender = UiBuilder.Label(root.Transform, "ATCmessageSenderLabel", "", new Vector2(400, 18), Vector2.Zero, 14f, TextAlign.MiddleLeft, bold: true, UiTheme.TextMuted);
+        FlightUi.Place(sender.RectTransform, new Vector2(0, 1), new Vector2(62, -15), new Vector2(0, 0.5f));
+        // Room for three lines: an ATIS in rain and cloud is the longest message.
+        var text = UiBuilder.Label(root.Transform, "MessageLineText", "", Vector2.Zero, Vector2.Zero, 15f, TextAlign.UpperLeft, color: UiTheme.TextHeading);
         text.Wrap = true;
-        text.RectTransform.Stretch(62, 12, 24, 4);
+        text.RectTransform.Stretch(62, 12, 26, 3);
     }
 
     /// <summary>A round badge on the left of a line, behind its glyph.</summary>
