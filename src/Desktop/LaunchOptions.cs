@@ -20,6 +20,9 @@ public sealed class LaunchOptions
           --settings-dir DIR   keep the stored settings in DIR
           --set KEY=VALUE      override a stored setting for this run (repeatable)
           --stats              print frame timings at exit
+          --stats-frames FILE  with --stats: write every frame's time in ms to FILE, one a line
+          --input-script FILE  play timed key, pointer and gamepad events from FILE
+          --frame-times T      headless: a window's uneven frame times, "jitter" or "jitter:SEED", or FILE (ms a line)
           --render-scale F     draw the 3D view at F (0.5..1) of the window size, e.g. 0.75 for 960x540 in 1280x720
         """;
 
@@ -35,6 +38,12 @@ public sealed class LaunchOptions
     public string? SettingsDirectory { get; set; }
     public List<KeyValuePair<string, string>> Overrides { get; } = new();
     public bool Stats { get; set; }
+    public string? StatsFrames { get; set; }
+    public string? InputScript { get; set; }
+    /// <summary>"jitter", a file of frame times in milliseconds, or null for the fixed frame time.</summary>
+    public string? FrameTimes { get; set; }
+    /// <summary>The seed of "jitter:SEED"; null for the default one.</summary>
+    public int? JitterSeed { get; set; }
     public float? RenderScale { get; set; }
     public bool ShowHelp { get; set; }
     /// <summary>Frame time of headless runs, in seconds.</summary>
@@ -74,6 +83,14 @@ public sealed class LaunchOptions
                     o.Overrides.Add(new(kv[..eq], kv[(eq + 1)..].Trim('"')));
                     break;
                 case "--stats": o.Stats = true; break;
+                case "--stats-frames": o.StatsFrames = Path.GetFullPath(Value()); break;
+                case "--input-script": o.InputScript = Path.GetFullPath(Value()); break;
+                case "--frame-times":
+                    string ft = Value();
+                    if (ft.StartsWith("jitter:", StringComparison.Ordinal))
+                        o.JitterSeed = ParseInt(a, ft["jitter:".Length..], 0);
+                    o.FrameTimes = ft == "jitter" || o.JitterSeed != null ? "jitter" : Path.GetFullPath(ft);
+                    break;
                 case "--render-scale":
                     double rs = ParseDouble(a, Value());
                     if (rs is < 0.5 or > 1) throw new FormatException("--render-scale wants a number from 0.5 to 1.");
@@ -83,6 +100,8 @@ public sealed class LaunchOptions
                 default: throw new FormatException($"Unknown flag '{a}'.");
             }
         }
+        if (o.StatsFrames != null && !o.Stats) throw new FormatException("--stats-frames goes with --stats.");
+        if (o.FrameTimes != null && !o.Headless) throw new FormatException("--frame-times is for headless runs; a window has its own.");
         return o;
     }
 

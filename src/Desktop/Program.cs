@@ -1,4 +1,5 @@
 using System.Globalization;
+using Windrose.Desktop.Scripts;
 using Windrose.Engine;
 
 namespace Windrose.Desktop;
@@ -38,15 +39,44 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
-        return options.Headless ? HeadlessLoop.Run(options) : Window.WindowLoop.Run(options);
+        // A script that cannot be read stops the run before anything starts.
+        InputScript? script = null;
+        if (options.InputScript != null)
+        {
+            try
+            {
+                script = InputScript.Load(options.InputScript);
+            }
+            catch (FormatException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+        }
+        return options.Headless ? HeadlessLoop.Run(options, script) : Window.WindowLoop.Run(options, script);
     }
 }
 
-/// <summary>Runs frames with a fixed frame time and no window, as fast as the machine allows.</summary>
+/// <summary>Runs frames with a fixed frame time (or replayed uneven ones) and no window, as fast as the machine allows.</summary>
 internal static class HeadlessLoop
 {
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, InputScript? script)
     {
+        FrameTimes frames;
+        try
+        {
+            frames = options.FrameTimes switch
+            {
+                null => FrameTimes.Fixed(options.FrameTime),
+                "jitter" => FrameTimes.Jitter(options.JitterSeed ?? FrameTimes.DefaultSeed),
+                string path => FrameTimes.Load(path),
+            };
+        }
+        catch (FormatException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
         var runtime = new Runtime(new RuntimeOptions
         {
             SettingsDirectory = options.SettingsDirectory,
@@ -56,14 +86,43 @@ internal static class HeadlessLoop
             DrawOverlay = false,
         });
         if (!SceneStart.Begin(runtime, options)) return 2;
+        var player = script == null ? null : new ScriptPlayer(script, runtime, screenshot: null, Console.Out);
+        if (player?.Failure != null)
+        {
+            Console.Error.WriteLine(player.Failure);
+            return 2;
+        }
+        bool BeforeFrame(double dt) => player == null || player.BeforeFrame(dt);
+
         if (options.Scene == Game.Content.Scenes.FlightScene.Name && options.Frames == null)
         {
-            var summary = Game.Content.Scenes.HeadlessFlight.Run(runtime, options.Seconds ?? 30, options.FrameTime);
+            var summary = Game.Content.Scenes.HeadlessFlight.Run(runtime, options.Seconds ?? 30, frames, BeforeFrame);
+            if (player?.Failure != null)
+            {
+                Console.Error.WriteLine(player.Failure);
+                return 2;
+            }
             Console.WriteLine(summary.ToJson());
             return summary.ExceptionCount == 0 && !summary.NonFinite ? 0 : 1;
         }
-        int frames = options.Frames ?? (options.Seconds.HasValue ? (int)Math.Ceiling(options.Seconds.Value / options.FrameTime) : 60);
-        for (int i = 0; i < frames && !runtime.QuitRequested; i++) runtime.Tick(options.FrameTime);
+
+        // Without a limit a run is a minute of frames, or, with a script, as long as the script has events left.
+        int? maxFrames = options.Frames ?? (options.Seconds == null && player == null ? 60 : null);
+        double seconds = 0;
+        for (int frame = 0; !runtime.QuitRequested; frame++)
+        {
+            if (maxFrames is int n && frame >= n) break;
+            if (options.Seconds is double s && seconds >= s - 1e-9) break;
+            if (maxFrames == null && options.Seconds == null && player!.Done) break;
+            double dt = frames.Next(runtime);
+            if (!BeforeFrame(dt))
+            {
+                Console.Error.WriteLine(player!.Failure);
+                return 2;
+            }
+            runtime.Tick(dt);
+            seconds += dt;
+        }
         return runtime.ExceptionCount == 0 ? 0 : 1;
     }
 }

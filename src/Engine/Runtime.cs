@@ -97,7 +97,26 @@ public sealed partial class Runtime
 
     /// <summary>Set when something asked the game to quit (the backend closes the window).</summary>
     public bool QuitRequested { get; private set; }
-    public void Quit() => QuitRequested = true;
+
+    /// <summary>Raised once, by the first <see cref="Quit"/>: the game keeps what it holds in memory
+    /// (open settings, the flight's time) before the process ends.</summary>
+    public event Action? Quitting;
+
+    /// <summary>Asks the game to end: every way out (a quit button, the window's close button, a
+    /// script) comes here, so each one leaves the stored settings complete.</summary>
+    public void Quit()
+    {
+        if (QuitRequested) return;
+        QuitRequested = true;
+        try
+        {
+            Quitting?.Invoke();
+        }
+        catch (Exception e) when (!Options.RethrowExceptions)
+        {
+            ReportException(e, null);
+        }
+    }
 
     // Subsystem hooks; each is implemented by one subsystem in its own Runtime.*.cs file.
     partial void InitStorage(RuntimeOptions options);

@@ -15,7 +15,7 @@ public sealed class DisplayFactAttribute : FactAttribute
 
 public class WindowTests
 {
-    private static (int ExitCode, string Output) RunGame(params string[] args)
+    internal static (int ExitCode, string Output) RunGame(params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "windrose.dll"));

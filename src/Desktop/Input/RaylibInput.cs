@@ -29,6 +29,7 @@ public static class RaylibInput
     private const int MaxSlots = 4;
 
     private static readonly (Key Key, KeyboardKey Raylib)[] Keys = BuildKeys();
+    private static readonly Key[] KeyByCode = BuildKeyCodes();
 
     private static readonly (GamepadButton Ours, RlGamepadButton Raylib)[] PadButtons =
     {
@@ -88,6 +89,17 @@ public static class RaylibInput
         hadFocus = focused;
         if (focused)
         {
+            // raylib samples a key's state once a frame, so a key tapped within one frame reads as
+            // up; its queue of keys that went down this frame still has it, and the snapshot keeps
+            // a press fed before a release until the frame has seen it. Mouse and gamepad buttons
+            // have no such queue in raylib: a click shorter than a frame is lost before it gets here.
+            for (int code = Raylib.GetKeyPressed(); code != 0; code = Raylib.GetKeyPressed())
+            {
+                if ((uint)code < KeyByCode.Length && KeyByCode[code] != Key.None)
+                {
+                    input.Keyboard.Set(KeyByCode[code], true);
+                }
+            }
             foreach (var (key, rl) in Keys)
             {
                 input.Keyboard.Set(key, Raylib.IsKeyDown(rl));
@@ -214,6 +226,40 @@ public static class RaylibInput
             }
             appliedVisible = wantVisible;
         }
+    }
+
+    /// <summary>Our key for a raylib key, or <see cref="Key.None"/> for one the game does not know.</summary>
+    internal static Key KeyFor(KeyboardKey raylibKey) =>
+        (uint)raylibKey < KeyByCode.Length ? KeyByCode[(int)raylibKey] : Key.None;
+
+    /// <summary>The gamepad button raylib calls <paramref name="raylibButton"/>, when the game maps it.</summary>
+    internal static bool TryPadButton(RlGamepadButton raylibButton, out GamepadButton button)
+    {
+        foreach (var (ours, rl) in PadButtons)
+        {
+            if (rl == raylibButton)
+            {
+                button = ours;
+                return true;
+            }
+        }
+        button = default;
+        return false;
+    }
+
+    private static Key[] BuildKeyCodes()
+    {
+        int max = 0;
+        foreach (var (_, rl) in Keys)
+        {
+            max = Math.Max(max, (int)rl);
+        }
+        var byCode = new Key[max + 1];
+        foreach (var (key, rl) in Keys)
+        {
+            byCode[(int)rl] = key;
+        }
+        return byCode;
     }
 
     private static (Key, KeyboardKey)[] BuildKeys()

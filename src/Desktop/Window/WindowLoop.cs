@@ -3,6 +3,7 @@ using System.Numerics;
 using Raylib_cs;
 using Windrose.Desktop.Audio;
 using Windrose.Desktop.Rendering;
+using Windrose.Desktop.Scripts;
 using Windrose.Engine;
 
 namespace Windrose.Desktop.Window;
@@ -12,7 +13,7 @@ internal static class WindowLoop
 {
     public const int NoDisplayExitCode = 3;
 
-    public static int Run(LaunchOptions options)
+    public static int Run(LaunchOptions options, InputScript? script)
     {
         if (!DisplayCheck.HasDisplay(out string reason))
         {
@@ -48,31 +49,48 @@ internal static class WindowLoop
         using (var audio = new AudioOutput(runtime))
         {
             runtime.FontMetrics = overlay;
-            exit = Loop(runtime, options, renderer, overlay, audio);
+            exit = Loop(runtime, options, script, renderer, overlay, audio);
         }
         Raylib.CloseWindow();
         return exit;
     }
 
-    private static int Loop(Runtime runtime, LaunchOptions options, SceneRenderer renderer, OverlayRenderer overlay, AudioOutput audio)
+    private static int Loop(Runtime runtime, LaunchOptions options, InputScript? script, SceneRenderer renderer, OverlayRenderer overlay, AudioOutput audio)
     {
         if (!SceneStart.Begin(runtime, options)) return 2;
+        string? scriptShot = null;
+        var player = script == null ? null : new ScriptPlayer(script, runtime, path => scriptShot = path, Console.Out);
+        if (player?.Failure != null)
+        {
+            Console.Error.WriteLine(player.Failure);
+            return 2;
+        }
         if (options.RenderScale is float scale) runtime.RenderSettings.RenderScale = scale;
-        int targetFps = options.Stats ? 0 : runtime.Rendering.TargetFrameRate;
+        // --stats measures how fast a frame can be made, so it lifts the frame-rate cap; the frame-time
+        // log records what a player gets, so it keeps the game's own cap.
+        bool uncapped = options.Stats && options.StatsFrames == null;
+        int targetFps = uncapped ? 0 : runtime.Rendering.TargetFrameRate;
         Raylib.SetTargetFPS(targetFps);
 
         var stats = options.Stats ? new FrameStats(options.Frames ?? 4096) : null;
+        var frameLog = options.StatsFrames != null ? new FrameTimeLog() : null;
         long last = Stopwatch.GetTimestamp();
         double gameSeconds = 0;
         int frame = 0;
-        while (!Raylib.WindowShouldClose() && !runtime.QuitRequested)
+        while (!runtime.QuitRequested)
         {
+            // The window's close button is one more way to quit: the game keeps its settings on the way out.
+            if (Raylib.WindowShouldClose())
+            {
+                runtime.Quit();
+                break;
+            }
             if (options.Frames is int maxFrames && frame >= maxFrames) break;
             if (options.Seconds is double maxSeconds && gameSeconds >= maxSeconds) break;
             bool lastFrame = options.Frames is int mf && frame == mf - 1;
             frame++;
 
-            if (!options.Stats && runtime.Rendering.TargetFrameRate != targetFps)
+            if (!uncapped && runtime.Rendering.TargetFrameRate != targetFps)
             {
                 targetFps = runtime.Rendering.TargetFrameRate;
                 Raylib.SetTargetFPS(targetFps);
@@ -86,11 +104,17 @@ internal static class WindowLoop
             ToggleFullscreenKeys();
             runtime.ScreenSize = new Vector2(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
             Input.RaylibInput.Poll(runtime);
+            if (player != null && !player.BeforeFrame(dt))
+            {
+                Console.Error.WriteLine(player.Failure);
+                return 2;
+            }
             runtime.Tick(dt);
+            frameLog?.Add(dt, runtime);
             gameSeconds += dt * runtime.Time.TimeScale;
             long afterSim = Stopwatch.GetTimestamp();
 
-            if (lastFrame && options.Screenshot != null) renderer.SettleTerrain();
+            if ((lastFrame && options.Screenshot != null) || scriptShot != null) renderer.SettleTerrain();
             Raylib.BeginDrawing();
             renderer.Render();
             long afterDraw = Stopwatch.GetTimestamp();
@@ -98,6 +122,11 @@ internal static class WindowLoop
             Rlgl.DrawRenderBatchActive();
             long afterUi = Stopwatch.GetTimestamp();
             if (lastFrame && options.Screenshot != null) Screenshot.Save(options.Screenshot, runtime);
+            if (scriptShot != null)
+            {
+                Screenshot.Save(scriptShot, runtime);
+                scriptShot = null;
+            }
             Raylib.EndDrawing();
             audio.Update();
             long end = Stopwatch.GetTimestamp();
@@ -112,6 +141,7 @@ internal static class WindowLoop
             }
         }
         if (options.Screenshot != null && options.Frames == null) Screenshot.Save(options.Screenshot, runtime);
+        if (frameLog != null) frameLog.Save(options.StatsFrames!, runtime.Log);
         if (stats != null)
         {
             Console.WriteLine(stats.Report(Raylib.GetRenderWidth(), Raylib.GetRenderHeight(), runtime.RenderSettings.RenderScale));

@@ -69,6 +69,9 @@ public sealed class SceneManager
 
     internal SceneLoadOperation? Pending { get; set; }
 
+    /// <summary>True while a scene is being built over frames, behind the one still shown.</summary>
+    public bool IsLoading => Pending != null;
+
     public int Count => _builders.Count;
 
     public void Register(string name, SceneBuilder builder)

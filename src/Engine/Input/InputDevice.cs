@@ -43,6 +43,7 @@ public sealed class InputDevice
 
     private readonly float[] pendingAxes = new float[MaxAxes];
     private readonly bool[] pendingButtons = new bool[MaxButtons];
+    private readonly bool[] wentDown = new bool[MaxButtons];
     private readonly float[] axes = new float[MaxAxes];
     private readonly bool[] buttons = new bool[MaxButtons];
     private readonly bool[] previousButtons = new bool[MaxButtons];
@@ -95,6 +96,7 @@ public sealed class InputDevice
         if ((uint)index < MaxButtons)
         {
             pendingButtons[index] = down;
+            wentDown[index] |= down;
         }
     }
 
@@ -106,7 +108,7 @@ public sealed class InputDevice
     internal void Latch()
     {
         Array.Copy(buttons, previousButtons, MaxButtons);
-        Array.Copy(pendingButtons, buttons, MaxButtons);
+        InputEdges.Latch(pendingButtons, wentDown, buttons, previousButtons);
         Array.Copy(pendingAxes, axes, MaxAxes);
         Hat = pendingHat;
     }
@@ -115,6 +117,7 @@ public sealed class InputDevice
     {
         Array.Clear(pendingAxes);
         Array.Clear(pendingButtons);
+        Array.Clear(wentDown);
         pendingHat = Vector2.Zero;
         Latch();
     }

@@ -1,10 +1,13 @@
 namespace Windrose.Engine.Input;
 
 /// <summary>The keyboard as it stood at the start of this frame. A key is <c>Pressed</c> on the one
-/// frame it went down, <c>Held</c> while it is down and <c>Released</c> on the frame it came up.</summary>
+/// frame it went down, <c>Held</c> while it is down and <c>Released</c> on the frame it came up.
+/// A key that went down and came up again between two frame starts (a quick tap during a long
+/// frame) is not lost: it shows as down for one frame and released the next.</summary>
 public sealed class KeyboardState
 {
     private readonly bool[] pending = new bool[KeyNames.Count];
+    private readonly bool[] wentDown = new bool[KeyNames.Count];
     private readonly bool[] current = new bool[KeyNames.Count];
     private readonly bool[] previous = new bool[KeyNames.Count];
 
@@ -26,16 +29,21 @@ public sealed class KeyboardState
         if (key != Key.None)
         {
             pending[(int)key] = down;
+            wentDown[(int)key] |= down;
         }
     }
 
     /// <summary>Lets go of every key, e.g. when the window loses focus.</summary>
-    public void ReleaseAll() => Array.Clear(pending);
+    public void ReleaseAll()
+    {
+        Array.Clear(pending);
+        Array.Clear(wentDown);
+    }
 
     internal void Latch()
     {
         Array.Copy(current, previous, current.Length);
-        Array.Copy(pending, current, current.Length);
+        InputEdges.Latch(pending, wentDown, current, previous);
         bool any = false;
         for (int i = 1; i < current.Length; i++)
         {

@@ -28,6 +28,7 @@ public sealed class MouseState
     private const int ButtonCount = 5;
 
     private readonly bool[] pendingButtons = new bool[ButtonCount];
+    private readonly bool[] wentDown = new bool[ButtonCount];
     private readonly bool[] current = new bool[ButtonCount];
     private readonly bool[] previous = new bool[ButtonCount];
     private Vector2 pendingScreenPosition;
@@ -55,17 +56,26 @@ public sealed class MouseState
         hasPosition = true;
     }
 
-    public void SetButton(MouseButton b, bool down) => pendingButtons[(int)b] = down;
+    /// <summary>Feeds a button; a click shorter than a frame still shows, as down for one frame.</summary>
+    public void SetButton(MouseButton b, bool down)
+    {
+        pendingButtons[(int)b] = down;
+        wentDown[(int)b] |= down;
+    }
 
     /// <summary>Adds wheel movement in notches (y: the ordinary wheel, x: a tilting wheel).</summary>
     public void AddWheel(Vector2 notches) => pendingWheel += notches;
 
-    public void ReleaseAll() => Array.Clear(pendingButtons);
+    public void ReleaseAll()
+    {
+        Array.Clear(pendingButtons);
+        Array.Clear(wentDown);
+    }
 
     internal void Latch(float windowHeight)
     {
         Array.Copy(current, previous, current.Length);
-        Array.Copy(pendingButtons, current, current.Length);
+        InputEdges.Latch(pendingButtons, wentDown, current, previous);
         var before = Position;
         bool wasPresent = Present;
         Present = hasPosition;

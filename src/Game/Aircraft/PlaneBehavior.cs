@@ -247,6 +247,9 @@ public sealed partial class PlaneBehavior : Component
     /// <summary>Set when the aircraft crashes hard.</summary>
     public bool isCriticallyDamaged;
 
+    /// <summary>What destroyed the aircraft ("hit Terrain at 48 m/s"); null while it is whole.</summary>
+    public string? crashCause;
+
     // ------------------------------------------------------------ engine state
 
     public float thrust { get; private set; }

@@ -288,11 +288,13 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
         actions.RotateCamera.Canceled += _ => SetGamepadCameraInput(Vector2.Zero);
 
         MiniMap?.SetActive(false);
+        Runtime.Quitting += KeepFlightTime;
     }
 
     protected override void OnDestroyed()
     {
         gamepadActions?.Disable();
+        Runtime.Quitting -= KeepFlightTime;
     }
 
     private void SetGamepadCameraInput(Vector2 value)
@@ -456,9 +458,20 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
     public void ToMainMenu()
     {
         Runtime.Time.TimeScale = 1f;
+        KeepFlightTime();
+        Runtime.Scenes.LoadAsync(0);
+    }
+
+    private bool flightTimeKept;
+
+    /// <summary>Adds this flight's time to "HoursFlown": on the way back to the menu, or when the game is closed in flight.</summary>
+    private void KeepFlightTime()
+    {
+        if (flightTimeKept)
+            return;
+        flightTimeKept = true;
         var prefs = Runtime.Prefs;
         prefs.SetFloat(PrefKeys.HoursFlown, HoursAfterFlight(prefs.GetFloat(PrefKeys.HoursFlown), Runtime.Time.TimeSinceSceneLoad));
-        Runtime.Scenes.LoadAsync(0);
     }
 
     /// <summary>The stored hours flown after a flight of that many seconds (a damaged stored value counts as none).</summary>

@@ -378,6 +378,7 @@ public sealed partial class MainMenuScript
 
     protected override void OnFrame()
     {
+        AnswerEscape();
         if (menuCamera == null)
             return;
         float dt = Time.DeltaTime;

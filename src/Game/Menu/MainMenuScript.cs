@@ -179,7 +179,9 @@ public sealed partial class MainMenuScript : Component
             if (aircraftMenuManageScript != null && aircraftMenuManageScript.currentlySelectedAircraft == null)
                 aircraftMenuManageScript.ShowStoredAircraft();
         }, 0.05f);
-        quitButton?.SceneObject.SetActive(false);
+        // A phone leaves a game through its own home button; a desktop game needs a way out.
+        quitButton?.SceneObject.SetActive(!mobile);
+        BindQuitting();
         GiveButtonsClickSounds();
     }
 

@@ -28,6 +28,82 @@ public sealed class SnapshotTests
         Assert.False(kb.Held("no such key"));
     }
 
+    /// <summary>
+    /// A source that, like a device backend polling once a frame, first writes what it last
+    /// polled for every control and then replays the changes queued since (as raylib's key queue
+    /// does): a tap inside one frame arrives as down then up before the frame starts.
+    /// </summary>
+    private sealed class PollingSource(Action<bool> feed)
+    {
+        private readonly List<bool> queued = new();
+        private bool polled;
+
+        public void Change(bool down) => queued.Add(down);
+
+        public void Poll()
+        {
+            feed(polled);
+            foreach (bool down in queued)
+            {
+                feed(down);
+                polled = down;
+            }
+            queued.Clear();
+        }
+    }
+
+    [Theory]
+    [InlineData("key")]
+    [InlineData("mouse")]
+    [InlineData("gamepad")]
+    public void A_press_released_before_the_next_frame_still_counts_once(string control)
+    {
+        Action<bool> feed;
+        Func<(bool Pressed, bool Held, bool Released)> read;
+        switch (control)
+        {
+            case "key":
+                feed = d => rt.Input.Keyboard.Set(Key.G, d);
+                read = () => (rt.Input.Keyboard.Pressed(Key.G), rt.Input.Keyboard.Held(Key.G), rt.Input.Keyboard.Released(Key.G));
+                break;
+            case "mouse":
+                feed = d => rt.Input.Mouse.SetButton(MouseButton.Left, d);
+                read = () => (rt.Input.Mouse.Pressed(MouseButton.Left), rt.Input.Mouse.Held(MouseButton.Left), rt.Input.Mouse.Released(MouseButton.Left));
+                break;
+            default:
+                var pad = rt.Input.ConnectDevice(0, "Pad", DeviceKind.Gamepad);
+                feed = d => pad.SetButton(GamepadButton.Start, d);
+                read = () => (pad.ButtonPressed((int)GamepadButton.Start), pad.Button(GamepadButton.Start), pad.ButtonReleased((int)GamepadButton.Start));
+                break;
+        }
+        var source = new PollingSource(feed);
+        void Step()
+        {
+            source.Poll();
+            Frame();
+        }
+
+        Step();
+        source.Change(true);
+        source.Change(false);
+        Step();
+        Assert.Equal((true, true, false), read());
+        Step();
+        Assert.Equal((false, false, true), read());
+        Step();
+        Assert.Equal((false, false, false), read());
+
+        // A held press that the source writes again each frame is one press, not one a frame.
+        source.Change(true);
+        Step();
+        Step();
+        Step();
+        Assert.Equal((false, true, false), read());
+        source.Change(false);
+        Step();
+        Assert.Equal((false, false, true), read());
+    }
+
     [Fact]
     public void Mouse_y_grows_upwards_from_the_bottom_and_the_wheel_axis_is_a_tenth_per_notch()
     {

@@ -136,6 +136,19 @@ public class InGameManageTests
     public void Flight_time_adds_to_the_hours_flown(float stored, float seconds, float expected) =>
         Assert.Equal(expected, InGameManage.HoursAfterFlight(stored, seconds), 4);
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Closing_the_game_in_flight_keeps_the_flight_time_once(bool leavingForTheMenu)
+    {
+        using var h = Flight(p => p.SetFloat(PrefKeys.HoursFlown, 10f));
+        h.Run(36f);
+        if (leavingForTheMenu)
+            h.Manage.ToMainMenu();
+        h.Runtime.Quit();
+        Assert.Equal(10.01f, h.Prefs.GetFloat(PrefKeys.HoursFlown), 3);
+    }
+
     [Fact]
     public void Leaving_adds_the_flight_time_and_restarting_adds_none()
     {

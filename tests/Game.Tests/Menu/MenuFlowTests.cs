@@ -135,12 +135,63 @@ public sealed class MenuFlowTests
     {
         using var h = new MenuHarness(p => new PrefsSetup(p).assignAnyMissingPrefs());
         Assert.False(h.Shown("ChallengesMenuButton"));
-        Assert.False(h.Shown("QuitButton"));
         h.Click("BeginButton");
         Assert.False(h.Shown("EditWeatherButton"));
         Assert.False(h.Shown("EditCombatButton"));
         Assert.True(h.Shown("WeatherSummary"));
         Assert.Equal("DISABLED", FindText(h, "CombatStateBadge"));
+    }
+
+    [Fact]
+    public void Quit_on_the_desktop_start_screen_ends_the_game_and_a_phone_has_none()
+    {
+        using var h = new MenuHarness(p => new PrefsSetup(p).assignAnyMissingPrefs());
+        h.Click("QuitButton");
+        Assert.True(h.Rt.QuitRequested);
+        h.Start(mobile: true);
+        Assert.True(h.Shown("InitMenu"));
+        Assert.False(h.Shown("QuitButton"));
+    }
+
+    [Fact]
+    public void Escape_on_the_start_screen_asks_before_quitting_and_nowhere_else()
+    {
+        using var h = new MenuHarness(p => new PrefsSetup(p).assignAnyMissingPrefs());
+        void Escape()
+        {
+            h.Rt.Input.Keyboard.Set(Engine.Input.Key.Escape, true);
+            h.Frames();
+            h.Rt.Input.Keyboard.Set(Engine.Input.Key.Escape, false);
+            h.Frames();
+        }
+
+        Escape();
+        Assert.True(h.Shown("QuitQuestion"));
+        Assert.Equal("Quit Windrose?", FindText(h, "QuitPanel"));
+        Escape();
+        Assert.False(h.Shown("QuitQuestion"));
+        Escape();
+        h.Click("QuitNoButton");
+        Assert.False(h.Shown("QuitQuestion"));
+        h.Click("BeginButton");
+        Escape();
+        Assert.False(h.Shown("QuitQuestion"));
+        h.Click("BackFromFlightSetupMenuBtn");
+        Assert.False(h.Rt.QuitRequested);
+        Escape();
+        h.Click("QuitYesButton");
+        Assert.True(h.Rt.QuitRequested);
+    }
+
+    [Fact]
+    public void Closing_the_game_with_the_settings_open_keeps_what_was_chosen()
+    {
+        using var h = new MenuHarness(p => new PrefsSetup(p).assignAnyMissingPrefs());
+        h.Click("SettingsMenuButton");
+        h.Click("HighGfxSelect");
+        Assert.NotEqual("High", h.Prefs.GetString(PrefKeys.GfxSetting));
+        h.Rt.Quit();
+        Assert.Equal("High", h.Prefs.GetString(PrefKeys.GfxSetting));
     }
 
     private static string FindText(MenuHarness h, string name) => h.Object(name).GetComponentInChildren<Label>()!.Text;

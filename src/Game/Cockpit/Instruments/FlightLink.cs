@@ -95,10 +95,14 @@ public sealed class FlightLink
         if (source != null && HasManager) Manager!.registerSoundForMenuPause_Resume(source);
     }
 
-    /// <summary>The aircraft is lost: marks it critically damaged and reports the crash to the manager.</summary>
-    public void PlayerWasted(Vector3 impactPosition)
+    /// <summary>The aircraft is lost: marks it critically damaged, keeps the cause and reports the crash to the manager.</summary>
+    public void PlayerWasted(Vector3 impactPosition, string cause = "destroyed")
     {
-        if (Plane != null) Plane.isCriticallyDamaged = true;
+        if (Plane != null)
+        {
+            Plane.isCriticallyDamaged = true;
+            Plane.crashCause ??= cause;
+        }
         if (HasManager) Manager!.OnPlayerWasted(impactPosition);
         Runtime.Log.Info("Aircraft destroyed at " + impactPosition);
     }

@@ -40,6 +40,7 @@ public sealed class CrashSound : Component, ICollisionReceiver
     private Rigidbody? body;
     private readonly List<AudioSource> sources = new(6);
     private Vector3? wastedAt;
+    private string wastedBy = "";
     private bool reported;
 
     /// <summary>The largest mass-scaled impulse of the flight so far, N·s (for tests and tuning).</summary>
@@ -110,6 +111,7 @@ public sealed class CrashSound : Component, ICollisionReceiver
         // Reported at the next step: the crash makes the body kinematic, which must not happen while
         // the physics world is still handing out this step's contacts.
         wastedAt = collision.ContactCount > 0 ? collision.GetContact(0).Point : Transform.Position;
+        wastedBy = $"hit {collision.SceneObject.Name} at {collision.RelativeSpeed:0} m/s";
     }
 
     protected override void OnPhysicsStep()
@@ -117,7 +119,7 @@ public sealed class CrashSound : Component, ICollisionReceiver
         if (wastedAt is { } at && !reported)
         {
             reported = true;
-            inGameManageScript?.PlayerWasted(at);
+            inGameManageScript?.PlayerWasted(at, wastedBy);
         }
         if (!crashSoundPlayedTooSoon) return;
         float scale = Time.TimeScale;

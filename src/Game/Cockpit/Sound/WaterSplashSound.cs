@@ -168,7 +168,7 @@ public sealed class WaterSplashSound : Component, ITriggerReceiver
                 splash1.Play();
             }
             if (speed > minWaterImpactVelocityToKillPlayer)
-                inGameManageScript?.PlayerWasted(other.ClosestPoint(Transform.Position));
+                inGameManageScript?.PlayerWasted(other.ClosestPoint(Transform.Position), $"entered the water at {speed:0} m/s");
         }
         waterContacts++;
         p?.hitWater();

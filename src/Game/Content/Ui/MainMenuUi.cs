@@ -33,6 +33,7 @@ internal static class MainMenuUi
         StartPoint(root, m);
         AircraftMenu(root, m);
         ReviewPrompt(root, m);
+        QuitQuestion(root, m);
         return canvas;
     }
 
@@ -554,14 +555,8 @@ internal static class MainMenuUi
 
     private static void ReviewPrompt(Transform root, MainMenuScript m)
     {
-        // A dimmed screen behind the question keeps the menus from being used until it is answered.
-        var shade = UiBuilder.Fill(root, "RequestReviewForPlayStoreMenu");
-        shade.AddComponent<Image>(i => i.Color = UiTheme.Overlay);
-        shade.SetActive(false);
+        var (shade, t) = Question(root, "RequestReviewForPlayStoreMenu", "ReviewPanel", new Vector2(560, 260));
         m.RequestReviewForPlayStoreMenu = shade;
-        var menu = UiBuilder.Panel(shade.Transform, "ReviewPanel", new Vector2(560, 260));
-        menu.Color = UiTheme.PanelRaised;
-        var t = menu.Transform;
         Heading(t, "Enjoying Windrose?", 500, 80, UiTheme.HeadingSize);
         Note(t, "Ask", "You have flown for a while now. A few words on the project page help others find the game.", 500, 50, new Vector2(0, 24));
         var skip = UiBuilder.Button(t, "SkipButton", "Not now", new Vector2(160, UiTheme.ButtonHeight), new Vector2(-40, -80));
@@ -571,6 +566,26 @@ internal static class MainMenuUi
             c.skipButton = skip;
             c.rateButton = rate;
         });
+    }
+
+    private static void QuitQuestion(Transform root, MainMenuScript m)
+    {
+        var (shade, t) = Question(root, "QuitQuestion", "QuitPanel", new Vector2(440, 200));
+        m.quitQuestion = shade;
+        Heading(t, "Quit Windrose?", 380, 44, UiTheme.HeadingSize);
+        m.quitNoButton = UiBuilder.Button(t, "QuitNoButton", "No", new Vector2(150, UiTheme.ButtonHeight), new Vector2(-85, -50));
+        m.quitYesButton = UiBuilder.Button(t, "QuitYesButton", "Yes", new Vector2(150, UiTheme.ButtonHeight), new Vector2(85, -50), primary: true);
+    }
+
+    /// <summary>A hidden question: a dimmed screen, which keeps the menus from being used until it is answered, with a box on it.</summary>
+    private static (SceneObject Shade, Transform Box) Question(Transform root, string name, string boxName, Vector2 size)
+    {
+        var shade = UiBuilder.Fill(root, name);
+        shade.AddComponent<Image>(i => i.Color = UiTheme.Overlay);
+        shade.SetActive(false);
+        var box = UiBuilder.Panel(shade.Transform, boxName, size);
+        box.Color = UiTheme.PanelRaised;
+        return (shade, box.Transform);
     }
 }
 
