@@ -26,7 +26,7 @@ internal sealed class RadioRig : IDisposable
     {
         Runtime = new Runtime(new RuntimeOptions { SettingsDirectory = dir, Seed = 7, RethrowExceptions = true, DrawOverlay = drawn });
         RadioSounds.Register(Runtime.Resources);
-        RadioPanelUi.RegisterTemplates(Runtime.Resources);
+        RadioPanelUi.Register(Runtime.Resources);
         before?.Invoke(Runtime);
         var canvas = UiBuilder.Canvas(Runtime, "mainCanvas");
         var parts = RadioPanelUi.Build(canvas.Transform);

@@ -28,7 +28,7 @@ public static class GameContent
         var resources = runtime.Resources;
         AircraftSounds.Register(resources);
         RadioSounds.Register(resources);
-        RadioPanelUi.RegisterTemplates(resources);
+        RadioPanelUi.Register(resources);
         AircraftRoster.Register(resources);
         MapContent.Register(resources);
         ControlsHelpPanels.Register(resources);

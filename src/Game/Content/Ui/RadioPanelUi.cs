@@ -46,11 +46,13 @@ internal static class RadioPanelUi
         ScrollView Log,
         RectTransform LogContent);
 
-    public static void RegisterTemplates(ResourceRegistry resources)
+    /// <summary>The message line template, and the radio's block of the flight summary.</summary>
+    public static void Register(ResourceRegistry resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
         if (!resources.Has(ATCcontroller.LineTemplatePath))
             resources.Register(ATCcontroller.LineTemplatePath, new Template("ATCmessageLineObj", MessageLine));
+        FlightSummarySections.Register(resources, new RadioSummarySection());
     }
 
     /// <summary>The radio button and the (hidden) panel on the main canvas.</summary>

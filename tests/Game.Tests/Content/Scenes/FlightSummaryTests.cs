@@ -50,7 +50,7 @@ public sealed class FlightSummaryTests
         using var json = JsonDocument.Parse(summary.ToJson());
         var names = json.RootElement.EnumerateObject().Select(p => p.Name).ToList();
         Assert.Equal(["simulatedSeconds", "wallSeconds", "loadWallSeconds", "physicsStepsPerWallSecond", "aircraft", "startPosition"], names.Take(6));
-        Assert.Equal(["crash", "flight", "ground", "probe", "surface"], names.Skip(names.IndexOf("exception") + 1));
+        Assert.Equal(["atc", "crash", "flight", "ground", "probe", "surface"], names.Skip(names.IndexOf("exception") + 1));
         Assert.Equal(JsonValueKind.Null, json.RootElement.GetProperty("wallSeconds").ValueKind);
     }
 
