@@ -95,9 +95,14 @@ public sealed class RadioMessagesTests
         Assert.Equal(" You: Esperadinha traffic, A1 on approach RWY 23 Esperadinha", log[^1]);
         Assert.Equal(50 * ATCcontroller.LineHeight, rig.Radio.ATCmessageScrollContentBox!.SizeDelta.Y);
         Assert.Equal(50, (int)rig.Radio.SummaryBlock()["logLines"]!);
-        // The newest line is in view.
+        // The newest line is in view; lines far above it are folded away and cost no drawing.
         rig.Runtime.Ui.UpdateLayout(force: true);
         Assert.Equal(0f, rig.Radio.ATCmessageScrollbox!.VerticalNormalizedPosition, 3);
+        rig.Run(RadioRig.Frame);
+        var lines = rig.Radio.ATCmessageLinesContainer!.Transform.Children;
+        Assert.Equal(System.Numerics.Vector3.One, lines[^1].LocalScale);
+        Assert.Equal(System.Numerics.Vector3.Zero, lines[0].LocalScale);
+        Assert.InRange(lines.Count(l => l.LocalScale.X == 1f), 3, 6);
     }
 
     [Fact]

@@ -88,6 +88,11 @@ internal static class RadioPanelUi
         stack.Spacing = 0f;
         stack.SetPadding(0f);
         content.SizeDelta = Vector2.Zero;
+        log.SceneObject.AddComponent<LogLinesNearView>(c =>
+        {
+            c.Content = content;
+            c.Viewport = log.Viewport;
+        });
 
         // Six option buttons, two to a row.
         var options = new List<Button>(OptionCount);
@@ -210,5 +215,42 @@ internal static class RadioPanelUi
         var image = UiBuilder.Rect(parent, name, size, position, colour, radius);
         image.RaycastTarget = false;
         return image;
+    }
+}
+
+/// <summary>
+/// Folds away (scale 0: not laid out, not drawn) the log's lines more than a view's height above or
+/// below what the log shows, so a full log costs an open panel no more than the few lines near the
+/// view. The stack keeps their places: it goes by their size, not their scale.
+/// </summary>
+internal sealed class LogLinesNearView : Component
+{
+    public RectTransform? Content, Viewport;
+
+    protected override void OnLateFrame()
+    {
+        if (!Content.Exists() || !Viewport.Exists())
+            return;
+        float view = Viewport!.Size.Y;
+        // The content hangs from the viewport's top and moves up by the scrolled distance.
+        float scrolled = Content!.AnchoredPosition.Y;
+        float from = scrolled - view, to = scrolled + 2f * view;
+        // Where each line stands in the stack, counted as the stack places them (a line just added
+        // or moved to the end has not been placed yet).
+        var stack = Content.SceneObject.GetComponent<LayoutGroup>();
+        float top = stack?.PaddingTop ?? 0f, spacing = stack?.Spacing ?? 0f;
+        var lines = Content.Transform.Children;
+        for (int i = 0; i < lines.Count; i++)
+        {
+            var line = lines[i];
+            if (!line.SceneObject.ActiveSelf || line.SceneObject.GetComponent<RectTransform>() is not { } rect)
+                continue;
+            float height = rect.SizeDelta.Y;
+            bool near = top < to && top + height > from;
+            var scale = near ? Vector3.One : Vector3.Zero;
+            if (line.LocalScale != scale)
+                line.LocalScale = scale;
+            top += height + spacing;
+        }
     }
 }
