@@ -50,6 +50,13 @@ public sealed partial class Runtime
     private long _sequence;
     private double _physicsAccumulator;
     private bool _inBuilderStep;
+    // A scene that has just become active: one physics step on its set-up in the frame it appears, and
+    // the frames right after it (whose length measured the activation) count at most one fixed step.
+    private bool _activationStepPending;
+    private int _settlingFrames;
+
+    /// <summary>Frames after a scene activation whose game time is capped at one fixed step.</summary>
+    internal const int SettlingFramesAfterActivation = 2;
 
     private static readonly Action<Component> CallFrame = static c => c.Runtime.Guard(c, static x => x.CallFrame());
     private static readonly Action<Component> CallLateFrame = static c => c.Runtime.Guard(c, static x => x.CallLateFrame());
@@ -149,7 +156,14 @@ public sealed partial class Runtime
         float udt = (float)unscaledDeltaSeconds;
         Time.UnscaledFrameDelta = udt;
         Time.UnscaledNow += unscaledDeltaSeconds;
-        double scaled = Math.Min(unscaledDeltaSeconds, Time.MaximumDeltaTime) * Time.TimeScale;
+        double frame = Math.Min(unscaledDeltaSeconds, Time.MaximumDeltaTime);
+        if (_settlingFrames > 0)
+        {
+            // This frame's length is the time the new scene took to build and start, not time flown.
+            frame = Math.Min(frame, Time.FixedDeltaTime);
+            _settlingFrames--;
+        }
+        double scaled = frame * Time.TimeScale;
         Time.FrameDelta = (float)scaled;
         Time.ScaledNow += scaled;
         if (udt > 0f) Time.Smoothed += (udt - Time.Smoothed) * 0.1f;
@@ -157,8 +171,18 @@ public sealed partial class Runtime
         RunPendingStarts();
         AdvanceSceneLoad();
 
-        _physicsAccumulator += scaled;
         float dt = Time.FixedDeltaTime;
+        if (_activationStepPending)
+        {
+            // The new scene's first frame shows its set-up after exactly one step: no catch-up burst for
+            // the time its build took, and no first frame drawn before any step has read the set-up.
+            _activationStepPending = false;
+            _physicsAccumulator = Time.TimeScale > 0f ? dt : 0.0;
+        }
+        else
+        {
+            _physicsAccumulator += scaled;
+        }
         int steps = 0;
         while (_physicsAccumulator >= dt - 1e-9)
         {
@@ -654,6 +678,8 @@ public sealed partial class Runtime
         scene.IsBuilding = false;
         scene.IsLoaded = true;
         Time.SceneLoadedAt = Time.ScaledNow;
+        _activationStepPending = true;
+        _settlingFrames = SettlingFramesAfterActivation;
 
         var pending = scene.PendingCreation.ToArray();
         scene.PendingCreation.Clear();

@@ -6,6 +6,7 @@ using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit.Sound;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
+using Windrose.Game.Settings;
 
 namespace Windrose.FlightTest;
 
@@ -18,6 +19,10 @@ namespace Windrose.FlightTest;
 public sealed record CircuitResult(string Aircraft, CircuitKind Kind, CircuitPhase Reached, IReadOnlyList<CircuitPhaseRecord> Phases,
     Vector2? Touchdown, float TouchdownSink, Vector2 StoppedAt, float MaxGroundBank, float MaxGroundPitch, float Seconds, string? Problem)
 {
+    /// <summary>The mean angle between the nose and the ground track on final, degrees (positive: the nose right of the
+    /// track, into a wind from the right); null when no final was flown.</summary>
+    public float? FinalWindCorrectionAngle { get; init; }
+
     public bool Completed => Problem == null && Reached == CircuitPhase.Complete;
 
     /// <summary>Seconds spent in a phase, or null when it was not flown.</summary>
@@ -46,6 +51,22 @@ public sealed record CircuitOptions
     public Action<string>? Trace { get; init; }
 
     public float TraceIntervalSeconds { get; init; } = 5f;
+
+    /// <summary>The weather to fly in (the real weather model); null: calm standard air.</summary>
+    public WeatherData? Weather { get; init; }
+
+    /// <summary>
+    /// A crosswind for the circuit's runway: air moving across it from its left at <paramref name="knots"/>, gusting by half
+    /// the wind, with light turbulence, on a standard day.
+    /// </summary>
+    public static WeatherData Crosswind(float knots) => new()
+    {
+        wind = knots,
+        windDirection = CircuitPlan.StandardRunwayHeading + 90f,
+        windGustFactor = 0.5f,
+        turbulenceLevel = 0.2f,
+        seaLevelTemperature = Atmosphere.DefaultSeaLevelTemperatureC,
+    };
 }
 
 /// <summary>
@@ -75,7 +96,7 @@ public static class CircuitFlight
         // Where it starts is known from the facts; the rest of the plan needs the aircraft itself.
         var start = new Vector3(0f, facts.SpawnHeight, 0f);
         using var rig = new FlightTestRig(subject.Template, options.FuelFraction, options.PayloadFraction, start, Quaternion.Identity,
-            facts.IsGlider ? "cruise" : "stopped", options.Adjust);
+            facts.IsGlider ? "cruise" : "stopped", options.Adjust, weather: options.Weather?.Clone());
         var plane = rig.Plane;
         var plan = CircuitPlan.For(plane, targets);
         Place(rig, plan, facts);
@@ -90,10 +111,16 @@ public static class CircuitFlight
             c.RestHeight = facts.SpawnHeight - 0.05f;
         });
 
-        float maxBank = 0f, maxPitch = 0f, nextTrace = 0f;
+        float maxBank = 0f, maxPitch = 0f, nextTrace = 0f, crabSum = 0f;
+        int crabSteps = 0;
         while (pilot.Problem == null && pilot.Phase != CircuitPhase.Complete)
         {
             rig.Step();
+            if (pilot.Phase == CircuitPhase.Final && CrabAngle(rig) is float crab)
+            {
+                crabSum += crab;
+                crabSteps++;
+            }
             if (options.Trace != null && rig.Seconds >= nextTrace)
             {
                 nextTrace += options.TraceIntervalSeconds;
@@ -116,7 +143,20 @@ public static class CircuitFlight
         }
         var phases = pilot.Records.ToArray();
         return new CircuitResult(subject.Name, plan.Kind, pilot.Phase, phases, pilot.Touchdown, pilot.TouchdownSink,
-            plan.Local(rig.Body.Position), maxBank, maxPitch, rig.Seconds, pilot.Problem == null ? null : pilot.Phase + ": " + pilot.Problem);
+            plan.Local(rig.Body.Position), maxBank, maxPitch, rig.Seconds, pilot.Problem == null ? null : pilot.Phase + ": " + pilot.Problem)
+        {
+            FinalWindCorrectionAngle = crabSteps > 0 ? crabSum / crabSteps : null,
+        };
+    }
+
+    /// <summary>Nose heading less ground track, degrees in ±180; null when the aircraft hardly moves over the ground.</summary>
+    private static float? CrabAngle(FlightTestRig rig)
+    {
+        var v = rig.Body.Velocity;
+        if (v.X * v.X + v.Z * v.Z < 4f)
+            return null;
+        float track = MathF.Atan2(v.X, v.Z) * MathUtil.Rad2Deg;
+        return MathUtil.DeltaAngle(track, rig.Plane.currentHeading);
     }
 
     /// <summary>One line of the flight's state: time, phase, place (runway frame), height, heading, speeds, attitude
@@ -138,7 +178,9 @@ public static class CircuitFlight
         {
             var rotation = Rotations.Euler(0f, plan.WorldHeading(plan.Legs[0].Course), 0f);
             Move(rig, plan.World(plan.GliderRelease, plan.CircuitHeight + facts.SpawnHeight), rotation);
-            body.Velocity = Vector3.Transform(Vector3.UnitZ, rotation) * (plan.ApproachIasKt / Units.KnotsPerMetrePerSecond);
+            // Released at its approach speed through the air, which the wind carries along.
+            body.Velocity = Vector3.Transform(Vector3.UnitZ, rotation) * (plan.ApproachIasKt / Units.KnotsPerMetrePerSecond)
+                + (rig.Weather?.windVector ?? Vector3.Zero);
             return;
         }
         Move(rig, plan.World(plan.Stand, facts.SpawnHeight), Rotations.Euler(0f, plan.WorldHeading(plan.StandCourse), 0f));

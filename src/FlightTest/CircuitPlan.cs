@@ -98,7 +98,10 @@ public sealed class CircuitPlan
     private const float LayoutBank = 15f;
 
     public CircuitKind Kind { get; private init; }
-    public float RunwayHeading { get; private init; } = 140f;
+    /// <summary>The heading of every circuit's runway, degrees.</summary>
+    public const float StandardRunwayHeading = 140f;
+
+    public float RunwayHeading { get; private init; } = StandardRunwayHeading;
     public float RunwayLength { get; private init; }
     public float RunwayWidth { get; private init; }
 

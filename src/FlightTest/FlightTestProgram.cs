@@ -4,6 +4,7 @@ using Windrose.Engine.Physics;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
+using Windrose.Game.Settings;
 
 namespace Windrose.FlightTest;
 
@@ -21,7 +22,10 @@ public sealed record FlightTestSubject(string Name, string TargetId, Template Te
 /// <summary>Everything measured for one aircraft.</summary>
 public sealed record FlightTestReport(string Aircraft, string TargetId, IReadOnlyList<FlightTestFigure> Figures, string? Problem)
 {
-    public bool Passed => Problem == null && Figures.All(f => f.Passed);
+    /// <summary>The autopilot runs flown with this aircraft (none when they were not asked for).</summary>
+    public IReadOnlyList<AutopilotRunResult> Autopilot { get; init; } = Array.Empty<AutopilotRunResult>();
+
+    public bool Passed => Problem == null && Figures.All(f => f.Passed) && Autopilot.All(r => r.Pass);
 }
 
 /// <summary>
@@ -119,10 +123,10 @@ public static class FlightTestProgram
 
     // ------------------------------------------------------------ rigs
 
-    private static FlightTestRig MakeRig(FlightTestSubject s, float? massKg, Vector3 position, string initSpeedType)
+    private static FlightTestRig MakeRig(FlightTestSubject s, float? massKg, Vector3 position, string initSpeedType, WeatherData? weather = null)
     {
         var (fuel, payload) = Facts(s.Template).LoadFor(massKg);
-        return new FlightTestRig(s.Template, fuel, payload, position, Quaternion.Identity, initSpeedType);
+        return new FlightTestRig(s.Template, fuel, payload, position, Quaternion.Identity, initSpeedType, weather: weather);
     }
 
     /// <summary>A rig in the air, clean: retractable gear up (the rig starts as if parked, with the gear down).</summary>
@@ -149,7 +153,7 @@ public static class FlightTestProgram
             p.aircraftType == AircraftType.Helicopter, p.isGlider);
     }
 
-    private static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner)
+    internal static float LeverFor(PlaneBehavior p, float thrustFraction, bool afterburner)
     {
         if (afterburner)
             return 1f;
@@ -158,10 +162,10 @@ public static class FlightTestProgram
         return p.HasAfterburners ? lever * p.afterburnerThreshold : lever;
     }
 
-    private static void SetSpeed(FlightTestRig rig, float trueAirspeed) =>
+    internal static void SetSpeed(FlightTestRig rig, float trueAirspeed) =>
         rig.Body.Velocity = rig.Aircraft.Transform.Forward * trueAirspeed;
 
-    private static float TasFromIas(float iasKt, float altitudeM) =>
+    internal static float TasFromIas(float iasKt, float altitudeM) =>
         Atmosphere.TrueAirspeed(iasKt, altitudeM) / Units.KnotsPerMetrePerSecond;
 
     // ------------------------------------------------------------ manoeuvres
@@ -169,9 +173,9 @@ public static class FlightTestProgram
     /// <summary>Brake release at full power, rotation at 1.15 × the stall speed (or the published lift-off
     /// speed) to 8° nose up; distance to the moment the wheels leave the runway for good (a hop of less than
     /// a second does not count), or to 35 ft; and the indicated airspeed at lift-off.</summary>
-    public static (float Distance, float LiftOffIas) TakeOff(FlightTestSubject s, AircraftTargets t, bool toScreenHeight)
+    public static (float Distance, float LiftOffIas) TakeOff(FlightTestSubject s, AircraftTargets t, bool toScreenHeight, WeatherData? weather = null)
     {
-        using var rig = MakeRig(s, t.takeoffTestMassKg ?? t.testMassKg, new Vector3(0f, Facts(s.Template).SpawnHeight, 0f), "stopped");
+        using var rig = MakeRig(s, t.takeoffTestMassKg ?? t.testMassKg, new Vector3(0f, Facts(s.Template).SpawnHeight, 0f), "stopped", weather);
         var pilot = rig.Pilot;
         var wheels = rig.Aircraft.GetComponentsInChildren<WheelContact>();
         pilot.targetHeading = 0f;

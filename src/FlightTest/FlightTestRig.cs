@@ -1,32 +1,46 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Audio;
+using Windrose.Game.Content.Sky;
+using Windrose.Game.Content.Ui;
 using Windrose.Game.Settings;
+using Windrose.Game.Weather;
 using Windrose.Game.World;
 
 namespace Windrose.FlightTest;
 
 /// <summary>
-/// A headless world for flying one aircraft: flat terrain at sea level, standard calm air, the
-/// aircraft with its test pilot. The settings store lives in a temporary folder removed on disposal.
+/// A headless world for flying one aircraft: flat terrain at sea level, the aircraft with its test pilot,
+/// and standard calm air, or the weather of a record when one is given (the real weather model, with no
+/// in-flight manager: heights above the world's zero). The settings store lives in a temporary folder
+/// removed on disposal.
 /// </summary>
 public sealed class FlightTestRig : IDisposable
 {
     private readonly string settingsDirectory;
 
     public FlightTestRig(Template aircraft, float fuelFraction, float payloadFraction, Vector3 position, Quaternion rotation,
-        string initSpeedType, Action<PlaneBehavior>? adjust = null)
+        string initSpeedType, Action<PlaneBehavior>? adjust = null, bool withAutopilot = false, WeatherData? weather = null)
     {
         settingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-flight-test-" + Guid.NewGuid().ToString("N"));
-        Runtime = new Runtime(new RuntimeOptions { SettingsDirectory = settingsDirectory, Seed = 1 });
+        // Nobody watches a harness flight: the autopilot's panel is laid out for its pointer events, never drawn.
+        Runtime = new Runtime(new RuntimeOptions { SettingsDirectory = settingsDirectory, Seed = 1, DrawOverlay = !withAutopilot });
         // The game's layer rules and sounds, without its scenes, maps and menus.
         GameLayers.ApplyCollisionRules(Runtime.Physics);
         AircraftSounds.Register(Runtime.Resources);
         Runtime.Prefs.SetFloat(PrefKeys.FuelPercent, fuelFraction);
         Runtime.Prefs.SetFloat(PrefKeys.PayloadPercent, payloadFraction);
+
+        if (weather != null)
+        {
+            SkyContent.Register(Runtime.Resources);
+            Weather = new SceneObject(Runtime, "Weather").AddComponent<Weather>();
+            Weather.InitializeWithData(weather);
+        }
 
         var ground = new SceneObject(Runtime, "Terrain") { Layer = Layers.Terrain };
         ground.AddComponent<TerrainCollider>(t => t.HeightFunction = static (_, _) => 0f);
@@ -35,6 +49,12 @@ public sealed class FlightTestRig : IDisposable
         Plane = Aircraft.GetComponent<PlaneBehavior>() ?? throw new ArgumentException("The template builds no aircraft.", nameof(aircraft));
         Body = Aircraft.GetComponent<Rigidbody>()!;
         adjust?.Invoke(Plane);
+        // The aircraft finds the autopilot in its own set-up, on the first frame: the panel is built before it.
+        if (withAutopilot)
+        {
+            var canvas = UiBuilder.Canvas(Runtime, "mainCanvas");
+            Autopilot = AutopilotPanelUi.Build(Runtime, UiBuilder.Fill(canvas.Transform, "Aircraft_UI_container").Transform).GetComponent<Autopilot>();
+        }
         Pilot = Aircraft.AddComponent<TestPilot>();
         Plane.SetInitialVelocityAndThrottle(initSpeedType);
     }
@@ -44,6 +64,12 @@ public sealed class FlightTestRig : IDisposable
     public PlaneBehavior Plane { get; }
     public Rigidbody Body { get; }
     public TestPilot Pilot { get; }
+
+    /// <summary>The autopilot with its panel, when the rig was asked for one.</summary>
+    public Autopilot? Autopilot { get; }
+
+    /// <summary>The weather model, when the rig was given a record.</summary>
+    public Weather? Weather { get; }
 
     public float StepSeconds => Runtime.Time.FixedDeltaTime;
 

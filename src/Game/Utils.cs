@@ -57,13 +57,12 @@ public static class Utils
     public static float convertMetresPerSecToMach(float airspeed, float airTemperatureAtAircraftAltitude) =>
         Atmosphere.MachNumber(airspeed, airTemperatureAtAircraftAltitude);
 
-    /// <summary>Where the wind comes from, given where it blows towards: (d + 180) mod 360.</summary>
-    public static float getWindFromDirection(float windDirection) => Units.WindFromDirection(windDirection);
-
     /// <summary>Seconds between a lightning flash and its thunder.</summary>
     public static float getSoundDelayGivenDistance(float distanceFromLightning) => Units.SoundDelaySeconds(distanceFromLightning);
 
     public static float calculateWindFromNormValue(float normalizedWind) => WeatherSliders.Wind(normalizedWind);
+
+    public static float getWindFromDirection(float windDirection) => Units.WindFromDirection(windDirection);
 
     public static float calculateSliderValueFromWind(float wind) => WeatherSliders.SliderOfWind(wind);
 

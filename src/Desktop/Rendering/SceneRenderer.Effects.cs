@@ -2,6 +2,7 @@ using System.Numerics;
 using Raylib_cs;
 using Windrose.Engine.Rendering;
 using EngineBlend = Windrose.Engine.Rendering.BlendMode;
+using Material = Windrose.Engine.Rendering.Material;
 using RlBlend = Raylib_cs.BlendMode;
 
 namespace Windrose.Desktop.Rendering;
@@ -15,19 +16,26 @@ internal sealed unsafe partial class SceneRenderer
     private readonly TextureData _softDot;
     private readonly TextureData _softLine;
 
-    private void BeginBatch(TextureData? texture, EngineBlend blend, bool ribbon = false)
+    // The program the open batch is drawn with: the lit textured one, or a material's own (cloud puffs).
+    private ShaderProgram _batchProgram = null!;
+
+    private void BeginBatch(TextureData? texture, EngineBlend blend, bool ribbon = false, Material? material = null)
     {
         SetBlend(blend);
-        SetMaterialColour(_litTex, Vector4.One);
-        _litTex.Material.Maps[0].Texture = _cache.GetTexture(texture ?? (ribbon ? _softLine : _softDot));
-        SetSurface(_litTex, _litTexU, Vector3.Zero, true, 0.004f);
+        bool puff = material is { Shader: MaterialShader.CloudPuff };
+        var prog = puff ? _cloudPuff : _litTex;
+        _batchProgram = prog;
+        SetMaterialColour(prog, Vector4.One);
+        prog.Material.Maps[0].Texture = _cache.GetTexture(texture ?? (ribbon ? _softLine : _softDot));
+        SetSurface(prog, puff ? _cloudPuffU : _litTexU, Vector3.Zero, true, 0.004f);
+        if (puff) prog.Set(_puffOcclusion, material!.GetVector(AmbientOcclusionProperty, Vector4.One).X);
     }
 
     private void FlushBatch()
     {
         if (_batch.Count == 0) return;
         Rlgl.DisableBackfaceCulling();
-        _batch.Flush(_litTex.Material);
+        _batch.Flush(_batchProgram.Material);
         DrawCalls++;
         Rlgl.EnableBackfaceCulling();
     }
@@ -37,6 +45,8 @@ internal sealed unsafe partial class SceneRenderer
         var tex = p.Texture ?? p.Material?.Texture;
         BeginBatch(tex, p.Blend);
         var tint = p.Material?.Color ?? Vector4.One;
+        bool stretched = p.RenderMode == ParticleRenderMode.Stretched;
+        bool local = p.SimulationSpace == SimulationSpace.Local;
         var ps = p.Particles;
         for (int i = 0; i < ps.Length; i++)
         {
@@ -44,17 +54,41 @@ internal sealed unsafe partial class SceneRenderer
             var c = Gl(p.WorldPosition(q) - _camPos);
             float half = p.SizeOf(q) * 0.5f;
             if (half <= 0f) continue;
-            var col = p.ColorOf(q) * tint;
+            var col = ToColor(p.ColorOf(q) * tint);
+            if (stretched && StretchAxis(p, q, local, half) is { } along)
+            {
+                // A streak along the motion, as wide as the particle, its flat side to the camera.
+                var side = Vector3.Cross(along, c);
+                float n = side.Length();
+                if (n > 1e-6f)
+                {
+                    side *= half / n;
+                    _batch.Add(c - along - side, c - along + side, c + along + side, c + along - side, col, new Vector4(0, 1, 1, 0));
+                    if (_batch.Full) FlushBatch();
+                    continue;
+                }
+            }
             Vector3 r = _glRight * half, u = _glUp * half;
             if (q.Rotation != 0f)
             {
                 float cs = MathF.Cos(q.Rotation * MathF.PI / 180f), sn = MathF.Sin(q.Rotation * MathF.PI / 180f);
                 (r, u) = (r * cs + u * sn, u * cs - r * sn);
             }
-            _batch.Add(c - r - u, c + r - u, c + r + u, c - r + u, ToColor(col), new Vector4(0, 1, 1, 0));
+            _batch.Add(c - r - u, c + r - u, c + r + u, c - r + u, col, new Vector4(0, 1, 1, 0));
             if (_batch.Full) FlushBatch();
         }
         FlushBatch();
+    }
+
+    /// <summary>Half the streak of a stretched particle, in the GL frame: size × length scale + speed × velocity scale long.</summary>
+    private static Vector3? StretchAxis(ParticleEffect p, in Particle q, bool local, float half)
+    {
+        var v = p.VelocityOf(q);
+        if (local) v = p.Transform.TransformDirection(v);
+        float speed = v.Length();
+        if (speed < 1e-4f) return null;
+        float length = 2f * half * p.StretchLengthScale + speed * p.StretchVelocityScale;
+        return Gl(v / speed) * (length * 0.5f);
     }
 
     private void DrawTrail(TrailRenderer t)
@@ -121,10 +155,38 @@ internal sealed unsafe partial class SceneRenderer
             FlushBatch();
         }
 
+        DrawBillboards(world);
+        Rlgl.EnableDepthTest();
+        SetBlend(EngineBlend.Transparent);
+        Rlgl.EnableDepthMask();
+    }
+
+    // Billboards in view, sorted far to near by their depth along the view: the keys and the billboards' indices,
+    // grown as needed and kept, so a steady frame sorts without allocating.
+    private double[] _boardKeys = new double[1024];
+    private float[] _boardDepth = new float[1024];
+    private int[] _boardOrder = new int[1024];
+    private Vector3[] _boardRel = new Vector3[1024];
+    private int[] _boardIndex = new int[1024];
+
+    // The kinds of billboard met this frame (texture, material, blend, depth test): a few at most.
+    private readonly (TextureData? Texture, Material? Material, EngineBlend Blend, bool Depth)[] _boardKinds = new (TextureData?, Material?, EngineBlend, bool)[8];
+    private int _boardKindCount;
+
+    /// <summary>Depth slices the sort groups billboards in: 2 % of the distance each.</summary>
+    private static readonly double SliceLog = Math.Log(1.02);
+
+    /// <summary>
+    /// Billboards far to near (a cloud of thousands of puffs blends right from any side), depth-tested without
+    /// writing depth; each fades with its distance by its near and far fades. Within a slice 2 % of the distance
+    /// deep they are ordered by kind first, so a field of cloud puffs among airport lights is drawn in a handful of
+    /// batches instead of one each time the kind changes; the order only slips between billboards that deep apart.
+    /// </summary>
+    private void DrawBillboards(RenderWorld world)
+    {
         var boards = world.Billboards;
-        TextureData? current = null;
-        EngineBlend blend = EngineBlend.Transparent;
-        bool depth = true, open = false;
+        _boardKindCount = 0;
+        int n = 0;
         for (int i = 0; i < boards.Count; i++)
         {
             var b = boards[i];
@@ -132,19 +194,55 @@ internal sealed unsafe partial class SceneRenderer
             var rel = b.Transform.Position - _camPos;
             float dist = Vector3.Dot(rel, _fwd);
             if (dist <= _camera.NearClipPlane || dist > _camera.FarClipPlane) continue;
-            var tex = b.Texture ?? _softDot;
-            if (!open || tex != current || b.Blend != blend || b.DepthTest != depth)
+            if (b.PixelSize <= 0f)
+            {
+                var size = b.Size * b.Transform.LossyScale.Y;
+                if (!_frustum.IntersectsSphere(rel, MathF.Max(size.X, size.Y) * 0.71f)) continue;
+            }
+            if (n == _boardKeys.Length)
+            {
+                Array.Resize(ref _boardKeys, n * 2);
+                Array.Resize(ref _boardDepth, n * 2);
+                Array.Resize(ref _boardOrder, n * 2);
+                Array.Resize(ref _boardRel, n * 2);
+                Array.Resize(ref _boardIndex, n * 2);
+            }
+            double slice = Math.Log(dist) / SliceLog;
+            double whole = Math.Floor(slice);
+            _boardKeys[n] = -whole * 32.0 + KindOf(b) * 2.0 - (slice - whole);
+            _boardDepth[n] = dist;
+            _boardOrder[n] = n;
+            _boardRel[n] = rel;
+            _boardIndex[n] = i;
+            n++;
+        }
+        Array.Sort(_boardKeys, _boardOrder, 0, n);
+
+        TextureData? current = null;
+        Material? material = null;
+        EngineBlend blend = EngineBlend.Transparent;
+        bool depth = true, open = false;
+        for (int k = 0; k < n; k++)
+        {
+            int slot = _boardOrder[k];
+            var b = boards[_boardIndex[slot]];
+            var rel = _boardRel[slot];
+            float alpha = b.FadeAt(rel.Length());
+            if (alpha <= 0f) continue;
+            var tex = b.Material?.Texture ?? b.Texture ?? _softDot;
+            if (!open || tex != current || b.Material != material || b.Blend != blend || b.DepthTest != depth)
             {
                 FlushBatch();
                 current = tex;
+                material = b.Material;
                 blend = b.Blend;
                 depth = b.DepthTest;
                 if (depth) Rlgl.EnableDepthTest();
                 else Rlgl.DisableDepthTest();
-                BeginBatch(tex, blend);
+                BeginBatch(tex, blend, material: material);
                 open = true;
             }
-            float h = b.WorldHeightFor(_camera, dist);
+            float h = b.WorldHeightFor(_camera, _boardDepth[slot]);
             float w = b.Size.Y > 0 ? h * b.Size.X / b.Size.Y : h;
             var c = Gl(rel);
             Vector3 r, u;
@@ -164,13 +262,25 @@ internal sealed unsafe partial class SceneRenderer
                 float cs = MathF.Cos(b.Rotation * MathF.PI / 180f), sn = MathF.Sin(b.Rotation * MathF.PI / 180f);
                 (r, u) = (r * cs + u * sn, u * cs - r * sn);
             }
-            _batch.Add(c - r - u, c + r - u, c + r + u, c - r + u, ToColor(b.Color), new Vector4(0, 1, 1, 0));
+            var colour = b.Color;
+            if (alpha < 1f) colour.W *= alpha;
+            _batch.Add(c - r - u, c + r - u, c + r + u, c - r + u, ToColor(colour), new Vector4(0, 1, 1, 0));
             if (_batch.Full) FlushBatch();
         }
         FlushBatch();
-        Rlgl.EnableDepthTest();
-        SetBlend(EngineBlend.Transparent);
-        Rlgl.EnableDepthMask();
+    }
+
+    /// <summary>The billboard's kind this frame, 0..8 (the ones past the eighth share the last).</summary>
+    private int KindOf(Billboard b)
+    {
+        var kind = (b.Material?.Texture ?? b.Texture, b.Material, b.Blend, b.DepthTest);
+        for (int i = 0; i < _boardKindCount; i++)
+        {
+            if (_boardKinds[i] == kind) return i;
+        }
+        if (_boardKindCount == _boardKinds.Length) return _boardKinds.Length;
+        _boardKinds[_boardKindCount] = kind;
+        return _boardKindCount++;
     }
 
     private void DrawLensFlares(RenderWorld world, RenderSettings settings, int vx, int vy, int vw, int vh)

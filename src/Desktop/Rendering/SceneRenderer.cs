@@ -28,8 +28,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly Runtime _rt;
     private readonly GpuCache _cache;
-    private readonly ShaderProgram _lit, _litTex, _sky, _terrain;
-    private readonly LitUniforms _litU, _litTexU, _terrainU;
+    private readonly ShaderProgram _lit, _litTex, _sky, _terrain, _cloudSheet, _cloudPuff;
+    private readonly LitUniforms _litU, _litTexU, _terrainU, _cloudPuffU;
+    private readonly int _sheetSpeed, _sheetDistort, _sheetOcclusion, _sheetClock, _sheetFog, _sheetFogColor, _puffOcclusion;
     private readonly int _skyZenith, _skyHorizon, _skyGround, _skySunDir, _skySunColor, _skySunShape, _skyFog;
     private readonly RlMesh _skyDome;
     private readonly List<Camera> _cameras = new();
@@ -55,6 +56,16 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _sky = new ShaderProgram("sky", ShaderSources.SkyVertex, ShaderSources.SkyFragment);
         _terrain = new ShaderProgram("terrain", ShaderSources.TerrainVertex, ShaderSources.TerrainFragment);
         _terrainU = new LitUniforms(_terrain);
+        _cloudSheet = new ShaderProgram("cloud sheet", ShaderSources.CloudSheetVertex, ShaderSources.CloudSheetFragment);
+        _cloudPuff = new ShaderProgram("cloud puff", ShaderSources.LitVertex, ShaderSources.CloudPuffFragment);
+        _cloudPuffU = new LitUniforms(_cloudPuff);
+        _sheetSpeed = _cloudSheet.Location("cloudSpd");
+        _sheetDistort = _cloudSheet.Location("distortSpd");
+        _sheetOcclusion = _cloudSheet.Location("occlusion");
+        _sheetClock = _cloudSheet.Location("clock");
+        _sheetFog = _cloudSheet.Location("fogParams");
+        _sheetFogColor = _cloudSheet.Location("fogColor");
+        _puffOcclusion = _cloudPuff.Location("occlusion");
         _litU = new LitUniforms(_lit);
         _litTexU = new LitUniforms(_litTex);
         _skyZenith = _sky.Location("zenithColor");
@@ -268,6 +279,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
             p.SetArray(u.PointColor, _pointColor);
         }
 
+        _cloudSheet.Set(_sheetFog, fog);
+        _cloudSheet.Set(_sheetFogColor, s.FogColor);
+        // The game clock: a paused game holds its sky still.
+        _cloudSheet.Set(_sheetClock, _rt.Time.TimeSeconds);
+
         float e = s.SkyExposure;
         _sky.Set(_skyZenith, s.SkyZenithColor * e);
         _sky.Set(_skyHorizon, s.SkyHorizonColor * e);
@@ -287,11 +303,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public struct Enumerator(SceneRenderer r)
         {
             private int _i = -1;
-            public bool MoveNext() => ++_i < 3;
+            public bool MoveNext() => ++_i < 4;
             public readonly (ShaderProgram, LitUniforms) Current => _i switch
             {
                 0 => (r._lit, r._litU),
                 1 => (r._litTex, r._litTexU),
+                2 => (r._cloudPuff, r._cloudPuffU),
                 _ => (r._terrain, r._terrainU),
             };
         }
@@ -343,6 +360,11 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         m.M42 = (float)(m.M42 - _camY);
         m.M43 = (float)(m.M43 - _camZ);
         m *= Mirror;
+        if (mat is { Shader: MaterialShader.CloudSheet })
+        {
+            DrawCloudSheet(gpu, mat, m);
+            return;
+        }
         var prog = mat?.Texture != null ? _litTex : _lit;
         var u = prog == _litTex ? _litTexU : _litU;
         Vector4 colour = mat?.Color ?? Vector4.One;
@@ -357,6 +379,25 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         if (doubleSided) Rlgl.EnableBackfaceCulling();
         if (mat != null && !mat.DepthWrite && !mat.IsTransparent) Rlgl.EnableDepthMask();
     }
+
+    /// <summary>A cloud sheet with its own program: drifting, warped, darkened, fogged per pixel; one-sided.</summary>
+    private void DrawCloudSheet(RlMesh gpu, Material mat, Matrix4x4 m)
+    {
+        var prog = _cloudSheet;
+        SetMaterialColour(prog, mat.Color);
+        prog.Material.Maps[0].Texture = mat.Texture != null ? _cache.GetTexture(mat.Texture) : _cache.GetTexture(_softDot);
+        prog.Set(_sheetSpeed, mat.GetVector(CloudSpeedProperty, Vector4.Zero));
+        prog.Set(_sheetDistort, mat.GetVector(DistortSpeedProperty, Vector4.Zero));
+        prog.Set(_sheetOcclusion, mat.GetVector(MatOcclusionProperty, Vector4.One).X);
+        if (!mat.DepthWrite && !mat.IsTransparent) Rlgl.DisableDepthMask();
+        Raylib.DrawMesh(gpu, prog.Material, Matrix4x4.Transpose(m));
+        DrawCalls++;
+        if (!mat.DepthWrite && !mat.IsTransparent) Rlgl.EnableDepthMask();
+    }
+
+    // The cloud programs' material inputs, by the names content sets them under.
+    private const string CloudSpeedProperty = "_CloudSpd", DistortSpeedProperty = "_DistortSpd";
+    private const string MatOcclusionProperty = "_MatOcclusion", AmbientOcclusionProperty = "_AmbientOcclusion";
 
     private static void SetMaterialColour(ShaderProgram prog, Vector4 c)
     {
@@ -396,5 +437,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _litTex.Dispose();
         _sky.Dispose();
         _terrain.Dispose();
+        _cloudSheet.Dispose();
+        _cloudPuff.Dispose();
     }
 }

@@ -8,7 +8,18 @@ namespace Windrose.Desktop.Rendering;
 /// </summary>
 internal static class ShaderSources
 {
-    public const string LitVertex = """
+    /// <summary>How much of a surface shows through the fog at a distance: fogParams x density, y mode (0 off, 1 linear, 2 exp, 3 exp2), z start, w end.</summary>
+    private const string FogFactor = """
+        float fogFactor(float d)
+        {
+            if (fogParams.y < 0.5) return 1.0;
+            if (fogParams.y < 1.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
+            float k = fogParams.x * d;
+            return fogParams.y < 2.5 ? exp(-k) : exp(-k * k);
+        }
+        """;
+
+    public const string LitVertex = $$"""
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -30,13 +41,7 @@ internal static class ShaderSources
         out vec4 fragTint;
         out vec2 fragUv;
         out float fragFog;
-        float fogFactor(float d)
-        {
-            if (fogParams.y < 0.5) return 1.0;
-            if (fogParams.y < 1.5) return clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0);
-            float k = fogParams.x * d;
-            return fogParams.y < 2.5 ? exp(-k) : exp(-k * k);
-        }
+        {{FogFactor}}
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -173,6 +178,70 @@ internal static class ShaderSources
             float disc = smoothstep(sunShape.x - 0.00004, sunShape.x + 0.00004, s);
             float glow = pow(max(s, 0.0), 64.0) * sunShape.y + pow(max(s, 0.0), 6.0) * sunShape.y * 0.25;
             finalColor = vec4(sky + sunColor * (glow + disc * 4.0), 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// A cloud sheet: the position goes to the fragments, which work out the fog themselves (a sheet's triangles span
+    /// tens of kilometres, far more than fog interpolated from their corners could follow).
+    /// </summary>
+    public const string CloudSheetVertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        out vec2 fragUv;
+        out vec3 fragPos;
+        void main()
+        {
+            fragUv = vertexTexCoord;
+            fragPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The sheet's texture drifts by cloudSpd (repeats a second) on the game clock and is warped by a second, coarser
+    /// look-up drifting by distortSpd, so the cover seems to change as it moves; occlusion darkens it.
+    /// </summary>
+    public const string CloudSheetFragment = $$"""
+        #version 330
+        in vec2 fragUv;
+        in vec3 fragPos;
+        uniform sampler2D texture0;
+        uniform vec4 colDiffuse;
+        uniform vec4 cloudSpd;
+        uniform vec4 distortSpd;
+        uniform float occlusion;
+        uniform float clock;
+        uniform vec4 fogParams;
+        uniform vec3 fogColor;
+        out vec4 finalColor;
+        {{FogFactor}}
+        void main()
+        {
+            vec2 warp = texture(texture0, fragUv * 0.37 - distortSpd.xy * (clock * 1.7)).rg - 0.5;
+            vec4 c = texture(texture0, fragUv - cloudSpd.xy * clock + warp * 0.04) * colDiffuse;
+            finalColor = vec4(mix(fogColor, c.rgb * occlusion, fogFactor(length(fragPos))), c.a);
+        }
+        """;
+
+    /// <summary>A cloud puff: the lit family's vertex stage (unlit, fogged per corner), the texture tinted and darkened by occlusion.</summary>
+    public const string CloudPuffFragment = """
+        #version 330
+        in vec4 fragTint;
+        in vec2 fragUv;
+        in float fragFog;
+        uniform sampler2D texture0;
+        uniform vec3 fogColor;
+        uniform float occlusion;
+        out vec4 finalColor;
+        void main()
+        {
+            vec4 c = fragTint * texture(texture0, fragUv);
+            if (c.a < 0.004) discard;
+            finalColor = vec4(mix(fogColor, c.rgb * occlusion, fragFog), c.a);
         }
         """;
 }

@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Windrose.FlightTest;
+using Windrose.Game.Settings;
 
 namespace Windrose.Desktop.Tools;
 
@@ -22,14 +23,14 @@ internal static class CircuitTable
 
     /// <summary>Flies each aircraft round; with <paramref name="traceSeconds"/>, a line of its state that often
     /// before its row.</summary>
-    public static int Run(IReadOnlyList<FlightTestSubject> subjects, bool json, float? traceSeconds = null)
+    public static int Run(IReadOnlyList<FlightTestSubject> subjects, bool json, float? traceSeconds = null, WeatherData? weather = null)
     {
         var results = new List<CircuitResult>();
         if (!json)
             Console.Write(Header());
         var options = traceSeconds is float every && !json
-            ? new CircuitOptions { Trace = line => Console.WriteLine("  " + line), TraceIntervalSeconds = every }
-            : new CircuitOptions();
+            ? new CircuitOptions { Trace = line => Console.WriteLine("  " + line), TraceIntervalSeconds = every, Weather = weather }
+            : new CircuitOptions { Weather = weather };
         foreach (var s in subjects)
         {
             var r = CircuitFlight.Fly(s, options);
@@ -50,7 +51,7 @@ internal static class CircuitTable
         sb.Append(CultureInfo.InvariantCulture, $"{"aircraft",-20}");
         foreach (var (_, column) in Columns)
             sb.Append(CultureInfo.InvariantCulture, $" {column,6}");
-        sb.Append(CultureInfo.InvariantCulture, $" {"total",6}  {"touchdown (m)",-15} {"sink",5} {"gnd bank/pitch",14}  result\n");
+        sb.Append(CultureInfo.InvariantCulture, $" {"total",6}  {"touchdown (m)",-15} {"sink",5} {"gnd bank/pitch",14} {"wca",5}  result\n");
         return sb.ToString();
     }
 
@@ -64,7 +65,7 @@ internal static class CircuitTable
         if (r.Kind == CircuitKind.Helicopter && r.Touchdown.HasValue)
             touchdown = "spot " + touchdown;
         sb.Append(CultureInfo.InvariantCulture,
-            $" {r.Seconds,6:0}  {touchdown,-15} {(r.Touchdown.HasValue ? r.TouchdownSink.ToString("0.0", CultureInfo.InvariantCulture) : "-"),5} {FormattableString.Invariant($"{r.MaxGroundBank:0.0}° / {r.MaxGroundPitch:0.0}°"),14}  ");
+            $" {r.Seconds,6:0}  {touchdown,-15} {(r.Touchdown.HasValue ? r.TouchdownSink.ToString("0.0", CultureInfo.InvariantCulture) : "-"),5} {FormattableString.Invariant($"{r.MaxGroundBank:0.0}° / {r.MaxGroundPitch:0.0}°"),14} {(r.FinalWindCorrectionAngle is float wca ? wca.ToString("+0.0;-0.0;0.0", CultureInfo.InvariantCulture) : "-"),5}  ");
         sb.Append(r.Completed ? "complete" : r.Problem).Append('\n');
         return sb.ToString();
     }
@@ -92,6 +93,8 @@ internal static class CircuitTable
                     w.WriteNumber("touchdownSinkMps", Round(r.TouchdownSink, 2));
                 }
                 w.WriteNumber("maxGroundBankDeg", Round(r.MaxGroundBank, 1));
+                if (r.FinalWindCorrectionAngle is float wca)
+                    w.WriteNumber("finalWindCorrectionDeg", Round(wca, 1));
                 w.WriteNumber("maxGroundPitchDeg", Round(r.MaxGroundPitch, 1));
                 if (r.Problem != null)
                     w.WriteString("problem", r.Problem);

@@ -2,14 +2,19 @@ using System.Globalization;
 using System.Text;
 using System.Text.Json;
 using Windrose.FlightTest;
+using Windrose.Game.Settings;
 
 namespace Windrose.Desktop.Tools;
 
 /// <summary>
-/// <c>windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]]</c>: flies the scripted manoeuvres headless with one
-/// aircraft (or all of them) and prints each figure beside its target; exits 1 when any figure is out
-/// of tolerance, 2 on a usage error. With <c>--circuit</c> it flies one whole flight round the circuit
-/// instead (see <see cref="CircuitTable"/>) and exits 1 unless every aircraft completes it.
+/// <c>windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS] [--crosswind KT | --weather JSON]] [--thermal]</c>:
+/// flies the scripted manoeuvres and the autopilot runs headless with one aircraft (or all of them) and prints each
+/// figure beside its target and each autopilot run with its settling, overshoot and peak-to-peak; exits 1 when any
+/// figure is out of tolerance or any autopilot run fails, 2 on a usage error. <c>--autopilot</c> flies only the
+/// autopilot runs. With <c>--circuit</c> it flies one whole flight round the circuit instead (see
+/// <see cref="CircuitTable"/>), in calm air, in a crosswind from the runway's left, or in the weather of a
+/// stored-weather record, and exits 1 unless every aircraft completes it. With <c>--thermal</c> the glider circles
+/// in thermals (see <see cref="ThermalFlight"/>); it exits 1 unless the strong thermals lift it and the rest do not.
 /// </summary>
 public sealed class FlightTest : IToolVerb
 {
@@ -20,8 +25,9 @@ public sealed class FlightTest : IToolVerb
     public int Run(string[] args)
     {
         string? aircraft = null;
-        bool json = false, circuit = false;
+        bool json = false, circuit = false, autopilotOnly = false, thermal = false;
         float? trace = null;
+        WeatherData? weather = null;
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -34,6 +40,24 @@ public sealed class FlightTest : IToolVerb
                     break;
                 case "--circuit":
                     circuit = true;
+                    break;
+                case "--autopilot":
+                    autopilotOnly = true;
+                    break;
+                case "--thermal":
+                    thermal = true;
+                    break;
+                case "--crosswind" when i + 1 < args.Length
+                    && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float knots) && knots >= 0f:
+                    weather = CircuitOptions.Crosswind(knots);
+                    i++;
+                    break;
+                case "--weather" when i + 1 < args.Length:
+                    if (!TryReadWeather(args[++i], out weather))
+                    {
+                        Console.Error.WriteLine($"'{args[i]}' is not a weather record (JSON with the fields of WeatherData).");
+                        return 2;
+                    }
                     break;
                 case "--trace" when i + 1 < args.Length
                     && float.TryParse(args[i + 1], NumberStyles.Float, CultureInfo.InvariantCulture, out float seconds) && seconds > 0f:
@@ -61,14 +85,28 @@ public sealed class FlightTest : IToolVerb
             return 2;
         }
 
+        if (weather != null && !circuit)
+        {
+            Console.Error.WriteLine("--crosswind and --weather go with --circuit.");
+            return 2;
+        }
+        if (thermal)
+            return ThermalTable.Run(json);
         if (circuit)
-            return CircuitTable.Run(aircraft == null ? CircuitFlight.Subjects : subjects, json, trace);
+            return CircuitTable.Run(aircraft == null ? CircuitFlight.Subjects : subjects, json, trace, weather);
 
         var targets = FlightTestTargets.LoadBuiltIn();
         var reports = new List<FlightTestReport>();
         foreach (var s in subjects)
         {
-            var report = FlightTestProgram.Fly(s, targets);
+            var report = autopilotOnly
+                ? new FlightTestReport(s.Name, s.TargetId, Array.Empty<FlightTestFigure>(), null)
+                : FlightTestProgram.Fly(s, targets);
+            if (report.Problem == null)
+                report = report with { Autopilot = AutopilotRuns.Fly(s, targets) };
+            // The autopilot runs are the roster's: an aircraft without any (the test trainer) has nothing to show.
+            if (autopilotOnly && report.Autopilot.Count == 0)
+                continue;
             reports.Add(report);
             if (!json)
                 Console.Write(FormatTable(report));
@@ -78,7 +116,28 @@ public sealed class FlightTest : IToolVerb
         return reports.All(r => r.Passed) ? 0 : 1;
     }
 
-    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--circuit [--trace SECONDS]]";
+    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS] [--crosswind KT | --weather JSON]] [--thermal]\n"
+        + "  --aircraft NAME  fly only this aircraft (its name or its target id)\n"
+        + "  --json           print the reports as JSON instead of tables\n"
+        + "  --autopilot      fly only the autopilot runs (hold, capture, wings level, heading, autothrottle; the helicopter's\n"
+        + "                   collective hold, height step and attitude levelling); a failed run makes the exit code 1\n"
+        + "  --circuit        fly each aircraft round a whole circuit instead; --trace SECONDS prints its state that often,\n"
+        + "                   --crosswind KT flies it in a crosswind from the runway's left, --weather JSON in that weather\n"
+        + "  --thermal        the glider circles in thermals of each strength";
+
+    /// <summary>A weather record from JSON text; missing fields keep the record's defaults.</summary>
+    internal static bool TryReadWeather(string text, out WeatherData? weather)
+    {
+        try
+        {
+            weather = Windrose.Engine.Storage.Json.FromJson<WeatherData>(text);
+        }
+        catch (JsonException)
+        {
+            weather = null;
+        }
+        return weather != null;
+    }
 
     internal static string FormatTable(FlightTestReport report)
     {
@@ -89,16 +148,41 @@ public sealed class FlightTest : IToolVerb
             sb.Append("  ").Append(report.Problem).Append('\n');
             return sb.ToString();
         }
-        sb.Append(CultureInfo.InvariantCulture, $"  {"figure",-44} {"measured",10} {"target",10} {"tolerance",10}  result\n");
-        foreach (var f in report.Figures)
+        if (report.Figures.Count > 0)
         {
-            string name = f.Unit.Length > 0 ? $"{f.Name} ({f.Unit})" : f.Name;
-            sb.Append(CultureInfo.InvariantCulture,
-                $"  {name,-44} {Number(f.Measured),10} {Number(f.Target),10} {(f.Tolerance is float t ? "±" + Number(t) : "-"),10}  {(f.Passed ? (f.Judged ? "ok" : "info") : "OUT")}\n");
+            sb.Append(CultureInfo.InvariantCulture, $"  {"figure",-44} {"measured",10} {"target",10} {"tolerance",10}  result\n");
+            foreach (var f in report.Figures)
+            {
+                string name = f.Unit.Length > 0 ? $"{f.Name} ({f.Unit})" : f.Name;
+                sb.Append(CultureInfo.InvariantCulture,
+                    $"  {name,-44} {Number(f.Measured),10} {Number(f.Target),10} {(f.Tolerance is float t ? "±" + Number(t) : "-"),10}  {(f.Passed ? (f.Judged ? "ok" : "info") : "OUT")}\n");
+            }
+            bool figuresPassed = report.Figures.All(f => f.Passed);
+            sb.Append("  ").Append(figuresPassed ? "all figures within tolerance" : "some figures out of tolerance").Append('\n');
         }
-        sb.Append("  ").Append(report.Passed ? "all figures within tolerance" : "some figures out of tolerance").Append("\n\n");
+        if (report.Autopilot.Count > 0)
+            AppendAutopilot(sb, report.Autopilot);
+        sb.Append('\n');
         return sb.ToString();
     }
+
+    /// <summary>One row per autopilot run: settling, overshoot and the peak-to-peaks after settling, against the band.</summary>
+    private static void AppendAutopilot(StringBuilder sb, IReadOnlyList<AutopilotRunResult> runs)
+    {
+        sb.Append(CultureInfo.InvariantCulture,
+            $"  {"autopilot run",-44} {"settle s",9} {"overshoot",10} {"p-p",8} {"input p-p",10} {"band",8}  result\n");
+        foreach (var r in runs)
+        {
+            string band = float.IsFinite(r.Band) ? "±" + Number(r.Band) + " " + r.Unit : "-";
+            sb.Append(CultureInfo.InvariantCulture,
+                $"  {r.Run,-44} {Number(r.SettleSeconds),9} {Number(r.Overshoot),10} {Precise(r.PeakToPeak),8} {Precise(r.InputPeakToPeak),10} {band,8}  {(r.Pass ? "pass" : "FAIL")}");
+            if (r.Note.Length > 0)
+                sb.Append("  ").Append(r.Note);
+            sb.Append('\n');
+        }
+    }
+
+    private static string Precise(float v) => float.IsFinite(v) ? v.ToString(MathF.Abs(v) >= 10f ? "0.0" : "0.000", CultureInfo.InvariantCulture) : "n/a";
 
     private static string Number(float? v) => v switch
     {
@@ -135,6 +219,22 @@ public sealed class FlightTest : IToolVerb
                     w.WriteEndObject();
                 }
                 w.WriteEndArray();
+                w.WriteStartArray("autopilot");
+                foreach (var a in r.Autopilot)
+                {
+                    w.WriteStartObject();
+                    w.WriteString("run", a.Run);
+                    WriteNumber(w, "settleSeconds", a.SettleSeconds);
+                    WriteNumber(w, "overshoot", a.Overshoot);
+                    WriteNumber(w, "peakToPeak", a.PeakToPeak, 4);
+                    WriteNumber(w, "inputPeakToPeak", a.InputPeakToPeak, 4);
+                    WriteNumber(w, "band", a.Band, 4);
+                    w.WriteString("unit", a.Unit);
+                    w.WriteBoolean("pass", a.Pass);
+                    w.WriteString("note", a.Note);
+                    w.WriteEndObject();
+                }
+                w.WriteEndArray();
                 w.WriteEndObject();
             }
             w.WriteEndArray();
@@ -142,10 +242,10 @@ public sealed class FlightTest : IToolVerb
         return Encoding.UTF8.GetString(buffer.ToArray());
     }
 
-    private static void WriteNumber(Utf8JsonWriter w, string name, float? v)
+    private static void WriteNumber(Utf8JsonWriter w, string name, float? v, int decimals = 3)
     {
         if (v is float x && float.IsFinite(x))
-            w.WriteNumber(name, MathF.Round(x, 3));
+            w.WriteNumber(name, MathF.Round(x, decimals));
         else
             w.WriteNull(name);
     }

@@ -41,6 +41,31 @@ public sealed class Billboard : RenderComponent
     /// <summary>Lit by nothing; fog still dims it unless this is true.</summary>
     public bool IgnoreFog { get; set; }
 
+    /// <summary>
+    /// Optional material choosing the program that draws it (its texture, when set, stands in for <see cref="Texture"/>);
+    /// billboards sharing one material and texture are drawn together.
+    /// </summary>
+    public Material? Material { get; set; }
+
+    /// <summary>Fade with the distance from the camera (x, y in metres): unseen up to x, fully shown from y. Zero: none.</summary>
+    public Vector2 NearFade { get; set; }
+
+    /// <summary>Fade with the distance from the camera (x, y in metres): fully shown up to x, gone from y. Zero: none.</summary>
+    public Vector2 FarFade { get; set; }
+
+    /// <summary>How much of the colour's alpha shows at that distance from the camera.</summary>
+    public float FadeAt(float distance)
+    {
+        float a = 1f;
+        var near = NearFade;
+        if (near.Y > 0f)
+            a *= Math.Clamp((distance - near.X) / Math.Max(near.Y - near.X, 1e-3f), 0f, 1f);
+        var far = FarFade;
+        if (far.Y > 0f)
+            a *= Math.Clamp((far.Y - distance) / Math.Max(far.Y - far.X, 1e-3f), 0f, 1f);
+        return a;
+    }
+
     /// <summary>World height of the quad seen by a camera at a distance, honouring the pixel sizes.</summary>
     public float WorldHeightFor(Camera camera, float distance)
     {

@@ -14,6 +14,23 @@ public enum BlendMode
     Additive,
 }
 
+/// <summary>Which shader program draws a material: the lit family, or one a surface needs of its own.</summary>
+public enum MaterialShader
+{
+    /// <summary>Lit by the sun and ambient light, fogged, optionally textured.</summary>
+    Standard,
+
+    /// <summary>
+    /// A cloud sheet: its texture scrolls by the 4-vector "_CloudSpd" (texture repeats a second on the game clock,
+    /// so a pause freezes the sky), is distorted by a second layer moving by "_DistortSpd", and is darkened by
+    /// "_MatOcclusion".x (1 when unset); fog is worked out per pixel, since a sheet spans the whole sky.
+    /// </summary>
+    CloudSheet,
+
+    /// <summary>A soft cloud puff (billboards): the texture tinted by the puff's colour, darkened by "_AmbientOcclusion".x (1 when unset).</summary>
+    CloudPuff,
+}
+
 /// <summary>
 /// Surface description shared by every renderer that uses it. Besides the typed properties, content
 /// may set named properties ("_BaseMap", "_BaseColor", "_BaseAlpha", "_EmissionColor", or any of its
@@ -52,6 +69,7 @@ public sealed class Material
         DoubleSided = source.DoubleSided;
         DepthWrite = source.DepthWrite;
         RenderQueueOffset = source.RenderQueueOffset;
+        Shader = source.Shader;
         _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
         _colors = new Dictionary<string, Vector4>(source._colors, StringComparer.Ordinal);
         _textures = new Dictionary<string, TextureData?>(source._textures, StringComparer.Ordinal);
@@ -78,6 +96,9 @@ public sealed class Material
 
     /// <summary>Draw order among materials of the same blend mode (lower first).</summary>
     public int RenderQueueOffset { get; set; }
+
+    /// <summary>The program that draws the material (its named vectors are the program's inputs).</summary>
+    public MaterialShader Shader { get; set; }
 
     /// <summary>Alpha of the base colour, under the name content uses for fading.</summary>
     public float Alpha
@@ -107,6 +128,13 @@ public sealed class Material
         EmissionColor => new Vector4(Emission, 1f),
         _ => _colors.TryGetValue(property, out var c) ? c : Vector4.Zero,
     };
+
+    /// <summary>Sets a named 4-vector (shader input); the colour names set their colours.</summary>
+    public void SetVector(string property, Vector4 value) => SetColor(property, value);
+
+    /// <summary>A named 4-vector, or <paramref name="fallback"/> when none was set.</summary>
+    public Vector4 GetVector(string property, Vector4 fallback) =>
+        property is BaseColor or EmissionColor || _colors.ContainsKey(property) ? GetColor(property) : fallback;
 
     public void SetFloat(string property, float value)
     {

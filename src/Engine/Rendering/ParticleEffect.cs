@@ -10,7 +10,22 @@ public enum SimulationSpace
     Local,
 }
 
-public enum EmitterShape { Point, Sphere, Cone }
+/// <summary>
+/// Where particles start and which way they leave: a point, a sphere (outwards), a cone along the emitter's +Z,
+/// or a box (<see cref="ParticleEffect.ShapeBoxSize"/>) anywhere inside which they start, leaving along the
+/// emitter's −Y (rain and snow falling from a volume round the viewer).
+/// </summary>
+public enum EmitterShape { Point, Sphere, Cone, Box }
+
+/// <summary>How particles are drawn.</summary>
+public enum ParticleRenderMode
+{
+    /// <summary>Square quads facing the camera.</summary>
+    Billboard,
+
+    /// <summary>Quads stretched along the particle's motion (rain streaks): their length grows with the speed.</summary>
+    Stretched,
+}
 
 /// <summary>One live particle; positions are in the simulation space.</summary>
 public struct Particle
@@ -22,6 +37,9 @@ public struct Particle
     public float Size;
     public float Rotation;
     public Vector4 StartColor;
+
+    /// <summary>This particle's share (0..1) of the effect's velocity over lifetime.</summary>
+    public float VelocityShare;
 
     public readonly float AgeFraction => Lifetime > 0 ? Math.Clamp(Age / Lifetime, 0f, 1f) : 1f;
 }
@@ -100,6 +118,23 @@ public sealed class ParticleEffect : RenderComponent
     public FloatCurve? SizeOverLifetime { get; set; }
     /// <summary>Added velocity over the life of a particle (in the simulation space).</summary>
     public Vector3 VelocityOverLifetime { get; set; }
+
+    /// <summary>Each particle takes its own share of <see cref="VelocityOverLifetime"/>, drawn between this and 1 when it is born.</summary>
+    public float VelocityOverLifetimeLeastFraction { get; set; } = 1f;
+
+    /// <summary>Size of the <see cref="EmitterShape.Box"/>, metres before scale.</summary>
+    public Vector3 ShapeBoxSize { get; set; } = Vector3.One;
+
+    public ParticleRenderMode RenderMode { get; set; }
+
+    /// <summary>Stretched particles: length = size × this + speed × <see cref="StretchVelocityScale"/>.</summary>
+    public float StretchLengthScale { get; set; } = 1f;
+
+    /// <summary>Stretched particles: metres of length per m/s of speed (seconds of travel the streak shows).</summary>
+    public float StretchVelocityScale { get; set; }
+
+    /// <summary>A particle's velocity now, with its share of the velocity over lifetime (in the simulation space).</summary>
+    public Vector3 VelocityOf(in Particle p) => p.Velocity + VelocityOverLifetime * p.VelocityShare;
     /// <summary>Multiplies the simulation's time step.</summary>
     public float SimulationSpeed { get; set; } = 1f;
     public bool UseUnscaledTime { get; set; }
@@ -246,7 +281,7 @@ public sealed class ParticleEffect : RenderComponent
             }
             p.Velocity = (p.Velocity + gravity * dt) * keep;
             var from = p.Position;
-            p.Position += (p.Velocity + extra) * dt;
+            p.Position += (p.Velocity + extra * p.VelocityShare) * dt;
             if (collide && TestCollision(ref p, from))
             {
                 _particles[i] = _particles[--_count];
@@ -289,12 +324,18 @@ public sealed class ParticleEffect : RenderComponent
                 float r = ShapeRadius * MathF.Sqrt(Next01());
                 offset = new Vector3(r * MathF.Cos(around), r * MathF.Sin(around), 0f);
                 break;
+            case EmitterShape.Box:
+                dir = -Vector3.UnitY;
+                var box = ShapeBoxSize;
+                offset = new Vector3((Next01() - 0.5f) * box.X, (Next01() - 0.5f) * box.Y, (Next01() - 0.5f) * box.Z);
+                break;
         }
         // Local particles live in the emitter's own frame, whose transform scales them when drawn.
         bool world = SimulationSpace == SimulationSpace.World;
         dir = Vector3.Transform(dir, rotation);
         offset = Vector3.Transform(offset, rotation) * (world ? scale : 1f);
         float life = StartLifetime * (1f + LifetimeVariation * (Next01() * 2f - 1f));
+        float least = Math.Clamp(VelocityOverLifetimeLeastFraction, 0f, 1f);
         float size = StartSize * scale * (1f + SizeVariation * (Next01() * 2f - 1f));
         _particles[_count++] = new Particle
         {
@@ -305,6 +346,7 @@ public sealed class ParticleEffect : RenderComponent
             Size = Math.Max(0f, size),
             Rotation = StartRotationRange * (Next01() * 2f - 1f),
             StartColor = StartColor,
+            VelocityShare = least >= 1f ? 1f : least + (1f - least) * Next01(),
         };
     }
 

@@ -55,6 +55,8 @@ public sealed class FlapsManager : Component, IFlapsControl
             flapsSlider.OnValueChanged.AddListener(_ => UpdateFlaps());
             for (int i = 1; i <= notchCount; i++)
                 UiControls.AddNotch(flapsSlider, (float)i / notchCount, Fmt.Int(settings[i - 1]), NotchName, 0.5f);
+            // The slider starts where the start put the flaps (down on an approach).
+            flapsSlider.SetValueWithoutNotify(NotchValue(plane.flapsPercent, settings));
         }
         flapsBtn?.OnClick.AddListener(ToggleSlider);
         InvokeRepeating(UpdateButtonLabel, Runtime.Random.Range(0f, LabelInterval), LabelInterval);
@@ -67,6 +69,27 @@ public sealed class FlapsManager : Component, IFlapsControl
     }
 
     public void HideFlapsSlider() => flapsSlider?.SceneObject.SetActive(false);
+
+    /// <summary>The slider position of the notch nearest a flap fraction: k / N for notch k of N, 0 for flaps up.</summary>
+    public static float NotchValue(float flapsFraction, IReadOnlyList<int> settings)
+    {
+        int n = settings.Count;
+        if (n == 0 || settings[^1] == 0 || flapsFraction <= 0f)
+            return 0f;
+        float angle = flapsFraction * settings[^1];
+        int best = 0;
+        float gap = angle;
+        for (int k = 1; k <= n; k++)
+        {
+            float d = MathF.Abs(settings[k - 1] - angle);
+            if (d < gap)
+            {
+                gap = d;
+                best = k;
+            }
+        }
+        return best / (float)n;
+    }
 
     /// <summary>The highest notch position at or below the value, 0 below the first notch.</summary>
     public static float Snap(float value, int notches)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Common;
 
 namespace Windrose.Game.Aircraft;
 
@@ -35,6 +36,12 @@ public sealed class HelicopterDust : Component
     protected override void OnStart()
     {
         plane = AircraftAnimation.FindPlane(this);
+        // In flight, rain or snow wets the ground (the weather tells the dust again when it changes).
+        if (Runtime.ActiveScene?.Name.Contains("Flight", StringComparison.Ordinal) == true)
+        {
+            var weather = Partners.On(Runtime, "Weather", IAircraftWeather.Calm);
+            isGroundWet |= weather.isRaining || weather.isSnowing;
+        }
         dust ??= GetComponent<ParticleEffect>() ?? AddDefaultEffect();
         dust.Stop();
         // The cloud stays on the ground while the helicopter moves: the effect leaves the aircraft's tree.

@@ -17,8 +17,9 @@ public sealed partial class PlaneBehavior
     /// <summary>Numbers of the engines that have failed.</summary>
     public List<int> failedEngines { get; } = new();
 
-    /// <summary>Whether the autopilot holds the throttle; its lever then shows what the autopilot sets.</summary>
-    internal bool autoThrottleEngaged;
+    /// <summary>Whether the autopilot holds the throttle (its autothrottle flag, the one every throttle control reads);
+    /// the lever then shows what the autopilot sets.</summary>
+    internal bool autoThrottleEngaged => ActiveAutopilot.autoThrottleModeEngaged;
 
     /// <summary>Seconds an engine of this aircraft takes to start or to stop.</summary>
     public float EngineStartStopDuration => EngineMath.StartStopDuration(aircraftType, IsJetEnginesType);
@@ -151,7 +152,12 @@ public sealed partial class PlaneBehavior
             getSpanFromLeftmostEngineToRightmostEngine(), asymmetricThrustMomentReductionFactor);
     }
 
-    public void setThrottlePosFromAutopilot(float throttle) => throttlePos = throttle;
+    /// <summary>Sets the throttle, and the lever with it, so that handing the throttle back to the pilot moves nothing.</summary>
+    public void setThrottlePosFromAutopilot(float throttle)
+    {
+        throttlePos = throttle;
+        throttleSlider?.SetValueWithoutNotify(reverseThrustActive ? 0f : throttle);
+    }
 
     public void SetAircraftFuelAndPayload(float fuel, float payload)
     {
@@ -190,6 +196,7 @@ public sealed partial class PlaneBehavior
             if (throttleSlider != null)
                 throttlePos = throttleSlider.Value;
             throttlePos = MathUtil.Clamp01(throttlePos + throttleDelta);
+            ReleaseStartHoldOnThrottle();
         }
         if (throttleSlider != null)
         {

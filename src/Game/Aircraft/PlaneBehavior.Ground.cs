@@ -37,6 +37,16 @@ public sealed partial class PlaneBehavior
     /// <summary>How long a gear without an animation takes to travel.</summary>
     public float gearTravelSeconds = DefaultGearTravelSeconds;
 
+    /// <summary>Throttle past which the pilot's first opening releases the brakes a ground start held the aircraft on.</summary>
+    public const float StartHoldReleaseThrottle = 0.05f;
+
+    // A ground start holds the aircraft on the parking brake until the pilot first opens the throttle (or
+    // works the parking brake); a cold start keeps its parking brake as set.
+    private bool startHoldRequested;
+
+    /// <summary>Whether the parking brake is on only because the start holds the aircraft for the throttle.</summary>
+    public bool heldForStart { get; private set; }
+
     private Routine? gearRoutine;
     private PlaneComponentsAnimation? planeComponentsAnimation;
     private bool planeComponentsAnimationLooked;
@@ -115,6 +125,24 @@ public sealed partial class PlaneBehavior
 
         if (!challengeInProgress && Runtime.Prefs.GetInt(PrefKeys.StartWithEnginesON) == 0 && hasParkingBrake)
             toggleParkingBrake();
+        if (startHoldRequested && hasParkingBrake && !parkingBrake)
+        {
+            toggleParkingBrake();
+            heldForStart = true;
+        }
+    }
+
+    /// <summary>
+    /// Asks the set-up to hold the aircraft on its parking brake until the pilot first opens the throttle
+    /// (a glider, which has none, until the parking brake is released). Called before the aircraft's first frame.
+    /// </summary>
+    public void HoldOnBrakesUntilThrottle() => startHoldRequested = true;
+
+    /// <summary>The frame's check of the start hold: the first throttle opening lets the aircraft go.</summary>
+    private void ReleaseStartHoldOnThrottle()
+    {
+        if (heldForStart && throttlePos > StartHoldReleaseThrottle)
+            toggleParkingBrake();
     }
 
     /// <summary>The tyre of that name; a tyre authored without its behaviour gets one.</summary>
@@ -177,6 +205,7 @@ public sealed partial class PlaneBehavior
 
     public void toggleParkingBrake()
     {
+        heldForStart = false;
         if (!parkingBrake)
         {
             parkingBrake = true;
@@ -227,6 +256,13 @@ public sealed partial class PlaneBehavior
         if (leftTire != null && rightTire != null)
             onTerrain = leftTire.IsGrounded && rightTire.IsGrounded;
     }
+
+    /// <summary>
+    /// Whether the main tyres touch the ground now. <see cref="onTerrain"/> is settled at the end of each
+    /// step, so read during the step it is the last step's contact (and before the first step, none).
+    /// </summary>
+    private bool MainTiresOnGround() =>
+        leftTire != null && rightTire != null ? leftTire.IsGrounded && rightTire.IsGrounded : onTerrain;
 
     // ------------------------------------------------------------ gear
 

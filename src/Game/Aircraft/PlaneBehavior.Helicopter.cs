@@ -19,7 +19,7 @@ public sealed partial class PlaneBehavior
         Vector3 right = Vector3.Transform(Vector3.UnitX, rotation);
         Vector3 centre = rb.WorldCenterOfMass;
 
-        // 1-3. Air flowing up through the disc (a climb) unloads the rotor, sinking loads it; the same
+        // Air flowing up through the disc (a climb) unloads the rotor, sinking loads it; the same
         // axial flow also drags on the disc.
         float axialDrag = -localVel.Y * mainRotorAxialDragCoeff;
         thrust = HelicopterMath.RotorThrust(maxThrust, NormThrustFractionOfMilThrust, localVel.Y, mainRotorAxialDragCoeff);
@@ -28,22 +28,22 @@ public sealed partial class PlaneBehavior
         ApplyForceAt(up * axialDrag, rotorPoint);
         ApplyForceAt(up * thrust, rotorPoint);
 
-        // 4. Control authority and damping grow with rotor thrust.
+        // Control authority and damping grow with rotor thrust.
         var (authority, damping) = HelicopterMath.Authority(thrust, seaLevelMaxThrustWithAllEnginesRunning);
 
-        // 5-8. Roll and pitch.
+        // Roll and pitch.
         ApplyTorque(-forward * (HelicopterMath.SignedPower(inputX, 0.7f) * cRoll * rho * authority));
         ApplyTorque(forward * (damping * AngVelz * cRollDamp));
         ApplyTorque(right * (damping * AngVelx * cPitchDamp));
         ApplyTorque(right * (authority * HelicopterMath.SignedPower(inputYtrimmed, 0.8f) * cLiftInputCoeff));
 
-        // 9-10. Tail rotor and fin, yaw damping.
+        // Tail rotor and fin, yaw damping.
         float fin = authority * InputRudder * cRudderInputCoeff
             + Math.Sign(localVel.Z) * AngleOfAttackYaw * cRudder * rho * MathF.Pow(MathF.Abs(localVelXplusZvector), 1.8f);
         ApplyForceAt(-right * fin, centre + Vector3.Transform(rudderPosBehindCGforYawForce, rotation));
         ApplyTorque(up * (damping * Aerodynamics.YawDampingTorque(cYawDamp, AngVely)));
 
-        // 11. Drag.
+        // Drag.
         float parts = HasAdditionalPartsAnimation ? additionalPartsAnimationDeployPercent * AdditionalPartsAnimationDragEffect : 0f;
         if (windRelVelocityMag > 1e-5f)
         {
@@ -51,7 +51,7 @@ public sealed partial class PlaneBehavior
             ApplyForce(-windRelVelocity / windRelVelocityMag * (q * (dragCoeffBaseCorrectedForYaw + parts)));
         }
 
-        // 12. Tail rotor side force while an engine drives it.
+        // Tail rotor side force while an engine drives it.
         if (runningEngines.Count > 0)
             ApplyForceAt(right * (tailRotorForce * NormThrustFractionOfMilThrust), centre);
     }

@@ -1,3 +1,4 @@
+using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Engine.Maths;
 using Windrose.Game.Common;
@@ -25,7 +26,7 @@ public sealed partial class PlaneBehavior
     public PlayerActions? gamepadActions { get; private set; }
 
     private IFlightControlsHub? controlsHub;
-    private IAutopilotControl? autopilot;
+    private IAutopilotControl autopilot = IAutopilotControl.None;
     private IFlapsControl? flapsControl;
     private VirtualStickController? virtualStick;
     private ControlsType controlsType;
@@ -34,7 +35,10 @@ public sealed partial class PlaneBehavior
     private bool CanBeControlled => controlsHub?.playerAircraftCanBeControlled ?? true;
     private float Sensitivity => controlsHub?.controlsSensitivity ?? 1f;
     private bool GamepadInUse => controlsHub?.UsingDetectedGamepad ?? false;
-    private bool AutopilotEngaged => autopilot?.isEngaged ?? false;
+    /// <summary>The autopilot found at set-up; once it has been taken out of the flight (a glider's), the stand-in.</summary>
+    internal IAutopilotControl ActiveAutopilot => autopilot is Component { IsDestroyed: true } ? IAutopilotControl.None : autopilot;
+
+    private bool AutopilotEngaged => ActiveAutopilot.isEngaged;
     private bool RudderHeldByAutopilot => AutopilotEngaged && autopilotIs3Axis;
 
     /// <summary>The control type this flight was set up with.</summary>
@@ -46,7 +50,7 @@ public sealed partial class PlaneBehavior
         controlsType = CockpitLinks.ReadControlsType(Runtime);
         onMobile = CockpitLinks.IsMobile(Runtime);
         controlsHub = CockpitLinks.FindHub(Runtime);
-        autopilot = CockpitLinks.FindOn<IAutopilotControl>(Runtime, CockpitLinks.AutopilotName);
+        autopilot = CockpitLinks.FindOn<IAutopilotControl>(Runtime, CockpitLinks.AutopilotName) ?? IAutopilotControl.None;
         flapsControl = CockpitLinks.FindOn<IFlapsControl>(Runtime, CockpitLinks.FlapsButtonName);
         virtualStick = FindFlightStick();
 
@@ -135,7 +139,7 @@ public sealed partial class PlaneBehavior
     /// </summary>
     private void ReadThrottleKeys(float frameTime)
     {
-        if (GamepadInUse || autoThrottleEngaged || reverseThrustActive || (autopilot?.autoThrottleModeEngaged ?? false))
+        if (GamepadInUse || autoThrottleEngaged || reverseThrustActive)
             return;
         if (!CanBeControlled)
         {
@@ -267,7 +271,7 @@ public sealed partial class PlaneBehavior
     /// <summary>The throttle axis: −1 full, +1 idle; the autothrottle and reverse thrust keep the lever.</summary>
     private void OnJoystickThrottle(float value)
     {
-        if (!CanBeControlled || autoThrottleEngaged || reverseThrustActive || (autopilot?.autoThrottleModeEngaged ?? false))
+        if (!CanBeControlled || autoThrottleEngaged || reverseThrustActive)
             return;
         throttlePos = JoystickThrottleLever(value);
         // The frame's throttle handling starts from the slider; it must show the lever the axis set.
@@ -278,12 +282,11 @@ public sealed partial class PlaneBehavior
 
     private void ToggleAutopilot()
     {
-        if (autopilot == null)
-            return;
-        if (autopilot.isEngaged)
-            autopilot.Disengage();
+        var a = ActiveAutopilot;
+        if (a.isEngaged)
+            a.Disengage();
         else
-            autopilot.Engage();
+            a.Engage();
     }
 
     public void RudderLeftButtonPress(float frameTime) => MoveRudderTowards(-1f, frameTime);

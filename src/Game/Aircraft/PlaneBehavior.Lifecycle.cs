@@ -4,6 +4,7 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
+using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Aircraft;
@@ -32,6 +33,7 @@ public sealed partial class PlaneBehavior
 
     /// <summary>Partners found before the first frame by their object names; each is optional.</summary>
     private SceneObject? inGameManageObject, challengeManagerObject, virtualJoystickContainer, flightScenePreLoadObject;
+    private IFlightMap? flightMap;
 
     protected override void OnCreate()
     {
@@ -73,7 +75,11 @@ public sealed partial class PlaneBehavior
             rudderRightButton?.SetActive(false);
             rudderLeftButton?.SetActive(false);
         }
+        weather = Partners.On(Runtime, "Weather", IAircraftWeather.Calm);
         SetUpThrottleSlider();
+        // A glider climbs in the thermals of its weather, throttle slider or not.
+        if (isGlider && thermalsManageScript == null)
+            thermalsManageScript = weather.AddThermalsTo(this);
         // The on-screen controls match the aircraft's equipment.
         reverseThrustButton?.SetActive(HasReverseThrust);
         if (HasReverseThrust)
@@ -87,10 +93,13 @@ public sealed partial class PlaneBehavior
         SetUpGround();
 
         // Altitudes are measured from the current map's object, wherever origin shifts move it.
-        referenceLevelObject = inGameManageObject?.GetComponent<IFlightMap>()?.CurrentMapObject;
+        flightMap = inGameManageObject?.GetComponent<IFlightMap>();
+        referenceLevelObject = flightMap?.CurrentMapObject;
         if (referenceLevelObject != null) referenceLevelY = referenceLevelObject.Transform.Position.Y;
-        // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s.
+        // Start the altitude where the aircraft is, so the first step reads no vertical speed of thousands of m/s,
+        // and the attitude as it stands, so what is shown before the first step is the start, not zeros.
         altitudeInMetres = Transform.Position.Y - referenceLevelY;
+        ReadAttitude();
 
         calculateAdvancedPropEffects = Runtime.Prefs.GetInt(PrefKeys.calculateAdvancedPropEffects) == 1;
         groundEffectEquationSlopeCoeff = FlightMath.GroundEffectSlopeCoeff(WingAspectRatio);
@@ -103,6 +112,7 @@ public sealed partial class PlaneBehavior
         StartRoutine(MassRoutine());
         StartRoutine(GroundAltitudeProbe());
         SetUpPilotInput();
+        ApplyRequestedStartTrim();
     }
 
     /// <summary>The frame step: the pilot's controls, with the throttle handling in their midst.</summary>
@@ -164,9 +174,21 @@ public sealed partial class PlaneBehavior
         if (helicopter && initSpeedType is "cruise" or "approach")
         {
             Vector3 e = Transform.EulerAngles;
-            Transform.Rotation = Rotations.Euler(e.X + 10f, e.Y, e.Z);
+            PlaceAt(Transform.Position, Rotations.Euler(e.X + 10f, e.Y, e.Z));
         }
         throttleSlider?.SetValueWithoutNotify(throttlePos);
+    }
+
+    /// <summary>
+    /// Moves the aircraft to a pose with its rigid body, so that forces applied at points before the next
+    /// physics step act about the centre of mass where the aircraft now is.
+    /// </summary>
+    public void PlaceAt(Vector3 position, Quaternion rotation)
+    {
+        Transform.SetPositionAndRotation(position, rotation);
+        // Setting the body's pose moves its solver state to the transform at once.
+        if (body != null && !body.IsDestroyed)
+            body.Position = position;
     }
 
     private IEnumerator MassRoutine()
@@ -221,7 +243,10 @@ public sealed partial class PlaneBehavior
     }
 
     /// <summary>Whether the player's aircraft has been lost; without an in-flight manager it never is.</summary>
-    private bool PlayerIsDead() => false;
+    private bool PlayerIsDead() => flightMap?.PlayerIsDead == true;
+
+    // A lost aircraft's flight model stops: a warning it showed must not stay over the crash.
+    protected override void OnDisabled() => SetStallWarning(false);
 
     /// <summary>Whether a challenge is being flown; without a challenge manager none is.</summary>
     public bool challengeInProgress => false;

@@ -53,6 +53,20 @@ public sealed partial class PlaneBehavior
         deployFlapsRoutine = StartRoutine(DeployFlaps(fraction));
     }
 
+    /// <summary>Puts the flaps at a fraction of full flaps at once, with no travel (an aircraft that starts configured).</summary>
+    public void SetFlapsAtOnce(float fraction)
+    {
+        FindMovingParts();
+        StopRoutine(deployFlapsRoutine);
+        deployFlapsRoutine = null;
+        flapsPercent = MathUtil.Clamp01(fraction);
+        flapsState = flapsPercent <= TravelTolerance ? FlapsPos.Up : FlapsPos.Down;
+        if (ComponentsAnimation is { } animation)
+            animation.AnimateFlaps(flapsPercent);
+        else
+            Animate(flapsAnimator, FlapsState, flapsPercent);
+    }
+
     /// <summary>The flap routine: travels at <see cref="flapsDeploySpd"/> towards the fraction, one step a frame.</summary>
     public IEnumerator DeployFlaps(float fraction)
     {

@@ -4,6 +4,7 @@ using Windrose.Engine.Audio;
 using Windrose.Engine.Maths;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Common;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Aircraft;
@@ -78,8 +79,9 @@ public sealed class WheelBehavior : Component
     protected override void OnStart()
     {
         isInMainMenu = Runtime.ActiveScene?.Name.Contains("Flight", StringComparison.Ordinal) != true;
-        // The weather's precipitation wets the ground once a weather model publishes it; until then it is dry.
-        SetGroundWetness(isGroundWet);
+        // Rain or snow in the flight's weather wets the ground (the weather tells the tyres again when it changes).
+        var weather = Partners.On(Runtime, "Weather", IAircraftWeather.Calm);
+        SetGroundWetness(isGroundWet || (!isInMainMenu && (weather.isRaining || weather.isSnowing)));
 
         var player = Runtime.FindWithTag(PlaneBehavior.PlayerTag);
         body = player?.GetComponent<Rigidbody>() ?? SceneObject.GetComponentInParent<Rigidbody>();
@@ -98,6 +100,9 @@ public sealed class WheelBehavior : Component
         SetUpEffects();
         if (wheelSuspensionTravelPart != null)
             yOffsetOfWheelMesh = wheelSuspensionTravelPart.Transform.LocalPosition.Y;
+        // A tyre that starts on the ground stands on it from the first physics step (the periodic check
+        // first runs after it); standing there at the start is no touchdown, so no squeal and no smoke.
+        IsGrounded = WasGrounded = TouchesGround();
         InvokeRepeating(CheckGround, 0f, GroundCheckInterval);
     }
 
@@ -197,10 +202,7 @@ public sealed class WheelBehavior : Component
             aircraftAoA = plane.AngleOfAttack;
         if (contact == null)
             return;
-        Vector3 down = -(body?.Transform.Up ?? Transform.Up);
-        float length = contact.Radius * 1.2f;
-        bool hit = Runtime.Physics.Raycast(TravelBottom(), down, out _, length, groundMask, QueryTriggers.Ignore);
-        if (!hit)
+        if (!TouchesGround())
         {
             IsGrounded = WasGrounded = false;
             tireDust?.Stop();
@@ -226,6 +228,15 @@ public sealed class WheelBehavior : Component
             Touchdown(tireTouchdownOffroadSound, smoke: false);
         }
         DustTrail();
+    }
+
+    /// <summary>Terrain or a ship within a little more than the tyre's radius below the bottom of its travel.</summary>
+    private bool TouchesGround()
+    {
+        if (contact == null)
+            return false;
+        Vector3 down = -(body?.Transform.Up ?? Transform.Up);
+        return Runtime.Physics.Raycast(TravelBottom(), down, out _, contact.Radius * 1.2f, groundMask, QueryTriggers.Ignore);
     }
 
     private float BodySpeed => body?.Velocity.Length() ?? 0f;

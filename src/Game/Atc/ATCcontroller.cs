@@ -5,6 +5,7 @@ using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
+using Windrose.Game.Controls;
 using Windrose.Game.Settings;
 using Windrose.Game.World;
 
@@ -91,6 +92,9 @@ public sealed partial class ATCcontroller : Component
     /// <summary>How a callsign is made generic; the build switch decides, tests may pass their own.</summary>
     public Func<string, string> callsignReplacement = Utils.replaceAircraftCallsignsWithGenericIfGenericEnabled;
 
+    /// <summary>The autopilot, whose panel opens where the radio's does; the radio puts it away when it opens.</summary>
+    private IAutopilotControl autopilot = IAutopilotControl.None;
+
     private Action?[] optionActions = [];
     private Label?[] optionLabels = [];
     private Action? backAction, emergencyAction;
@@ -106,6 +110,7 @@ public sealed partial class ATCcontroller : Component
         if (ReferenceEquals(dayNightCycleScript, IDayNightCycle.None))
             dayNightCycleScript = Partners.On(Runtime, "Sun Light", IDayNightCycle.None);
         aircraftCallsign = callsignReplacement(planeBehaviorScript?.callsign ?? "");
+        autopilot = CockpitLinks.FindOn<IAutopilotControl>(Runtime, CockpitLinks.AutopilotName) ?? IAutopilotControl.None;
         ATCmessageLineObj ??= Runtime.Resources.Load<Template>(LineTemplatePath);
         if (ATCmessageLineObj == null)
             Runtime.Log.Warning($"The radio has no message line template (\"{LineTemplatePath}\"); its messages are timed but not shown.");
@@ -143,6 +148,8 @@ public sealed partial class ATCcontroller : Component
             return;
         bool show = !ATCmenu!.ActiveSelf;
         ATCmenu.SetActive(show);
+        if (show)
+            autopilot.CloseAutopilotPanel();
         CreateStaticPlayers();
         if (show && !ATCengaged)
         {
@@ -159,7 +166,10 @@ public sealed partial class ATCcontroller : Component
     private void ShowPanel()
     {
         if (ATCmenu.Exists() && !ATCmenu!.ActiveSelf)
+        {
             ATCmenu.SetActive(true);
+            autopilot.CloseAutopilotPanel();
+        }
     }
 
     /// <summary>The two static players, made once for the flight and paused with the game.</summary>

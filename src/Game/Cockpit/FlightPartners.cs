@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Game.Aircraft;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Cockpit;
@@ -8,11 +9,17 @@ namespace Windrose.Game.Cockpit;
 // scene puts the real component on the named object where the game has one; until then each call site
 // holds the stand-in beside its interface, which does what the game does without that partner.
 
-/// <summary>The weather model on the object "Weather".</summary>
-public interface IWeather
+/// <summary>The weather model on the object "Weather"; the aircraft reads the air it makes through <see cref="IAircraftWeather"/>.</summary>
+public interface IWeather : IAircraftWeather
 {
     /// <summary>Reads the stored weather and sets the wind, clouds and visibility for this flight.</summary>
     void Initialize();
+
+    /// <summary>Flies this record instead of the stored one (a challenge's weather), its flags included.</summary>
+    void InitializeWithData(WeatherData data);
+
+    /// <summary>Takes down what the weather built and builds it again from the stored record (after the in-flight editor).</summary>
+    void ReloadWeather();
 
     /// <summary>The weather of this flight as the model runs it (wind in knots, blowing towards its direction).</summary>
     WeatherData weatherData { get; }
@@ -25,8 +32,16 @@ public interface IWeather
 
     private sealed class NoWeather : IWeather
     {
+        public Vector3 windVector => Vector3.Zero;
+        public float turbulenceLevel => 0f;
+        public float thermals => 0f;
+        public float seaLevelTemperature => IAircraftWeather.Calm.seaLevelTemperature;
+        public bool isRaining => false;
+        public bool isSnowing => false;
+        public Component? AddThermalsTo(PlaneBehavior glider) => null;
         public void Initialize() { }
-
+        public void InitializeWithData(WeatherData data) { }
+        public void ReloadWeather() { }
         public WeatherData weatherData => new();
     }
 }

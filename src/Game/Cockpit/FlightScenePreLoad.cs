@@ -105,6 +105,16 @@ public sealed class FlightScenePreLoad : Component
         // The aircraft takes its start speed from here, before its first frame.
         if (PlaneBehaviorScript.Exists() && initSpeedType != null)
             PlaneBehaviorScript!.SetInitialVelocityAndThrottle(initSpeedType, initSpeedIfOnMovingPlatform);
+        // Standing at its start with the engines idling, the aircraft would roll away before the player
+        // has touched anything: it waits on its brakes for the throttle.
+        if (PlaneBehaviorScript.Exists() && initSpeedType is "stopped" or "stoppedOnMovingPlatform")
+            PlaneBehaviorScript!.HoldOnBrakesUntilThrottle();
+        // An approach starts in the landing configuration, flaps down, and any air start in trim, so that
+        // the aircraft flies on as it started until the player takes over.
+        if (PlaneBehaviorScript.Exists() && initSpeedType == "approach" && PlaneBehaviorScript!.HasFlaps)
+            PlaneBehaviorScript.SetFlapsAtOnce(1f);
+        if (PlaneBehaviorScript.Exists() && initSpeedType is "cruise" or "approach")
+            PlaneBehaviorScript!.TrimForLevelFlightAtStart();
     }
 
     private void setupForFreeFlight()
@@ -183,7 +193,6 @@ public sealed class FlightScenePreLoad : Component
             initSpeedType = start.velocityType;
             return;
         }
-        var t = Player.Transform;
         if (start.isRelatedToAircraftCarrier || start.isRelatedToDestroyerShip)
         {
             string tag = start.isRelatedToAircraftCarrier ? CarrierTag : DestroyerTag;
@@ -192,8 +201,10 @@ public sealed class FlightScenePreLoad : Component
             Quaternion platformRotation = platform?.Transform.Rotation ?? Quaternion.Identity;
             if (platform == null)
                 Runtime.Log.Warning($"The start \"{start.name}\" needs the ship tagged \"{tag}\", which this map lacks; starting at the map origin.");
-            t.Position = platformPosition + Vector3.Transform(start.coords, platformRotation);
-            t.Rotation = start.isRelatedToAircraftCarrier ? platformRotation * EulerOf(start.rotation) : platformRotation;
+            // The deck is at the start's height: standing on it, like on the ground, takes the spawn height.
+            var onDeck = start.coords + new Vector3(0f, PlaneBehaviorScript?.spawnHeight ?? 0f, 0f);
+            PlaceAircraft(platformPosition + Vector3.Transform(onDeck, platformRotation),
+                start.isRelatedToAircraftCarrier ? platformRotation * EulerOf(start.rotation) : platformRotation);
             if (start.velocityType == "stopped")
                 recordInitialVelocityOfMovingPlatform(platform, start);
             else
@@ -201,9 +212,22 @@ public sealed class FlightScenePreLoad : Component
             return;
         }
         float spawnHeight = PlaneBehaviorScript?.spawnHeight ?? 0f;
-        t.Position = start.coords + new Vector3(0f, spawnHeight, 0f);
-        t.Rotation = EulerOf(start.rotation);
+        PlaceAircraft(start.coords + new Vector3(0f, spawnHeight, 0f), EulerOf(start.rotation));
         initSpeedType = start.velocityType;
+    }
+
+    /// <summary>
+    /// Puts the aircraft at its start, its rigid body with it. Placed by its transform alone, the body would
+    /// stay where it was made (the map origin) until the next physics step, and the flight model's forces of
+    /// that step would turn about the old centre of mass, kilometres away: an idling engine's thrust alone
+    /// then spins a tail-dragger round on the runway, and a helicopter is thrown off its pad.
+    /// </summary>
+    private void PlaceAircraft(Vector3 position, Quaternion rotation)
+    {
+        if (PlaneBehaviorScript != null)
+            PlaneBehaviorScript.PlaceAt(position, rotation);
+        else
+            Player!.Transform.SetPositionAndRotation(position, rotation);
     }
 
     /// <summary>A ship start "stopped" moves with the ship when it sails.</summary>

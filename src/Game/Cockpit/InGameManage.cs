@@ -126,6 +126,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
     private int numOfBtnsCurrentlyPressed;
 
     SceneObject? IFlightMap.CurrentMapObject => currentLocation?.location;
+    bool IFlightMap.PlayerIsDead => isDead;
 
     // What the controls and cameras read of this flight.
     float IFlightControlsHub.controlsSensitivity => controlsSensitivity;

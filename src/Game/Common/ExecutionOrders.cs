@@ -5,7 +5,7 @@ namespace Windrose.Game.Common;
 /// added. Lower numbers run first in every callback (creation, start, frame, physics step).
 /// </summary>
 /// <remarks>
-/// In a physics step the order is: scripted pilots set the controls (<see cref="CircuitPilot"/>, then
+/// In a physics step the order is: the weather works out this step's wind (<see cref="Weather"/>), scripted pilots set the controls (<see cref="CircuitPilot"/>, then
 /// <see cref="TestPilot"/>), the engines report their state (<see cref="Engines"/>), then the flight
 /// model reads the controls and applies its forces (<see cref="Default"/>), and the instruments and
 /// panels read the result.
@@ -15,6 +15,9 @@ public static class ExecutionOrders
     /// <summary>The flight set-up builds the map and the aircraft before any other flight component starts.</summary>
     public const int FlightSetUp = -1000;
 
+    /// <summary>The weather computes this step's wind (and the clouds drift in it) before any pilot or aircraft reads it.</summary>
+    public const int Weather = -200;
+
     /// <summary>The circuit pilot chooses this step's phase and targets before the pilot that flies them.</summary>
     public const int CircuitPilot = -110;
 
@@ -23,6 +26,12 @@ public static class ExecutionOrders
 
     /// <summary>The engines exist and report themselves before the engine panel and the flight model set themselves up.</summary>
     public const int Engines = -50;
+
+    /// <summary>
+    /// The autopilot's cycle writes the pilot's inputs and the throttle in the frame before the aircraft's own frame
+    /// step shows the throttle on its lever, so the lever never lags what the autopilot set.
+    /// </summary>
+    public const int Autopilot = -20;
 
     /// <summary>The flight model, the instruments and everything else.</summary>
     public const int Default = 0;

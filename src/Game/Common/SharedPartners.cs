@@ -35,12 +35,16 @@ public interface IEditFlightMenu
 {
     void OnEditTimeMenuClose();
 
-    /// <summary>Without the in-flight editor the time editor simply closes; nothing else is refreshed.</summary>
+    /// <summary>The weather editor closed having stored its record: the flight's weather is reloaded.</summary>
+    void OnEditWeatherMenuClose();
+
+    /// <summary>Without the in-flight editor an editor simply closes; nothing else is refreshed.</summary>
     public static readonly IEditFlightMenu None = new NoEditFlightMenu();
 
     private sealed class NoEditFlightMenu : IEditFlightMenu
     {
         public void OnEditTimeMenuClose() { }
+        public void OnEditWeatherMenuClose() { }
     }
 }
 

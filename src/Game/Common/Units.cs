@@ -37,12 +37,12 @@ public static class Units
     public static float SoundDelaySeconds(float distanceMetres) => distanceMetres * SoundDelaySecondsPerMetre;
 
     /// <summary>
-    /// The direction a wind comes from (as pilots and controllers speak of it), 0..360, from the one it
-    /// blows towards (as the weather model keeps it).
+    /// Where a wind comes from, degrees 0..360, for the weather's direction (where the air goes): pilots, the tower
+    /// and the flight set-up speak of the wind's origin.
     /// </summary>
-    public static float WindFromDirection(float blowingTowards)
+    public static float WindFromDirection(float windDirection)
     {
-        float d = (blowingTowards + 180f) % 360f;
+        float d = (windDirection + 180f) % 360f;
         return d < 0f ? d + 360f : d;
     }
 }

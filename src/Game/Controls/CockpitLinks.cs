@@ -33,6 +33,18 @@ public interface IAutopilotControl
     void Engage();
     void Disengage();
     void CloseAutopilotPanel();
+
+    /// <summary>Without an autopilot (a glider, or a flight without the panel) nothing engages and the pilot keeps the controls.</summary>
+    public static readonly IAutopilotControl None = new NoAutopilot();
+
+    private sealed class NoAutopilot : IAutopilotControl
+    {
+        public bool isEngaged => false;
+        public bool autoThrottleModeEngaged => false;
+        public void Engage() { }
+        public void Disengage() { }
+        public void CloseAutopilotPanel() { }
+    }
 }
 
 /// <summary>The flaps control on the object "FlapsButton".</summary>

@@ -73,8 +73,8 @@ public sealed class EditTimeMenuGraphicRenderer : Component
         if (InMainMenu)
             Runtime.Find(MainMenuScript.ObjectName)?.GetComponent<MainMenuScript>()?.toggleflightSetupMenu();
         else
-            CallEditFlightMenu();
-        Runtime.Destroy(TemplateRoot());
+            MenuEditors.InFlightEditor(Runtime).OnEditTimeMenuClose();
+        Runtime.Destroy(MenuEditors.TemplateRoot(Transform));
     }
 
     /// <summary>Draws the sky for time <paramref name="t"/>; mornings and evenings look alike.</summary>
@@ -110,18 +110,4 @@ public sealed class EditTimeMenuGraphicRenderer : Component
         return float.IsFinite(t) ? Math.Clamp(t, 0f, 1f) : null;
     }
 
-    private void CallEditFlightMenu()
-    {
-        var menu = Runtime.FindIncludingInactive("EditFlightMenu");
-        var editor = menu.Exists() ? menu!.GetComponent<IEditFlightMenu>() : null;
-        (editor ?? IEditFlightMenu.None).OnEditTimeMenuClose();
-    }
-
-    private SceneObject TemplateRoot()
-    {
-        var t = Transform;
-        while (t.Parent != null && t.Parent.SceneObject.GetComponent<Canvas>() == null && t.Parent.SceneObject.Name != "EditFlightMenu")
-            t = t.Parent;
-        return t.SceneObject;
-    }
 }

@@ -206,7 +206,7 @@ public sealed partial class MainMenuScript
 
     private void OpenTimeEditor() => OpenEditor(EditTimeMenuPath, new Vector2(0, -30));
 
-    private void OpenWeatherEditor() => OpenEditor(EditWeatherMenuPath, new Vector2(0, -246.2f))?.SetActive(true);
+    private void OpenWeatherEditor() => OpenEditor(EditWeatherMenuPath, new Vector2(0, -20))?.SetActive(true);
 
     private SceneObject? OpenEditor(string path, Vector2 at)
     {

@@ -25,8 +25,9 @@ public static partial class SetupSummaries
         sb.Append(", ").Append(MathUtil.RoundToEven(Units.CelsiusToFahrenheit(weatherData.seaLevelTemperature)).ToString(CultureInfo.InvariantCulture)).Append(" °F");
         if (weatherData.wind > 0.5f)
         {
-            sb.Append(", wind: ").Append(Fmt.F0(weatherData.wind)).Append("kts @ ")
-              .Append(Fmt.F0(weatherData.windDirection)).Append('°');
+            // Where the wind comes from, as pilots read it; the record keeps where the air goes.
+            sb.Append(", wind: ").Append(Fmt.F0(weatherData.wind)).Append("kts from ")
+              .Append(Fmt.F0(Units.WindFromDirection(weatherData.windDirection))).Append('°');
         }
         if (weatherData.windGustFactor > 0.1f)
             sb.Append(", Gusts: ").Append(Fmt.F0(weatherData.windGustFactor * weatherData.wind)).Append("kts");

@@ -89,16 +89,9 @@ public abstract class PlayedInWindow : IDisposable
 }
 
 /// <summary>Why the two ground starts are not played yet.</summary>
-internal static class FirstFrameFault
-{
-    public const string Reason = "About one window start in six, the flight scene becomes active in a frame that runs no physics " +
-        "step, and the EC-135 is thrown off its pad and the Waco swings round on its runway; headless, --frame-times jitter " +
-        "(or a file of 12) shows it every time. Play this again once the start's step rules are mended.";
-}
-
 public sealed class HelipadStartPlayedInWindow : PlayedInWindow
 {
-    [DisplayFact(Skip = FirstFrameFault.Reason)]
+    [DisplayFact]
     public void The_EC_135_on_a_helipad_stays_on_it_for_10_s_hands_off()
     {
         var end = Play("ci-helipad-hands-off.script")[^1];
@@ -113,7 +106,7 @@ public sealed class HelipadStartPlayedInWindow : PlayedInWindow
 
 public sealed class RunwayTakeOffPlayedInWindow : PlayedInWindow
 {
-    [DisplayFact(Skip = FirstFrameFault.Reason)]
+    [DisplayFact]
     public void The_Waco_takes_off_from_a_runway_on_the_keyboard_and_climbs()
     {
         var end = Play("ci-runway-takeoff.script")[^1];

@@ -2,6 +2,8 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.FlightTest;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Controls;
+using Windrose.Game.Tests.Support;
 
 namespace Windrose.Game.Tests.Aircraft;
 
@@ -98,19 +100,19 @@ public class PlaneBehaviorTests
         Assert.Equal(Atmosphere.MinimumPressurePa / (287f * (15f - 79.248f + 273.15f)), rig.Plane.airDensityAtAircraftAltitude, 4);
     }
 
-    [Fact]
-    public void Stall_sets_the_flag_and_the_warning_except_in_water()
+    [Theory]
+    [InlineData("air", true)]
+    [InlineData("water", false)]
+    [InlineData("ground", false)] // standing on its tyres from the first step, before any periodic ground check
+    public void Stall_sets_the_flag_and_the_warning_except_in_water_and_on_the_ground(string where, bool warning)
     {
-        foreach (bool inWater in new[] { false, true })
-        {
-            using var rig = Rig();
-            rig.Plane.CurrentlyInWater = inWater;
-            // Air from 20° below the nose.
-            rig.Body.Velocity = new Vector3(0f, -MathF.Sin(0.35f), MathF.Cos(0.35f)) * 40f;
-            rig.Step();
-            Assert.True(rig.Plane.Stalling);
-            Assert.Equal(!inWater, rig.Plane.stallWarningActive);
-        }
+        using var rig = where == "ground" ? Rig(altitude: TestAircraft.RestHeight, start: "stopped") : Rig();
+        rig.Plane.CurrentlyInWater = where == "water";
+        // Air from 20° below the nose.
+        rig.Body.Velocity = new Vector3(0f, -MathF.Sin(0.35f), MathF.Cos(0.35f)) * 40f;
+        rig.Step();
+        Assert.True(rig.Plane.Stalling);
+        Assert.Equal(warning, rig.Plane.stallWarningActive);
     }
 
     [Theory]
@@ -229,11 +231,13 @@ public class PlaneBehaviorTests
     public void Reverse_thrust_pushes_backwards_and_toggling_it_off_idles()
     {
         using var rig = Rig(start: "stopped", adjust: p => p.HasReverseThrust = true);
+        var autopilot = new SceneObject(rig.Runtime, CockpitLinks.AutopilotName).AddComponent<FakeAutopilot>();
+        rig.Step();
         var p = rig.Plane;
-        p.autoThrottleEngaged = true;
+        autopilot.autoThrottleModeEngaged = true;
         p.toggleReverseThrust();
         Assert.False(p.reverseThrustActive);
-        p.autoThrottleEngaged = false;
+        autopilot.autoThrottleModeEngaged = false;
         p.toggleReverseThrust();
         Assert.True(p.reverseThrustActive);
         rig.Run(5f);

@@ -45,5 +45,14 @@ public sealed class RadioInFlightTests
         Assert.False(atc["emergency"]!.GetValue<bool>());
         Assert.Equal(0, atc["logLines"]!.GetValue<int>());
         Assert.Equal(2, atc["staticPlayers"]!.GetValue<int>());
+
+        // The autopilot's panel opens in the same place: one panel at a time.
+        var autopilotPanel = h.Runtime.FindIncludingInactive("AutopilotPanel")!;
+        h.Click("AutopilotBtn");
+        Assert.True(autopilotPanel.ActiveSelf);
+        Assert.False(radio.ATCmenu.ActiveSelf);
+        h.Click("ATCbutton");
+        Assert.True(radio.ATCmenu.ActiveSelf);
+        Assert.False(autopilotPanel.ActiveSelf);
     }
 }

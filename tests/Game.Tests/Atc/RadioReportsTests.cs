@@ -1,7 +1,9 @@
 using Windrose.Game.Atc;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Content.Sky;
 using Windrose.Game.Settings;
 using Windrose.Game.Tests.Support;
+using WeatherModel = Windrose.Game.Weather.Weather;
 
 namespace Windrose.Game.Tests.Atc;
 
@@ -69,37 +71,52 @@ public sealed class RadioReportsTests
         Assert.True(headwind > 0.98f && along < -0.98f, $"wind from {from} on heading {runwayHeading}");
     }
 
-    private sealed class ModelWeather : Engine.Component, IWeather
-    {
-        public void Initialize() { }
-        public WeatherData weatherData { get; } = new() { wind = 18f, windDirection = 90f, visibility = 7f };
-    }
-
     private sealed class Clock : Engine.Component, Game.Common.IDayNightCycle
     {
         public float currentTimeOfDay { get; set; } = 0.25f;
     }
 
-    [Theory]
-    [InlineData(false, Defaults)]
-    [InlineData(true, "Grand Canyon National Park Tower information Alpha, Time 6:00 Hrs Wind 270 at 18 Visibility 7 Clear skies Temperature 25 "
-        + "Altimeter 29.92 Advise on initial contact you have information Alpha")]
-    public void The_broadcast_reads_the_weather_model_and_the_day_night_cycle_or_the_stored_set_up_without_them(bool partners, string atis)
+    [Fact]
+    public void Without_the_partners_the_broadcast_reads_the_stored_weather_and_time()
     {
+        using var rig = new RadioRig(before: rt => rt.Prefs.SetFloat(PrefKeys.normalizedTime, 0.6f));
+        Assert.Equal(" ATIS: " + Defaults, Broadcast(rig));
+    }
+
+    [Fact]
+    public void The_weather_model_brings_the_stored_wind_to_the_atis_as_the_wind_the_runway_meets()
+    {
+        WeatherModel? model = null;
         using var rig = new RadioRig(before: rt =>
         {
-            // The stored record says otherwise: a model, when there is one, has the last word.
-            rt.Prefs.SetFloat(PrefKeys.normalizedTime, 0.6f);
-            if (!partners)
-                return;
-            new Engine.SceneObject(rt, "Weather").AddComponent<ModelWeather>();
+            SkyContent.Register(rt.Resources);
+            model = new Engine.SceneObject(rt, "Weather").AddComponent<WeatherModel>();
             new Engine.SceneObject(rt, "Sun Light").AddComponent<Clock>();
         });
+        // The set-up starts the model from the stored record; a record stored later is not this flight's weather.
+        RadioExchangesTests.StoreWind(rig, 20f, 320f);
+        model!.Initialize();
+        RadioExchangesTests.StoreWind(rig, 5f, 0f);
+        rig.Run(0.1f);
+        string atis = Broadcast(rig);
+        Assert.Equal(" ATIS: ", atis[..7]);
+        Assert.Contains("Time 6:00 Hrs Wind 140 at 20 Visibility", atis, StringComparison.Ordinal);
+
+        // The wind the model blows meets an aircraft lined up on Sao Filipe's RWY 14 (heading 131) nose-on.
+        var air = System.Numerics.Vector2.Normalize(new System.Numerics.Vector2(model.windVector.X, model.windVector.Z));
+        float heading = 131f * MathF.PI / 180f;
+        float along = System.Numerics.Vector2.Dot(air, new System.Numerics.Vector2(MathF.Sin(heading), MathF.Cos(heading)));
+        Assert.True(along < -0.98f, $"the air moves {along:0.00} along the runway's heading");
+    }
+
+    /// <summary>Tunes an airport's ATIS and returns its first broadcast once typed.</summary>
+    private static string Broadcast(RadioRig rig)
+    {
         rig.Open();
         rig.Choose("Airports Near Me", "Grand Canyon National Park (KGCN)", "Tune Grand Canyon National Park ATIS");
         Assert.True(rig.BackShown);
         Assert.Empty(rig.Options);
         rig.RunUntil(() => rig.Transcript.Count == 1 && !rig.Radio.someoneIsCurrentlyTalking);
-        Assert.Equal([" ATIS: " + atis], rig.Transcript);
+        return rig.Transcript[0];
     }
 }

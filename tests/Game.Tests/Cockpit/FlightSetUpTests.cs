@@ -134,7 +134,9 @@ public class FlightSetUpTests
         Assert.Equal(TestMap.CarrierVelocity, h.PreLoad.initSpeedIfOnMovingPlatform);
         // The map object is turned half a circle: the carrier's pose follows it.
         var carrier = h.Runtime.FindWithTag(FlightScenePreLoad.CarrierTag)!;
-        var expected = h.MapPosition(carrier) + Vector3.Transform(start.coords, carrier.Transform.Rotation);
+        // Standing on the deck, like on the ground, the aircraft is its spawn height above the start.
+        var onDeck = start.coords + new Vector3(0f, h.Plane.spawnHeight, 0f);
+        var expected = h.MapPosition(carrier) + Vector3.Transform(onDeck, carrier.Transform.Rotation);
         // One physics step has run with the ship's velocity (the test ship itself stands still).
         expected += TestMap.CarrierVelocity * h.Runtime.Time.FixedDeltaTime;
         Assert.True(Vector3.Distance(expected, h.MapPosition(h.Player)) < 0.02f, $"{expected} vs {h.MapPosition(h.Player)}");
@@ -160,7 +162,7 @@ public class FlightSetUpTests
         var ship = h.Runtime.FindWithTag(FlightScenePreLoad.DestroyerTag)!;
         Assert.Equal("stopped", h.PreLoad.initSpeedType);
         Assert.True(Rotations.AngleBetween(ship.Transform.Rotation, h.Player.Transform.Rotation) < 0.1f);
-        var expected = h.MapPosition(ship) + Vector3.Transform(new Vector3(0f, 9.7f, -28f), ship.Transform.Rotation);
+        var expected = h.MapPosition(ship) + Vector3.Transform(new Vector3(0f, 9.7f + h.Plane.spawnHeight, -28f), ship.Transform.Rotation);
         Assert.True(Vector3.Distance(expected, h.MapPosition(h.Player)) < 0.05f, $"{expected} vs {h.MapPosition(h.Player)}");
     }
 

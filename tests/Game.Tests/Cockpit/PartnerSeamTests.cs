@@ -1,5 +1,6 @@
 using System.Numerics;
 using Windrose.Engine;
+using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Scenes;
@@ -18,6 +19,15 @@ public sealed class PartnerSeamTests
     {
         public int Initialized;
         public void Initialize() => Initialized++;
+        public void InitializeWithData(WeatherData data) { }
+        public void ReloadWeather() { }
+        public Vector3 windVector => Vector3.Zero;
+        public float turbulenceLevel => 0f;
+        public float thermals => 0f;
+        public float seaLevelTemperature => 15f;
+        public bool isRaining => false;
+        public bool isSnowing => false;
+        public Component? AddThermalsTo(PlaneBehavior glider) => null;
         public WeatherData weatherData { get; } = new();
     }
 
@@ -46,7 +56,9 @@ public sealed class PartnerSeamTests
     private sealed class FakeEditFlightMenu : Component, IEditFlightMenu
     {
         public int TimeMenuClosed;
+        public int WeatherMenuClosed;
         public void OnEditTimeMenuClose() => TimeMenuClosed++;
+        public void OnEditWeatherMenuClose() => WeatherMenuClosed++;
     }
 
     private static FlightHarness Flight(Action<ResourceRegistry> partners, float timeOfDay = 0.25f) =>

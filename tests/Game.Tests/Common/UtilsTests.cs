@@ -27,16 +27,6 @@ public sealed class UtilsTests
     }
 
     [Theory]
-    [InlineData(320f, 140f)]
-    [InlineData(0f, 180f)]
-    [InlineData(180f, 0f)]
-    [InlineData(359f, 179f)]
-    [InlineData(-90f, 90f)]
-    [InlineData(540f, 0f)]
-    public void The_wind_comes_from_opposite_where_it_blows(float towards, float from) =>
-        Assert.Equal(from, Utils.getWindFromDirection(towards), 3);
-
-    [Theory]
     [InlineData(75.9f, "01:15")]
     [InlineData(3599.99f, "59:59")]
     [InlineData(3600f, "60:00")]
@@ -73,6 +63,15 @@ public sealed class UtilsTests
         Assert.Equal(thermals, Utils.getThermalsLevelString(level));
     }
 
+    [Theory]
+    [InlineData(45f, 225f)]
+    [InlineData(200f, 20f)]
+    [InlineData(180f, 0f)]
+    [InlineData(0f, 180f)]
+    [InlineData(-90f, 90f)]
+    public void The_wind_comes_from_opposite_where_it_goes(float towards, float from) =>
+        Assert.Equal(from, Utils.getWindFromDirection(towards));
+
     [Fact]
     public void Weather_summaries()
     {
@@ -92,7 +91,7 @@ public sealed class UtilsTests
         };
         Assert.Equal(
             "Overcast Clouds @ 8000 ft, Few Clouds @ 25000 ft, Visibility: Limited by Precip., Heavy precipitation, 10 °F, " +
-            "wind: 21kts @ 271°, Gusts: 10kts, Turbulence: Moderate, Thermals: Weak",
+            "wind: 21kts from 91°, Gusts: 10kts, Turbulence: Moderate, Thermals: Weak",
             SetupSummaries.WeatherText(stormy));
 
         var calm = new WeatherData { wind = 0.5f, windGustFactor = 0.1f, visibility = 90f };

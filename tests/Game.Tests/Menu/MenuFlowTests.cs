@@ -131,12 +131,12 @@ public sealed class MenuFlowTests
     }
 
     [Fact]
-    public void Editors_this_build_lacks_keep_their_buttons_hidden()
+    public void Editors_this_build_lacks_keep_their_buttons_hidden_and_those_it_has_show_them()
     {
         using var h = new MenuHarness(p => new PrefsSetup(p).assignAnyMissingPrefs());
         Assert.False(h.Shown("ChallengesMenuButton"));
         h.Click("BeginButton");
-        Assert.False(h.Shown("EditWeatherButton"));
+        Assert.True(h.Shown("EditWeatherButton"));
         Assert.False(h.Shown("EditCombatButton"));
         Assert.True(h.Shown("WeatherSummary"));
         Assert.Equal("DISABLED", FindText(h, "CombatStateBadge"));

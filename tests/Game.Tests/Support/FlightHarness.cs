@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Input;
 using Windrose.Engine.Physics;
+using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
@@ -99,6 +100,10 @@ internal sealed class FlightHarness : IDisposable
     /// <summary>Clicks the middle of a shown element.</summary>
     public void Click(string name) =>
         Click((Runtime.Find(name) ?? throw new InvalidOperationException(name + " is not shown")).GetComponent<RectTransform>()!.ScreenBounds.Center);
+
+    /// <summary>Where a shown element lies on the screen.</summary>
+    public RectF Bounds(string name) =>
+        (Runtime.Find(name) ?? throw new InvalidOperationException(name + " is not shown")).GetComponent<RectTransform>()!.ScreenBounds;
 
     /// <summary>A position relative to the map object, i.e. in the catalogue's world frame whatever the origin shifts did.</summary>
     public Vector3 MapPosition(SceneObject o) => o.Transform.Position - (Manage.currentLocation?.location?.Transform.Position ?? Vector3.Zero);

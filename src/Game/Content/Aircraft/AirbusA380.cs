@@ -112,6 +112,9 @@ public static class AirbusA380
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 0.3f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: four 320 kN turbofans (the top of the published 310-320 kN), 1280 kN at sea level together; the
         // lapse with height leaves the same thrust at FL370 as four 312 kN engines did, so the cruise is unchanged.

@@ -110,6 +110,9 @@ public static class Boeing737
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: two CFM56-7B26, 234 kN at sea level together.
         p.maxThrust = 234000f;

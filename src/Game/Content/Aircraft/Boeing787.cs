@@ -109,6 +109,9 @@ public static class Boeing787
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 0.5f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: two 280 kN turbofans, 560 kN at sea level together.
         p.maxThrust = 560000f;

@@ -108,7 +108,9 @@ public static class Concorde
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
-        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 2f;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 0.87f;
 
         // Engines: four Olympus 593, 558 kN dry at sea level together (published). The model's thrust falls with speed
         // above 130 kt (2.1 kN per m/s) and grows with the square of the height; the two together stand for the

@@ -100,6 +100,9 @@ public static class DouglasDc3
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = false;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: two constant-speed propellers with superchargers, 30.5 kN static together, falling 162 N per m/s above 68 kt.
         p.maxThrust = 30500f;

@@ -99,6 +99,9 @@ public static class EurocopterEc135
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Rotor thrust: 72 kN at full collective at sea level, what the published 1650 fpm climb at 65 kt needs
         // against the axial drag above; growing with forward speed (translational lift) and falling with height

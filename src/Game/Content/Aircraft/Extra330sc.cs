@@ -92,6 +92,9 @@ public static class Extra330sc
         p.elevatorDeflectionAngle = 30f;
         p.aileronDeflectionAngle = 30f;
         p.rudderDeflectionAngle = 30f;
+        p.autopilotPitchSensitivityReduction = 0.6f;
+        p.autopilotRollSensitivityReduction = 0.1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engine: constant-speed propeller, 5 kN static falling 45 N per m/s above 62 kt.
         p.maxThrust = 5000f;

@@ -113,6 +113,9 @@ public static class F18Hornet
         p.aileronDeflectionAngle = 25f;
         p.rudderDeflectionAngle = 30f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 0.1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: two F404, 98 kN dry at sea level together, with reheat. Its extra thrust is larger than the published
         // 60 kN because the dry thrust falls away with speed and height in this model and is gone at Mach 1.8 and 36 000 ft,

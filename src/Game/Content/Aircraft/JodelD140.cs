@@ -95,6 +95,9 @@ public static class JodelD140
         p.elevatorDeflectionAngle = 25f;
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engine: fixed-pitch propeller, 4.2 kN static falling 60 N per m/s above 50 kt.
         p.maxThrust = 4200f;

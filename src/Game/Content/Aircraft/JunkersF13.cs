@@ -90,6 +90,9 @@ public static class JunkersF13
         p.elevatorDeflectionAngle = 25f;
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 1f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engine: ground-adjustable propeller, 5.5 kN static falling 49 N per m/s above 49 kt.
         p.maxThrust = 5480f;

@@ -114,6 +114,9 @@ public static class MiG29
         p.aileronDeflectionAngle = 25f;
         p.rudderDeflectionAngle = 25f;
         p.autopilotIs3Axis = true;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 0.12f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engines: two RD-33, 98.8 kN dry at sea level together, with reheat (its extra thrust is larger than the
         // published one because the dry thrust falls away with speed in this model; it sets the Mach 2.23 top speed).

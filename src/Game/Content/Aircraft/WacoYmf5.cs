@@ -91,6 +91,9 @@ public static class WacoYmf5
         p.elevatorDeflectionAngle = 25f;
         p.aileronDeflectionAngle = 20f;
         p.rudderDeflectionAngle = 25f;
+        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotRollSensitivityReduction = 0.5f;
+        p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
         // Engine: fixed-pitch propeller, about 3.7 kN static falling 27 N per m/s above 55 kt.
         p.maxThrust = 3690f;

@@ -32,9 +32,13 @@ public static class RadioSounds
         ArgumentNullException.ThrowIfNull(resources);
         if (resources.Has(Transmission))
             return;
-        resources.RegisterLazy(Transmission, () => Synth.ToClip(Transmission, TransmissionLoop()));
-        resources.RegisterLazy(Reception, () => Synth.ToClip(Reception, ReceptionLoop()));
+        resources.RegisterLazy(Transmission, () => TransmissionClip.Value);
+        resources.RegisterLazy(Reception, () => ReceptionClip.Value);
     }
+
+    // Made once per process and shared: a clip is plain samples, and every flight hears the same static.
+    private static readonly Lazy<AudioClip> TransmissionClip = new(() => Synth.ToClip(Transmission, TransmissionLoop()));
+    private static readonly Lazy<AudioClip> ReceptionClip = new(() => Synth.ToClip(Reception, ReceptionLoop()));
 
     /// <summary>The press-to-talk click 20 ms in, over six seconds of band-limited hiss.</summary>
     public static float[] TransmissionLoop()

@@ -38,6 +38,9 @@ public static class FlightScene
             _ = rt.Resources.Load<Template>(light);
         yield return 0.4f;
         _ = rt.Resources.Load<Template>(FlightScenePreLoad.AircraftResourceFolder + prefs.GetString(PrefKeys.CurrentAircraft));
+        // The radio's static is made while the bar shows, not in the frame the radio first opens.
+        foreach (string noise in Audio.RadioSounds.Paths())
+            _ = rt.Resources.Load<AudioClip>(noise);
         yield return 0.5f;
 
         Environment(rt);

@@ -6,9 +6,11 @@ using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Audio;
 using Windrose.Game.Content.Maps;
+using Windrose.Game.Content.Sky;
 using Windrose.Game.Content.Ui;
 using Windrose.Game.Controls;
 using Windrose.Game.Settings;
+using Windrose.Game.Weather;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Scenes;
@@ -30,11 +32,15 @@ public static class GameContent
         RadioSounds.Register(resources);
         RadioPanelUi.Register(resources);
         AircraftRoster.Register(resources);
-        MapContent.Register(resources);
+        // The socks at every airport stream with the flight's wind.
+        MapContent.Register(resources, new MapBehaviours { Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")) });
+        SkyContent.Register(resources);
+        resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
         ControlsHelpPanels.Register(resources);
         InstrumentPanelBuilder.RegisterTemplates(runtime);
         GroundControlsUi.RegisterNotches(runtime);
         RegisterTestAircraftWhenNoOther(resources);
+        FlightSummarySections.Register(resources, new WrittenSummarySection(AutopilotSummary.BlockName, rt => AutopilotSummary.Of(rt).Write));
     }
 
     /// <summary>

@@ -48,6 +48,8 @@ public static class ControlsHelpPanels
         yield return (KeyText(DesktopKeys.WheelBrake), "Wheel brakes (hold)");
         yield return (KeyText(DesktopKeys.ReverseThrust), "Reverse thrust");
         yield return (KeyText(DesktopKeys.Autopilot), "Autopilot on / off");
+        yield return ("AP button, top left", "Autopilot selections, modes");
+        yield return ("A/THR on that panel", "Speed hold; stays on after P");
         yield return ($"{KeyText(DesktopKeys.ReleaseStick)} + left mouse button", "Look around");
         yield return (KeyText(DesktopKeys.NextCamera), "Next camera");
         yield return (KeyText(DesktopKeys.Minimap), "Minimap");

@@ -56,6 +56,8 @@ internal sealed class FlightSceneUi
         ui.AircraftUiContainer = UiBuilder.Fill(root, "Aircraft_UI_container");
         ui.CornerButtons(root, rt);
         FlightCockpitUi.Build(ui, root);
+        // After the cockpit's input areas, so the panel's buttons take their own presses.
+        AutopilotPanelUi.Build(rt, ui.AircraftUiContainer.Transform);
         ui.Messages(root);
         ui.Radio = RadioPanelUi.Build(root);
         ui.MiniMap = UiBuilder.Element(root, "MiniMap", new Vector2(280, 280));

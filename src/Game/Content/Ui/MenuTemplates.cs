@@ -6,7 +6,7 @@ using Windrose.Game.Menu;
 
 namespace Windrose.Game.Content.Ui;
 
-/// <summary>Interface pieces the menus and the flight create when needed: the message box and the time editor.</summary>
+/// <summary>Interface pieces the menus and the flight create when needed: the message box, the time and the weather editors.</summary>
 public static class MenuTemplates
 {
     public static void Register(ResourceRegistry resources)
@@ -14,6 +14,7 @@ public static class MenuTemplates
         ArgumentNullException.ThrowIfNull(resources);
         resources.RegisterTemplate(DialogMenuController.TemplatePath, BuildDialog);
         resources.RegisterTemplate(EditTimeMenuGraphicRenderer.TemplatePath, BuildTimeEditor);
+        resources.RegisterTemplate(WeatherMenuManage.TemplatePath, WeatherMenuUi.Build);
     }
 
     private static RectTransform Root(SceneObject root, Vector2 size)

@@ -17,8 +17,8 @@ namespace Windrose.Game.Content.Ui;
 /// </summary>
 internal static class RadioPanelUi
 {
-    /// <summary>Canvas x of the radio button on the corner row (the autopilot's is one slot to the left).</summary>
-    public const float ButtonX = 394f;
+    /// <summary>Canvas x of the radio button on the corner row: the slot after the autopilot's.</summary>
+    public static readonly float ButtonX = AutopilotPanelUi.ButtonPosition.X + 66f;
 
     public const int OptionCount = 6;
 
@@ -60,6 +60,10 @@ internal static class RadioPanelUi
     {
         var radio = FlightUi.Icon(mainCanvas, "ATCbutton", "", new Vector2(0, 1), new Vector2(ButtonX, -46));
         HeadsetGlyph(radio.SceneObject.Transform);
+        // The autopilot's panel opens where this one does: its button puts this one away (and the radio
+        // puts the autopilot's away when it opens).
+        if (mainCanvas.SceneObject.FindDescendant("AutopilotBtn")?.GetComponent<Button>() is { } autopilot)
+            autopilot.OnClick.AddListener(() => mainCanvas.SceneObject.FindDescendant("ATCmenu")?.SetActive(false));
 
         var panel = UiBuilder.Panel(mainCanvas, "ATCmenu", PanelSize);
         FlightUi.Place(panel.RectTransform, new Vector2(0, 1), PanelTopLeft, new Vector2(0, 1));

@@ -35,12 +35,6 @@ public sealed class FlightCockpitUiTests
             });
         }).Start();
 
-    /// <summary>Presses and releases the left button over a screen point (window pixels, y down, as the bounds are).</summary>
-    private static void Click(FlightHarness h, Vector2 at) => h.Click(at);
-
-    private static RectF Bounds(FlightHarness h, string name) =>
-        (h.Runtime.Find(name) ?? throw new InvalidOperationException(name + " is not shown")).GetComponent<RectTransform>()!.ScreenBounds;
-
     [Fact]
     public void Clicking_the_gear_and_flaps_buttons_works_the_aircraft()
     {
@@ -49,15 +43,15 @@ public sealed class FlightCockpitUiTests
         var plane = h.Plane;
         Assert.Equal(GearPos.Up, plane.gearState);
 
-        Click(h, Bounds(h, "GearButton").Center);
+        h.Click(h.Bounds("GearButton").Center);
         Assert.NotEqual(GearPos.Up, plane.gearState);
 
         var slider = h.Runtime.FindIncludingInactive("FlapsSlider")!;
         Assert.False(slider.ActiveSelf);
-        Click(h, Bounds(h, "FlapsButton").Center);
+        h.Click(h.Bounds("FlapsButton").Center);
         Assert.True(slider.ActiveSelf);
-        var track = Bounds(h, "FlapsSlider");
-        Click(h, new Vector2(track.Right - 4, track.Center.Y));
+        var track = h.Bounds("FlapsSlider");
+        h.Click(new Vector2(track.Right - 4, track.Center.Y));
         Assert.Equal(1f, slider.GetComponent<Slider>()!.Value);
         h.Run(3f);
         Assert.True(plane.flapsPercent > 0f, $"flaps at {plane.flapsPercent}");
@@ -71,7 +65,7 @@ public sealed class FlightCockpitUiTests
         // A start in the air puts the lever where the throttle is, not at idle.
         Assert.True(h.Runtime.Find("ThrottleSlider")!.GetComponent<Slider>()!.Value > 0.5f);
         var shown = new[] { "GearButton", "FlapsButton", "ThrottleSlider", "ElevatorTrimButton", "InstrumentStrip", "PauseButton" }
-            .Select(n => (Name: n, Rect: Bounds(h, n))).ToList();
+            .Select(n => (Name: n, Rect: h.Bounds(n))).ToList();
         foreach (var a in shown)
         {
             Assert.True(h.Runtime.Find(a.Name)!.ActiveInHierarchy, a.Name + " is hidden");

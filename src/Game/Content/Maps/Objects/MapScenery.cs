@@ -148,6 +148,10 @@ internal sealed class MapScenery
         }
     }
 
+    /// <summary>
+    /// A mast with the sock on a ring near its top. The sock is built along its local +Y from the ring, red and white,
+    /// narrowing to its end: the weather turns +Y downwind and up from hanging straight down as the wind rises.
+    /// </summary>
     public void Windsock(SceneObject windsock)
     {
         var kit = new MeshKit();
@@ -156,10 +160,14 @@ internal sealed class MapScenery
         var sock = MapBuild.Local(windsock, "Sock", new Vector3(0, 5.7f, 0));
         var s = new MeshKit();
         for (int i = 0; i < 4; i++)
-            s.Box(new Vector3(0, 0, 0.6f + i * 0.9f), new Vector3(0.8f - i * 0.1f, 0.8f - i * 0.1f, 0.9f),
-                i % 2 == 0 ? new Color32(240, 100, 20) : Paint, i % 2 == 0 ? new Color32(240, 100, 20) : Paint);
+        {
+            var colour = i % 2 == 0 ? SockRed : Paint;
+            s.Box(new Vector3(0, 0.45f + i * 0.9f, 0), new Vector3(0.8f - i * 0.1f, 0.9f, 0.8f - i * 0.1f), colour, colour);
+        }
         Render(sock, s.ToMesh("Sock"), _vertexColoured);
     }
+
+    private static readonly Color32 SockRed = new(220, 40, 30);
 
     public void Hull(SceneObject part, Vector3 size, Vector3 center, bool deck)
     {
