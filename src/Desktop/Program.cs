@@ -1,4 +1,5 @@
 using System.Globalization;
+using Windrose.Desktop.Diagnostics;
 using Windrose.Desktop.Scripts;
 using Windrose.Engine;
 
@@ -39,6 +40,11 @@ public static class Program
             Console.WriteLine(LaunchOptions.Usage);
             return 0;
         }
+        if (options.ShowVersion)
+        {
+            Console.WriteLine(CrashReport.VersionText());
+            return 0;
+        }
         // A script that cannot be read stops the run before anything starts.
         InputScript? script = null;
         if (options.InputScript != null)
@@ -53,7 +59,17 @@ public static class Program
                 return 2;
             }
         }
-        return options.Headless ? HeadlessLoop.Run(options, script) : Window.WindowLoop.Run(options, script);
+        GameSession.Start(args, options.LogLevel);
+        try
+        {
+            return options.Headless ? HeadlessLoop.Run(options, script) : Window.WindowLoop.Run(options, script);
+        }
+        catch (Exception e)
+        {
+            // Anything the game loop did not handle ends the run with a report a player can send.
+            GameSession.Report(e);
+            return CrashReport.ExitCode;
+        }
     }
 }
 
@@ -85,14 +101,20 @@ internal static class HeadlessLoop
             // Nobody sees a headless run's interface; its logic still runs every frame.
             DrawOverlay = false,
         });
-        if (!SceneStart.Begin(runtime, options)) return 2;
+        GameSession.Attach(runtime);
+        if (!SceneStart.Prepare(runtime, options) || !SceneStart.Begin(runtime, options)) return 2;
         var player = script == null ? null : new ScriptPlayer(script, runtime, screenshot: null, Console.Out);
         if (player?.Failure != null)
         {
             Console.Error.WriteLine(player.Failure);
             return 2;
         }
-        bool BeforeFrame(double dt) => player == null || player.BeforeFrame(dt);
+        int framesStarted = 0;
+        bool BeforeFrame(double dt)
+        {
+            FailureDrill.BeforeFrame(options.DebugFail, ++framesStarted);
+            return player == null || player.BeforeFrame(dt);
+        }
 
         if (options.Scene == Game.Content.Scenes.FlightScene.Name && options.Frames == null)
         {

@@ -7,14 +7,32 @@ namespace Windrose.Desktop;
 /// <summary>Registers the scenes the executable knows and loads the one asked for.</summary>
 internal static class SceneStart
 {
-    public static bool Begin(Runtime runtime, LaunchOptions options)
+    /// <summary>
+    /// Everything a start checks before a window opens: the game's content, the stored set-up (names the
+    /// game no longer has are put right) and the <c>--set</c> overrides. False, with the reason printed,
+    /// when an override cannot be used.
+    /// </summary>
+    public static bool Prepare(Runtime runtime, LaunchOptions options)
     {
         // The game's scenes come first: scene 0 is where the game starts and returns to.
         MainMenuScene.Register(runtime);
         GameContent.Register(runtime);
         string? start = options.Scene ?? (runtime.Scenes.Count > 0 ? runtime.Scenes.NameOf(0) : null);
+        // Demo and test scenes never touch the store.
+        bool game = start != null && (GameContent.IsGameScene(start) || start == MainMenuScene.Name);
         if (start != null && GameContent.IsGameScene(start)) GameContent.PrepareStoredSetUp(runtime);
-        if (!ApplyOverrides(runtime, options)) return false;
+        if (game) StoredSetUp.RepairUnknownNames(runtime);
+        if (options.Overrides.Count > 0 && SettingOverrides.Apply(runtime, options.Overrides) is string refusal)
+        {
+            Console.Error.WriteLine(refusal);
+            return false;
+        }
+        return true;
+    }
+
+    /// <summary>Registers the demo and test scenes and loads the start scene (after <see cref="Prepare"/>).</summary>
+    public static bool Begin(Runtime runtime, LaunchOptions options)
+    {
         DemoScenes.Register(runtime);
         UiTestScene.Register(runtime);
         AnimationTestScene.Register(runtime);
@@ -36,20 +54,6 @@ internal static class SceneStart
         {
             runtime.Scenes.Load(0);
         }
-        return true;
-    }
-
-    /// <summary>The --set overrides hold for this run; the previous values come back when the process ends.</summary>
-    private static bool ApplyOverrides(Runtime runtime, LaunchOptions options)
-    {
-        if (options.Overrides.Count == 0) return true;
-        var overrides = SettingOverrides.Apply(runtime.Prefs, options.Overrides, out string? error);
-        if (error != null)
-        {
-            Console.Error.WriteLine($"--set: {error}");
-            return false;
-        }
-        AppDomain.CurrentDomain.ProcessExit += (_, _) => overrides.Restore();
         return true;
     }
 }

@@ -13,5 +13,8 @@ public sealed partial class Runtime
     /// </summary>
     public Prefs Prefs => _prefs ??= new Prefs(_settingsDirectory ?? Prefs.DefaultDirectory(), Log.Warning);
 
+    /// <summary>The stored settings when something has opened them in this run, else null (it opens nothing).</summary>
+    public Prefs? PrefsIfOpened => _prefs;
+
     partial void InitStorage(RuntimeOptions options) => _settingsDirectory = options.SettingsDirectory;
 }

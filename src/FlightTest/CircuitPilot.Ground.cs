@@ -108,7 +108,7 @@ public sealed partial class CircuitPilot
         tp.holdWingsLevel = false;
         plane.inputX = 0f;
         float yawRate = -plane.angularVelocityLocalAxis.Y * MathUtil.Rad2Deg;
-        float limit = plane.isTailDragger ? 0.5f : 1f;
+        float limit = plane.isTailDragger ? 0.3f : 1f;
         plane.InputRudder = Math.Clamp(0.08f * MathUtil.DeltaAngle(plane.currentHeading, heading) - 0.1f * yawRate, -limit, limit);
     }
 

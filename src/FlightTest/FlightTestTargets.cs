@@ -21,11 +21,23 @@ public sealed class AircraftTargets
     public float? climbRateSeaLevelFpm { get; set; }
     public float? climbRateToleranceFpm { get; set; }
     public float? climbSpeedKias { get; set; }
+    public float? climbTestMassKg { get; set; }
+
+    /// <summary>The climb rating as a share of the take-off thrust (an airliner's maximum climb thrust), where the
+    /// published climb is flown on it.</summary>
+    public float? climbThrustFraction { get; set; }
     public bool? climbUsesAfterburner { get; set; }
     public float? takeoffDistanceM { get; set; }
     public string? takeoffMeasure { get; set; }
     public float? takeoffToleranceM { get; set; }
     public bool? takeoffUsesAfterburner { get; set; }
+
+    /// <summary>The attitude the published take-off rotates to (degrees nose up), and how fast (degrees a second).</summary>
+    public float? rotationPitchDeg { get; set; }
+    public float? rotationRateDegPerS { get; set; }
+
+    /// <summary>The flap angle the published take-off is made with (degrees; none for a clean take-off).</summary>
+    public float? takeoffFlapsDeg { get; set; }
     public float? liftoffSpeedKias { get; set; }
     public float? liftoffSpeedKts { get; set; }
     public float? topSpeedKts { get; set; }
@@ -39,6 +51,28 @@ public sealed class AircraftTargets
     public float? minSinkSpeedKts { get; set; }
     public float? minSinkToleranceMps { get; set; }
     public float? hoverCeilingOgeFt { get; set; }
+    public float? bestGlideSpeedToleranceKts { get; set; }
+    public float? serviceCeilingFt { get; set; }
+    public float? serviceCeilingToleranceFt { get; set; }
+    public float? landingTestMassKg { get; set; }
+    public float? touchdownSpeedKts { get; set; }
+    public float? landingRollM { get; set; }
+    public float? landingRollToleranceM { get; set; }
+
+    /// <summary>Where each figure comes from, by figure: "source", "recalled" or "estimate", with a note.</summary>
+    public Dictionary<string, string>? status { get; set; }
+
+    /// <summary>The basis of a figure's target ("source", "recalled" or "estimate"): the first word of its status.</summary>
+    public string? Basis(string figure)
+    {
+        if (status == null || !status.TryGetValue(figure, out var text) || string.IsNullOrWhiteSpace(text))
+            return null;
+        var word = text.TrimStart();
+        int end = 0;
+        while (end < word.Length && char.IsLetter(word[end]))
+            end++;
+        return word[..end];
+    }
 }
 
 /// <summary>Tolerances for figures whose targets carry none of their own.</summary>

@@ -19,6 +19,10 @@ public enum PitchMode
 
     /// <summary>An indicated airspeed, knots (by pitch).</summary>
     Airspeed,
+
+    /// <summary>A take-off rotation: the nose raised at <see cref="TestPilot.targetPitchRate"/> up to the target
+    /// attitude, which is then held.</summary>
+    Rotation,
 }
 
 /// <summary>A small PID loop with a clamped integral.</summary>
@@ -43,6 +47,10 @@ internal struct Pid
     }
 
     public void Reset() => integral = 0f;
+
+    /// <summary>Starts the integral where it alone gives <paramref name="output"/> (within its limit), so that a loop
+    /// taking over from another control does not jump.</summary>
+    public void Preset(float output) => integral = Ki > 0f ? Math.Clamp(output / Ki, -IntegralLimit, IntegralLimit) : 0f;
 }
 
 /// <summary>
@@ -55,6 +63,10 @@ public sealed class TestPilot : Component
 {
     public PitchMode pitchMode = PitchMode.Neutral;
     public float targetPitch;
+
+    /// <summary>Pitch rate of a rotation, degrees a second nose up.</summary>
+    public float targetPitchRate = 3f;
+
     public float targetAltitude;
     public float targetIas;
 
@@ -92,6 +104,9 @@ public sealed class TestPilot : Component
     private Pid climb = new(1.0f, 0.2f, 0f, 20f);
     private Pid speed = new(1.0f, 0.15f, 0f, 40f);
 
+    // The stick of a rotation, back positive.
+    private float rotationStick;
+
     protected override void OnCreate() => plane = GetComponent<PlaneBehavior>()!;
 
     public void Reset()
@@ -99,6 +114,7 @@ public sealed class TestPilot : Component
         attitude.Reset();
         climb.Reset();
         speed.Reset();
+        rotationStick = 0f;
     }
 
     protected override void OnPhysicsStep()
@@ -112,6 +128,20 @@ public sealed class TestPilot : Component
             plane.InputRudder = targetHeading is float heading
                 ? Math.Clamp(0.3f * MathUtil.DeltaAngle(plane.currentHeading, heading) - 0.2f * yawRate, -1f, 1f)
                 : Math.Clamp(0.1f * plane.AngleOfAttackYaw + (targetYawRate is float rate ? 0.2f * (rate - yawRate) : 0f), -1f, 1f);
+        }
+
+        if (pitchMode == PitchMode.Rotation)
+        {
+            float rate = plane.angularVelocityLocalAxis.X * MathUtil.Rad2Deg;
+            if (plane.currentPitchAngle < targetPitch - 0.5f)
+            {
+                // Back on the stick until the nose comes up at the rotation rate.
+                rotationStick = Math.Clamp(rotationStick + 0.3f * (targetPitchRate - rate) * dt, 0f, 1f);
+                plane.inputY = -rotationStick;
+                return;
+            }
+            pitchMode = PitchMode.Attitude;
+            attitude.Preset(rotationStick);
         }
 
         float pitch = pitchMode switch
@@ -137,6 +167,11 @@ public sealed class TestPilot : Component
     /// </summary>
     public void LetSpeedLoopTrimTo(float pitchDegrees) =>
         speed.IntegralLimit = MathF.Max(speed.IntegralLimit, pitchDegrees / speed.Ki);
+
+    /// <summary>Lets the attitude loop's integral wind to the whole stick, so that it can hold the stick fully back (a
+    /// slow approach to the stall needs all the elevator there is).</summary>
+    public void LetAttitudeLoopUseTheWholeStick() =>
+        attitude.IntegralLimit = MathF.Max(attitude.IntegralLimit, 1f / attitude.Ki);
 
     private float AltitudePitch(float dt)
     {

@@ -15,11 +15,19 @@ public sealed class DisplayFactAttribute : FactAttribute
 
 public class WindowTests
 {
-    internal static (int ExitCode, string Output) RunGame(params string[] args)
+    internal static readonly string TestState = Path.Combine(Path.GetTempPath(), "windrose-test-state");
+
+    internal static (int ExitCode, string Output) RunGame(params string[] args) => RunGame(new Dictionary<string, string>(), args);
+
+    /// <summary>Runs the game in a child process with these environment variables changed; its exit code and all it printed.</summary>
+    internal static (int ExitCode, string Output) RunGame(IReadOnlyDictionary<string, string> environment, params string[] args)
     {
         var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
         psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "windrose.dll"));
         foreach (var a in args) psi.ArgumentList.Add(a);
+        // The game's log file and crash reports go to a test folder, not to the user's state directory.
+        psi.Environment["XDG_STATE_HOME"] = TestState;
+        foreach (var (name, value) in environment) psi.Environment[name] = value;
         using var p = Process.Start(psi)!;
         var stdout = p.StandardOutput.ReadToEndAsync();
         var stderr = p.StandardError.ReadToEndAsync();
@@ -29,22 +37,6 @@ public class WindowTests
             throw new TimeoutException("The game did not finish.");
         }
         return (p.ExitCode, stdout.Result + stderr.Result);
-    }
-
-    [Fact]
-    public void Without_a_display_the_game_says_so_and_exits()
-    {
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardError = true, RedirectStandardOutput = true };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "windrose.dll"));
-        psi.ArgumentList.Add("--frames");
-        psi.ArgumentList.Add("1");
-        psi.Environment["DISPLAY"] = "";
-        psi.Environment["WAYLAND_DISPLAY"] = "";
-        using var p = Process.Start(psi)!;
-        string err = p.StandardError.ReadToEnd();
-        p.WaitForExit(60_000);
-        Assert.Equal(WindowLoop.NoDisplayExitCode, p.ExitCode);
-        Assert.Contains("No display", err, StringComparison.Ordinal);
     }
 
     [DisplayFact]

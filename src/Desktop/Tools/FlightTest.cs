@@ -7,7 +7,7 @@ using Windrose.Game.Settings;
 namespace Windrose.Desktop.Tools;
 
 /// <summary>
-/// <c>windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS] [--crosswind KT | --weather JSON]] [--thermal]</c>:
+/// <c>windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS] [--crosswind KT | --weather JSON]] [--thermal] [--polar]</c>:
 /// flies the scripted manoeuvres and the autopilot runs headless with one aircraft (or all of them) and prints each
 /// figure beside its target and each autopilot run with its settling, overshoot and peak-to-peak; exits 1 when any
 /// figure is out of tolerance or any autopilot run fails, 2 on a usage error. <c>--autopilot</c> flies only the
@@ -15,6 +15,7 @@ namespace Windrose.Desktop.Tools;
 /// <see cref="CircuitTable"/>), in calm air, in a crosswind from the runway's left, or in the weather of a
 /// stored-weather record, and exits 1 unless every aircraft completes it. With <c>--thermal</c> the glider circles
 /// in thermals (see <see cref="ThermalFlight"/>); it exits 1 unless the strong thermals lift it and the rest do not.
+/// <c>--polar</c> prints each fixed-wing aircraft's performance worked out from its force balance (see <see cref="PolarAnalysis"/>).
 /// </summary>
 public sealed class FlightTest : IToolVerb
 {
@@ -25,7 +26,7 @@ public sealed class FlightTest : IToolVerb
     public int Run(string[] args)
     {
         string? aircraft = null;
-        bool json = false, circuit = false, autopilotOnly = false, thermal = false;
+        bool json = false, circuit = false, autopilotOnly = false, thermal = false, polar = false;
         float? trace = null;
         WeatherData? weather = null;
         for (int i = 0; i < args.Length; i++)
@@ -40,6 +41,9 @@ public sealed class FlightTest : IToolVerb
                     break;
                 case "--circuit":
                     circuit = true;
+                    break;
+                case "--polar":
+                    polar = true;
                     break;
                 case "--autopilot":
                     autopilotOnly = true;
@@ -96,6 +100,8 @@ public sealed class FlightTest : IToolVerb
             return CircuitTable.Run(aircraft == null ? CircuitFlight.Subjects : subjects, json, trace, weather);
 
         var targets = FlightTestTargets.LoadBuiltIn();
+        if (polar)
+            return PrintPolars(subjects, targets);
         var reports = new List<FlightTestReport>();
         foreach (var s in subjects)
         {
@@ -116,14 +122,30 @@ public sealed class FlightTest : IToolVerb
         return reports.All(r => r.Passed) ? 0 : 1;
     }
 
-    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS] [--crosswind KT | --weather JSON]] [--thermal]\n"
+    private const string Usage = "usage: windrose flight-test [--aircraft NAME] [--json] [--autopilot] [--circuit [--trace SECONDS] [--crosswind KT | --weather JSON]] [--thermal] [--polar]\n"
         + "  --aircraft NAME  fly only this aircraft (its name or its target id)\n"
         + "  --json           print the reports as JSON instead of tables\n"
         + "  --autopilot      fly only the autopilot runs (hold, capture, wings level, heading, autothrottle; the helicopter's\n"
         + "                   collective hold, height step and attitude levelling); a failed run makes the exit code 1\n"
         + "  --circuit        fly each aircraft round a whole circuit instead; --trace SECONDS prints its state that often,\n"
         + "                   --crosswind KT flies it in a crosswind from the runway's left, --weather JSON in that weather\n"
-        + "  --thermal        the glider circles in thermals of each strength";
+        + "  --thermal        the glider circles in thermals of each strength\n"
+        + "  --polar          print each fixed-wing aircraft's worked-out polar, climb, cruise, top speed and ceiling";
+
+    /// <summary>The worked-out (not flown) performance of each fixed-wing aircraft: see <see cref="PolarAnalysis"/>.</summary>
+    private static int PrintPolars(IReadOnlyList<FlightTestSubject> subjects, FlightTestTargets targets)
+    {
+        Console.WriteLine(FormattableString.Invariant(
+            $"{"aircraft",-18} {"stall",6} {"L/D",6} {"at kt",6} {"/Vs",5} {"sink",5} {"at kt",6} {"climb",7} {"at kt",6} {"best",7} {"at kt",6} {"cruise",7} {"top",6} {"Mach",5} {"ceiling",8}"));
+        foreach (var s in subjects)
+        {
+            if (targets.Find(s.TargetId) is not { } t || PolarAnalysis.For(s, t) is not { } r)
+                continue;
+            Console.WriteLine(FormattableString.Invariant(
+                $"{r.Aircraft,-18} {r.StallKts,6:0.0} {r.BestGlideRatio,6:0.0} {r.BestGlideKts,6:0} {r.BestGlideKts / r.StallKts,5:0.00} {r.MinSinkMps,5:0.0} {r.MinSinkKts,6:0} {r.ClimbFpm,7:0} {r.ClimbKts,6:0} {r.BestClimbFpm,7:0} {r.BestClimbKts,6:0} {r.CruiseTasKts,7:0} {r.TopSpeedTasKts,6:0} {r.TopSpeedMach,5:0.00} {r.CeilingFt,8:0}"));
+        }
+        return 0;
+    }
 
     /// <summary>A weather record from JSON text; missing fields keep the record's defaults.</summary>
     internal static bool TryReadWeather(string text, out WeatherData? weather)
@@ -150,12 +172,12 @@ public sealed class FlightTest : IToolVerb
         }
         if (report.Figures.Count > 0)
         {
-            sb.Append(CultureInfo.InvariantCulture, $"  {"figure",-44} {"measured",10} {"target",10} {"tolerance",10}  result\n");
+            sb.Append(CultureInfo.InvariantCulture, $"  {"figure",-44} {"measured",10} {"target",10} {"tolerance",10}  {"basis",-9} result\n");
             foreach (var f in report.Figures)
             {
                 string name = f.Unit.Length > 0 ? $"{f.Name} ({f.Unit})" : f.Name;
                 sb.Append(CultureInfo.InvariantCulture,
-                    $"  {name,-44} {Number(f.Measured),10} {Number(f.Target),10} {(f.Tolerance is float t ? "±" + Number(t) : "-"),10}  {(f.Passed ? (f.Judged ? "ok" : "info") : "OUT")}\n");
+                    $"  {name,-44} {Number(f.Measured),10} {Number(f.Target),10} {(f.Tolerance is float t ? "±" + Number(t) : "-"),10}  {f.Basis ?? "-",-9} {(f.Passed ? (f.Judged ? "ok" : "info") : "OUT")}\n");
             }
             bool figuresPassed = report.Figures.All(f => f.Passed);
             sb.Append("  ").Append(figuresPassed ? "all figures within tolerance" : "some figures out of tolerance").Append('\n');
@@ -215,6 +237,8 @@ public sealed class FlightTest : IToolVerb
                     WriteNumber(w, "measured", f.Measured);
                     WriteNumber(w, "target", f.Target);
                     WriteNumber(w, "tolerance", f.Tolerance);
+                    if (f.Basis != null)
+                        w.WriteString("basis", f.Basis);
                     w.WriteBoolean("passed", f.Passed);
                     w.WriteEndObject();
                 }

@@ -15,18 +15,20 @@ internal static class WindowLoop
 
     public static int Run(LaunchOptions options, InputScript? script)
     {
-        if (!DisplayCheck.HasDisplay(out string reason))
-        {
-            Console.Error.WriteLine(reason);
-            return NoDisplayExitCode;
-        }
-
         var runtime = new Runtime(new RuntimeOptions
         {
             SettingsDirectory = options.SettingsDirectory,
             LogToConsole = true,
             Headless = false,
         });
+        Diagnostics.GameSession.Attach(runtime);
+        // A --set the game cannot use is refused before a window opens.
+        if (!SceneStart.Prepare(runtime, options)) return 2;
+        if (!DisplayCheck.HasDisplay(out string reason))
+        {
+            Console.Error.WriteLine(reason);
+            return NoDisplayExitCode;
+        }
 
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -49,10 +51,50 @@ internal static class WindowLoop
         using (var audio = new AudioOutput(runtime))
         {
             runtime.FontMetrics = overlay;
-            exit = Loop(runtime, options, script, renderer, overlay, audio);
+            try
+            {
+                exit = Loop(runtime, options, script, renderer, overlay, audio);
+            }
+            catch (Exception e)
+            {
+                // The window is still there: say what happened and where the report is before it closes.
+                string? report = Diagnostics.GameSession.Report(e);
+                if (!options.Hidden) ShowFault(e, report);
+                exit = Diagnostics.CrashReport.ExitCode;
+            }
         }
         Raylib.CloseWindow();
         return exit;
+    }
+
+    /// <summary>A plain screen with the fault and the report's path, until the player closes it (at most a minute).</summary>
+    private static void ShowFault(Exception fault, string? report)
+    {
+        string[] lines =
+        [
+            "Windrose stopped on a fault.",
+            fault.GetType().Name + ": " + fault.Message,
+            report != null ? "A crash report was written to:" : "No crash report could be written.",
+            report ?? "",
+            "Press any key or close the window.",
+        ];
+        var shown = Stopwatch.StartNew();
+        Raylib.SetTargetFPS(30);
+        try
+        {
+            while (!Raylib.WindowShouldClose() && Raylib.GetKeyPressed() == 0 && !Raylib.IsMouseButtonPressed(MouseButton.Left) && shown.Elapsed.TotalSeconds < 60)
+            {
+                Raylib.BeginDrawing();
+                Raylib.ClearBackground(new Color(22, 30, 44, 255));
+                for (int i = 0; i < lines.Length; i++)
+                    Raylib.DrawText(lines[i], 40, 60 + i * 36, i == 0 ? 28 : 20, i == 0 ? new Color(240, 200, 120, 255) : Color.RayWhite);
+                Raylib.EndDrawing();
+            }
+        }
+        catch (Exception e) when (e is not OutOfMemoryException)
+        {
+            // Drawing is what failed: the report and the console already say it all.
+        }
     }
 
     private static int Loop(Runtime runtime, LaunchOptions options, InputScript? script, SceneRenderer renderer, OverlayRenderer overlay, AudioOutput audio)
@@ -89,6 +131,7 @@ internal static class WindowLoop
             if (options.Seconds is double maxSeconds && gameSeconds >= maxSeconds) break;
             bool lastFrame = options.Frames is int mf && frame == mf - 1;
             frame++;
+            Diagnostics.FailureDrill.BeforeFrame(options.DebugFail, frame);
 
             if (!uncapped && runtime.Rendering.TargetFrameRate != targetFps)
             {
@@ -186,26 +229,36 @@ internal static class Screenshot
     }
 }
 
-/// <summary>The window's icon: a compass rose drawn at start.</summary>
+/// <summary>The game's icon, a compass rose drawn by code: the window's, and the desktop's at any size.</summary>
 internal static class WindowIcon
 {
+    /// <summary>The sizes a desktop looks for.</summary>
+    public static readonly int[] DesktopSizes = [16, 24, 32, 48, 64, 128, 256];
+
     public static void Apply()
     {
-        const int n = 64;
+        var img = Draw(64);
+        Raylib.SetWindowIcon(img);
+        Raylib.UnloadImage(img);
+    }
+
+    /// <summary>The rose on a transparent square of <paramref name="n"/> pixels (the caller unloads it).</summary>
+    public static Image Draw(int n)
+    {
         var img = Raylib.GenImageColor(n, n, new Color(0, 0, 0, 0));
+        float k = n / 64f;
         var c = new Vector2(n / 2f, n / 2f);
-        Raylib.ImageDrawCircle(ref img, n / 2, n / 2, 30, new Color(22, 46, 84, 255));
+        Raylib.ImageDrawCircle(ref img, n / 2, n / 2, (int)MathF.Round(30 * k), new Color(22, 46, 84, 255));
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.PI / 4f;
-            float len = i % 2 == 0 ? 28f : 16f;
+            float len = (i % 2 == 0 ? 28f : 16f) * k;
             var tip = c + new Vector2(MathF.Sin(a), -MathF.Cos(a)) * len;
-            var side = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 5f;
+            var side = new Vector2(MathF.Cos(a), MathF.Sin(a)) * 5f * k;
             var col = i == 0 ? new Color(220, 70, 60, 255) : new Color(235, 235, 225, 255);
             Raylib.ImageDrawTriangle(ref img, tip, c + side, c - side, col);
             Raylib.ImageDrawTriangle(ref img, tip, c - side, c + side, col);
         }
-        Raylib.SetWindowIcon(img);
-        Raylib.UnloadImage(img);
+        return img;
     }
 }

@@ -15,6 +15,12 @@ public sealed class Log
 
     public bool Enabled { get; set; } = true;
     public LogLevel MinimumLevel { get; set; } = LogLevel.Info;
+
+    /// <summary>
+    /// When set (the command line's <c>--log-level</c>), the level that counts whatever the game
+    /// sets <see cref="MinimumLevel"/> to as it goes (a flight keeps its chatter quiet).
+    /// </summary>
+    public LogLevel? FixedLevel { get; set; }
     public bool ToConsole { get; set; }
 
     /// <summary>Called for every entry that passes the filters.</summary>
@@ -29,7 +35,7 @@ public sealed class Log
 
     public void Write(LogLevel level, string message)
     {
-        if (!Enabled || level < MinimumLevel) return;
+        if (!Enabled || level < (FixedLevel ?? MinimumLevel)) return;
         var entry = new LogEntry(level, message);
         if (_recent.Count >= Keep) _recent.Dequeue();
         _recent.Enqueue(entry);

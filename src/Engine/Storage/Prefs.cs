@@ -17,8 +17,15 @@ namespace Windrose.Engine.Storage;
 /// crash or power cut at any moment leaves either the old or the new store, never a torn one.
 /// Writes that change nothing (a slider dragged over the same value) skip the disk entirely.</para>
 /// <para>A file that cannot be read is never overwritten: it is set aside under a timestamped name,
-/// reported once through the warning callback, and the store starts empty. File-system failures
-/// while saving are reported once and the values stay in memory for the rest of the run.</para>
+/// reported once through the warning callback, and the store starts empty. Whatever the fault (not
+/// JSON, the wrong shape, text that is not valid UTF-8 or UTF-16), decoding never throws. Entries
+/// that cannot be read in an otherwise sound file (a key or a string with invalid text, a number
+/// of the wrong kind) are dropped one by one: the original is copied aside and the cleaned store is
+/// written back at once, so the next start reads clean. File-system failures while saving are
+/// reported once and the values stay in memory for the rest of the run.</para>
+/// <para>Overrides (<see cref="OverrideString"/> and its siblings) hold a value for this run only:
+/// reads see them, the file never does. A write of another value to the same key by the game
+/// replaces the override and is stored as usual; writing back the overridden value changes nothing.</para>
 /// </remarks>
 public sealed class Prefs
 {
@@ -28,8 +35,10 @@ public sealed class Prefs
     private const string IntSection = "int";
     private const string FloatSection = "float";
     private const string StringSection = "string";
+    private static readonly byte[] Utf8Bom = [0xEF, 0xBB, 0xBF];
 
     private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, Entry> _overrides = new(StringComparer.Ordinal);
     private readonly HashSet<string> _typeMismatchReported = new(StringComparer.Ordinal);
     private readonly Action<string> _warn;
     private readonly IPrefsFileSystem _fs;
@@ -105,20 +114,47 @@ public sealed class Prefs
     public string GetString(string key, string defaultValue = "") =>
         TryGet(key, EntryType.String, out Entry e) ? e.Text! : defaultValue;
 
-    public void SetInt(string key, int value) => Set(key, new Entry(EntryType.Int, value, 0f, null));
+    public void SetInt(string key, int value) => Set(key, IntEntry(value), replaceOverride: true);
 
-    public void SetFloat(string key, float value) => Set(key, new Entry(EntryType.Float, 0, value, null));
+    public void SetFloat(string key, float value) => Set(key, FloatEntry(value), replaceOverride: true);
 
-    public void SetString(string key, string? value) => Set(key, new Entry(EntryType.String, 0, 0f, value ?? ""));
+    public void SetString(string key, string? value) => Set(key, StringEntry(value), replaceOverride: true);
 
-    public bool HasKey(string key) => _entries.ContainsKey(key);
+    /// <summary>
+    /// Stores a default like <see cref="SetInt"/>, but a key overridden for this run keeps reading as
+    /// its override: the defaults written on a first start do not undo the command line.
+    /// </summary>
+    public void SetDefaultInt(string key, int value) => Set(key, IntEntry(value), replaceOverride: false);
 
+    /// <inheritdoc cref="SetDefaultInt"/>
+    public void SetDefaultFloat(string key, float value) => Set(key, FloatEntry(value), replaceOverride: false);
+
+    /// <inheritdoc cref="SetDefaultInt"/>
+    public void SetDefaultString(string key, string? value) => Set(key, StringEntry(value), replaceOverride: false);
+
+    /// <summary>Holds <paramref name="value"/> under <paramref name="key"/> for this run; nothing is written.</summary>
+    public void OverrideInt(string key, int value) => Override(key, IntEntry(value));
+
+    /// <inheritdoc cref="OverrideInt"/>
+    public void OverrideFloat(string key, float value) => Override(key, FloatEntry(value));
+
+    /// <inheritdoc cref="OverrideInt"/>
+    public void OverrideString(string key, string? value) => Override(key, StringEntry(value));
+
+    /// <summary>True while <paramref name="key"/> reads as an override of this run rather than the stored value.</summary>
+    public bool IsOverridden(string key) => _overrides.ContainsKey(key);
+
+    public bool HasKey(string key) => _overrides.ContainsKey(key) || _entries.ContainsKey(key);
+
+    /// <summary>Deletes the stored value and any override of this run.</summary>
     public void DeleteKey(string key)
     {
+        _overrides.Remove(key);
         if (_entries.Remove(key))
             Save();
     }
 
+    /// <summary>Deletes every stored key. Overrides of this run stay: the command line outlives a version reset.</summary>
     public void DeleteAll()
     {
         if (_entries.Count == 0)
@@ -130,7 +166,7 @@ public sealed class Prefs
 
     private bool TryGet(string key, EntryType type, out Entry entry)
     {
-        if (!_entries.TryGetValue(key, out entry))
+        if (!_overrides.TryGetValue(key, out entry) && !_entries.TryGetValue(key, out entry))
             return false;
         if (entry.Type == type)
             return true;
@@ -139,14 +175,34 @@ public sealed class Prefs
         return false;
     }
 
-    private void Set(string key, Entry entry)
+    private void Set(string key, Entry entry, bool replaceOverride)
     {
         ArgumentNullException.ThrowIfNull(key);
+        if (replaceOverride && _overrides.TryGetValue(key, out Entry held))
+        {
+            // Writing back what the run reads (a menu showing the overridden aircraft stores its name
+            // again) is no choice of the player's: the override stays and the file keeps its value.
+            if (held.SameAs(entry))
+                return;
+            _overrides.Remove(key);
+        }
         if (_entries.TryGetValue(key, out Entry old) && old.SameAs(entry))
             return;
         _entries[key] = entry;
         Save();
     }
+
+    private void Override(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _overrides[key] = entry;
+    }
+
+    private static Entry IntEntry(int value) => new(EntryType.Int, value, 0f, null);
+
+    private static Entry FloatEntry(float value) => new(EntryType.Float, 0, value, null);
+
+    private static Entry StringEntry(string? value) => new(EntryType.String, 0, 0f, value ?? "");
 
     private static string Describe(EntryType t) => t switch
     {
@@ -272,7 +328,9 @@ public sealed class Prefs
                 SetAside(move: true, "could not be read; starting from defaults");
                 break;
             case DecodeResult.PartlyReadable:
-                SetAside(move: false, "has entries that could not be read; they were skipped");
+                // The cleaned store replaces the damaged one now, so the next start reads clean.
+                if (SetAside(move: false, "has entries that could not be read; they were skipped"))
+                    Save();
                 break;
         }
     }
@@ -291,7 +349,7 @@ public sealed class Prefs
         }
     }
 
-    private void SetAside(bool move, string problem)
+    private bool SetAside(bool move, string problem)
     {
         string stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string aside = $"{FilePath}.unreadable-{stamp}";
@@ -304,21 +362,39 @@ public sealed class Prefs
             else
                 _fs.Copy(FilePath, aside);
             _warn($"The settings file {FilePath} {problem}. The original is kept as {aside}.");
+            return true;
         }
         catch (Exception ex) when (IsFileSystemFailure(ex))
         {
             // Never overwrite what could not be kept elsewhere.
             _persist = false;
             _warn($"The settings file {FilePath} {problem}, and it could not be set aside ({ex.Message}); settings are not saved this run.");
+            return false;
         }
     }
 
     private DecodeResult Decode(byte[] bytes)
     {
+        try
+        {
+            return DecodeDocument(bytes);
+        }
+        catch (Exception)
+        {
+            // Whatever else a damaged file can make the decoder throw, it is a file that cannot be read.
+            _entries.Clear();
+            return DecodeResult.Unreadable;
+        }
+    }
+
+    private DecodeResult DecodeDocument(byte[] bytes)
+    {
+        // A text editor may have saved the file with a byte-order mark, which the parser refuses.
+        ReadOnlyMemory<byte> text = bytes.AsSpan().StartsWith(Utf8Bom) ? bytes.AsMemory(Utf8Bom.Length) : bytes;
         JsonDocument doc;
         try
         {
-            doc = JsonDocument.Parse(bytes, new JsonDocumentOptions
+            doc = JsonDocument.Parse(text, new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,
                 CommentHandling = JsonCommentHandling.Skip,
@@ -336,7 +412,12 @@ public sealed class Prefs
             bool skipped = false;
             foreach (JsonProperty section in doc.RootElement.EnumerateObject())
             {
-                EntryType? type = section.Name switch
+                if (!TryText(section, out string sectionName))
+                {
+                    skipped = true;
+                    continue;
+                }
+                EntryType? type = sectionName switch
                 {
                     IntSection => EntryType.Int,
                     FloatSection => EntryType.Float,
@@ -352,8 +433,8 @@ public sealed class Prefs
                 }
                 foreach (JsonProperty p in section.Value.EnumerateObject())
                 {
-                    if (TryReadEntry(type.Value, p.Value, out Entry e))
-                        _entries[p.Name] = e;
+                    if (TryText(p, out string key) && TryReadEntry(type.Value, p.Value, out Entry e))
+                        _entries[key] = e;
                     else
                         skipped = true;
                 }
@@ -362,26 +443,49 @@ public sealed class Prefs
         }
     }
 
+    // A name with invalid UTF-8 or a lone surrogate escape parses, but cannot be turned into text.
+    private static bool TryText(JsonProperty property, out string name)
+    {
+        try
+        {
+            name = property.Name;
+            return true;
+        }
+        catch (InvalidOperationException)
+        {
+            name = "";
+            return false;
+        }
+    }
+
     private static bool TryReadEntry(EntryType type, JsonElement value, out Entry entry)
     {
         entry = default;
-        switch (type)
+        try
         {
-            case EntryType.Int when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
-                entry = new Entry(EntryType.Int, i, 0f, null);
-                return true;
-            case EntryType.Float when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f):
-                entry = new Entry(EntryType.Float, 0, f, null);
-                return true;
-            case EntryType.Float when value.ValueKind == JsonValueKind.String
-                && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g):
-                entry = new Entry(EntryType.Float, 0, g, null);
-                return true;
-            case EntryType.String when value.ValueKind == JsonValueKind.String:
-                entry = new Entry(EntryType.String, 0, 0f, value.GetString());
-                return true;
-            default:
-                return false;
+            switch (type)
+            {
+                case EntryType.Int when value.ValueKind == JsonValueKind.Number && value.TryGetInt32(out int i):
+                    entry = IntEntry(i);
+                    return true;
+                case EntryType.Float when value.ValueKind == JsonValueKind.Number && value.TryGetSingle(out float f):
+                    entry = FloatEntry(f);
+                    return true;
+                case EntryType.Float when value.ValueKind == JsonValueKind.String
+                    && float.TryParse(value.GetString(), NumberStyles.Float, CultureInfo.InvariantCulture, out float g):
+                    entry = FloatEntry(g);
+                    return true;
+                case EntryType.String when value.ValueKind == JsonValueKind.String:
+                    entry = StringEntry(value.GetString());
+                    return true;
+                default:
+                    return false;
+            }
+        }
+        catch (InvalidOperationException)
+        {
+            // The same for a string value: invalid text costs this entry only.
+            return false;
         }
     }
 

@@ -94,9 +94,57 @@ public static class Aerodynamics
         return 0f;
     }
 
+    /// <summary>
+    /// The direction a half-wing's lift acts in, as its body-up and body-forward shares, for the air meeting it at
+    /// <paramref name="localVelY"/>, <paramref name="localVelZ"/> (body axes, m/s): across the airflow, on the side of
+    /// body up. Lift along body up itself would tilt back with the angle of attack and cost drag in proportion to it
+    /// (about four times a real wing's induced drag near the stall), which no set of coefficients could undo.
+    /// </summary>
+    public static (float Up, float Forward) LiftDirection(float localVelY, float localVelZ)
+    {
+        float r = MathF.Sqrt(localVelY * localVelY + localVelZ * localVelZ);
+        if (!(r > 1e-5f))
+            return (1f, 0f);
+        return (MathF.Abs(localVelZ) / r, -localVelY * Sign1(localVelZ) / r);
+    }
+
+    /// <summary>
+    /// Induced drag of the wing (N) for its lift (N) at this density and airspeed: L² / (q π e b²), the extra lift of
+    /// ground effect (<paramref name="groundEffect"/>) costing none. Past Mach 1 the lift's drag is at least a
+    /// supersonic wing's, CL² √(M² − 1) / 4 on the wing's area (b² / A). Nothing without a span efficiency.
+    /// </summary>
+    public static float InducedDrag(float lift, float density, float airspeed, float spanEfficiency, float wingspan, float groundEffect,
+        float mach = 0f, float aspectRatio = 0f)
+    {
+        if (!(spanEfficiency > 0f) || !(wingspan > 0f))
+            return 0f;
+        float q = 0.5f * density * airspeed * airspeed;
+        if (!(q > 1e-3f))
+            return 0f;
+        float free = lift / MathF.Max(groundEffect, 1f);
+        float factor = 1f / (MathF.PI * spanEfficiency);
+        if (mach > 1f && aspectRatio > 0f)
+            factor = MathF.Max(factor, aspectRatio * MathF.Sqrt(mach * mach - 1f) / 4f);
+        return free * free * factor / (q * wingspan * wingspan);
+    }
+
     /// <summary>Lift of one half-wing along body up; a half-wing moving backwards lifts the other way.</summary>
     public static float HalfWingLift(float density, float airspeed, float coefficient) =>
         0.5f * density * airspeed * airspeed * Sign0(airspeed) * coefficient;
+
+    /// <summary>
+    /// How much of their power the control surfaces keep (0..1): past a dynamic pressure the hinge moments hold them to
+    /// ever smaller deflections, so their moment grows no further (the share falls as that pressure over the present
+    /// one); past Mach 1.2 a trailing-edge surface loses effectiveness as a supersonic wing loses lift, down to
+    /// <paramref name="atMach2"/> at Mach 2 (the shape of <see cref="MachLiftFactor"/>). A zero pressure sets no limit.
+    /// </summary>
+    public static float ControlPower(float dynamicPressure, float mach, float fullControlDynamicPressure, float atMach2)
+    {
+        float share = fullControlDynamicPressure > 0f && dynamicPressure > fullControlDynamicPressure
+            ? fullControlDynamicPressure / dynamicPressure
+            : 1f;
+        return share * MachLiftFactor(mach, atMach2);
+    }
 
     /// <summary>Tail coefficient. Elevator authority fades from 0.9 × to nothing at 1.4 × the stall angle.</summary>
     public static float TailCoefficient(float angleOfAttack, float criticalAoa, float inputYtrimmed,

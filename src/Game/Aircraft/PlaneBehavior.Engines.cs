@@ -212,6 +212,30 @@ public sealed partial class PlaneBehavior
         afterburnerPercentage = ab;
     }
 
+    /// <summary>
+    /// The dry thrust the running engines give now (N) at this height (m), forward airspeed (m/s), Mach number and
+    /// air density (kg/m³).
+    /// </summary>
+    public float AvailableThrust(float altitude, float forwardAirspeed, float mach) =>
+        EngineMath.MaxThrust(seaLevelMaxThrust, seaLevelMaxThrustWithAllEnginesRunning, thrustCorrectForAltCoeff, altitude,
+            forwardAirspeed, approachSpd, VelThrustTuningCoeff) * ThrustLapseAt(altitude, mach);
+
+    /// <summary>The engines' lapse with height and Mach number (1 without a lapse model).</summary>
+    public float ThrustLapseAt(float altitude, float mach) => ThrustLapse.Factor(engineLapse, altitude, mach, weather.seaLevelTemperature,
+        pistonRatedAltitude, fixedPitchPropeller, lapseMachCoeff, lapseRamHeatingCoeff, lapseThrottleRatio);
+
+    /// <summary>The lapse of this step, which the reheat's extra thrust shares.</summary>
+    private float currentThrustLapse = 1f;
+
+    /// <summary>The throttle lever that gives <paramref name="fraction"/> of the available dry thrust (idle below its
+    /// share, full dry power above 1).</summary>
+    public float LeverForThrustFraction(float fraction)
+    {
+        float i = thrustFractionAtIdle;
+        float lever = i < 1f ? Math.Clamp((fraction - i) / (1f - i), 0f, 1f) : 1f;
+        return HasAfterburners ? lever * afterburnerThreshold : lever;
+    }
+
     private float RunningFraction =>
         seaLevelMaxThrustWithAllEnginesRunning > 0f ? seaLevelMaxThrust / seaLevelMaxThrustWithAllEnginesRunning : 0f;
 

@@ -4,25 +4,30 @@ using Windrose.Engine;
 namespace Windrose.Game.Aircraft;
 
 /// <summary>
-/// An aircraft that starts in the air starts in trim. Its start gives it a speed along its nose with
-/// the elevator neutral and the engines spooling up from idle; most types hold level flight at that
-/// speed only at another angle, so, left alone, an airliner on an approach noses over into the ground
-/// within seconds and a fighter at cruise pulls into a loop. The set-up instead finds the angle of
-/// attack at which the wing and the tail carry the weight with no pitching moment at the start speed,
-/// raises the nose by that angle over the unchanged flight path and sets the elevator trim that holds
-/// it; a helicopter gets the collective that holds its height. The engines already run at the start's power.
+/// An aircraft that starts in the air starts in trim. Its start gives it a speed along its nose with the elevator
+/// neutral and the throttle at a fixed share; most types hold level flight at that speed only at another attitude
+/// and power, so, left alone, an airliner on an approach noses over into the ground within seconds, a fighter at
+/// cruise pulls into a loop and a 737 climbs 1,800 m in a minute. At its first physics step, once its mass, its
+/// running engines and its height are known, a fixed-wing aircraft solves the balance of its own force branch
+/// (lift, drag, the virtual tail, thrust at its point, the slipstream: <see cref="SteadyFlight"/>) for level flight at
+/// its start speed and sets the elevator trim, the throttle (the engines already spooled up) and the attitude that
+/// hold it, the velocity along the flight path; where the engines cannot hold level flight (a glider) the steady glide
+/// or climb at the nearest power. A helicopter gets the collective that holds its height. An aircraft without an
+/// elevator trim keeps the plain start: nothing would hold the attitude it was given.
 /// </summary>
 public sealed partial class PlaneBehavior
 {
-    /// <summary>The trim does not ask for more than this share of the stall angle.</summary>
-    public const float StartTrimAoaLimit = 0.8f;
-
     private bool startTrimRequested;
+    private bool trimmedStartPending;
 
     /// <summary>The nose-up angle of attack (degrees) the start trim chose; 0 without one.</summary>
     public float startTrimAngleOfAttack { get; private set; }
 
-    /// <summary>Asks for the start trim; carried out at the end of the aircraft's set-up, once its mass is known.</summary>
+    /// <summary>What the trimmed start found at the first physics step.</summary>
+    public SteadyFlightState trimmedStart { get; private set; }
+
+    /// <summary>Asks for the start trim; carried out at the end of the aircraft's set-up (a helicopter) or at its first
+    /// physics step (a fixed-wing aircraft, whose trim needs the engines that run).</summary>
     public void TrimForLevelFlightAtStart() => startTrimRequested = true;
 
     private void ApplyRequestedStartTrim()
@@ -35,33 +40,49 @@ public sealed partial class PlaneBehavior
         // In the air the engines already run at the start's power: no spool-up from idle.
         throttlePosDelayed = throttlePos;
         if (aircraftType == AircraftType.Helicopter)
-        {
             TrimRotorForLevelFlight();
+        else if (aircraftType == AircraftType.FixedWing && elevatorTrimType != ElevatorTrimType.None && ElevatorTrimEffectMultiplier > 0f)
+            trimmedStartPending = true;
+    }
+
+    private void ApplyTrimmedStart()
+    {
+        trimmedStartPending = false;
+        var rb = body!;
+        float altitude = Transform.Position.Y - (referenceLevelObject is { IsDestroyed: false } r ? r.Transform.Position.Y : referenceLevelY);
+        Vector3 airVelocity = rb.Velocity + parentVelocityIfOnMovingPlatform - weather.windVector;
+        var condition = new FlightCondition(rb.Mass, altitude, airVelocity.Length(), weather.seaLevelTemperature);
+        if (!(condition.TrueAirspeed > 1f))
             return;
+        var state = Solve(condition);
+        trimmedStart = state;
+        if (float.IsFinite(state.ElevatorInput))
+            elevatorTrimPercent = Math.Clamp(-state.ElevatorInput / ElevatorTrimEffectMultiplier, -1f, 1f);
+        float available = AvailableThrust(altitude, condition.TrueAirspeed, condition.Mach);
+        if (available > 0f)
+        {
+            throttlePos = LeverForThrustFraction(state.Thrust / available);
+            throttlePosDelayed = throttlePos;
+            NormThrustFractionOfMilThrust = EngineMath.NormThrustFraction(throttlePosDelayed, thrustFractionAtIdle, HasAfterburners,
+                afterburnerThreshold, out float ab);
+            afterburnerPercentage = ab;
+            throttleSlider?.SetValueWithoutNotify(throttlePos);
         }
-        if (aircraftType != AircraftType.FixedWing)
-            return;
-        Vector3 velocity = body.Velocity;
-        float speed = velocity.Length();
-        float weight = body.Mass * Runtime.Physics.Gravity.Length();
-        float temperature = Atmosphere.Temperature(weather.seaLevelTemperature, altitudeInMetres);
-        float rho = Atmosphere.Density(Atmosphere.Pressure(altitudeInMetres), temperature);
-        var curve = new LiftCurve(IsJetEnginesType, cLiftBase, CLtoAoACoeff,
-            Aerodynamics.FlapLiftFactor(HasFlaps, ClMultiplierForFullyExtendedFlaps, flapsPercent),
-            Aerodynamics.MachLiftFactor(Atmosphere.MachNumber(speed, temperature), ClReductionPercentAtMach2), 1f,
-            speedBrakeDeployPercent * SpoilersClReducer,
-            Aerodynamics.AdditionalPartsLiftFactor(additionalPartsAnimationDeployPercent, AdditionalPartsAnimationClMultiplier));
-        var trim = StartTrim.Solve(curve, weight, rho, speed, centerOfLiftOffsetFromCG, criticalAOA, cLiftElevAoACoef, cLiftBaseElev,
-            cLiftInputCoeff, cLiftElevToVelocityResponseCoef, ElevatorTrimEffectMultiplier);
-        if (trim is not { } t)
-            return;
-        startTrimAngleOfAttack = -t.AngleOfAttack;
-        elevatorTrimPercent = t.Trim;
-        // Nose up by the angle of attack about the wings; the flight path (the body's velocity) stays.
-        var right = Vector3.Transform(Vector3.UnitX, Transform.Rotation);
-        PlaceAt(Transform.Position, Quaternion.CreateFromAxisAngle(right, t.AngleOfAttack * MathF.PI / 180f) * Transform.Rotation);
-        body.Velocity = velocity;
+        // The nose goes up to the attitude the flight needs, the velocity along the flight path.
+        float climb = state.FlightPath, attitude = state.BodyAboveFlightPath + climb;
+        startTrimAngleOfAttack = -state.AngleOfAttack;
+        Vector3 right = Transform.Right;
+        PlaceAt(Transform.Position, Quaternion.CreateFromAxisAngle(right, -attitude * FlightMath.Deg2Rad) * Transform.Rotation);
+        rb.Rotation = Transform.Rotation;
+        rb.Velocity = Vector3.Transform(rb.Velocity, Quaternion.CreateFromAxisAngle(right, -climb * FlightMath.Deg2Rad));
         ReadAttitude();
+    }
+
+    private SteadyFlightState Solve(in FlightCondition c)
+    {
+        float available = AvailableThrust(c.Altitude, c.TrueAirspeed, c.Mach);
+        float idle = available * EngineMath.NormThrustFraction(0f, thrustFractionAtIdle, HasAfterburners, afterburnerThreshold, out _);
+        return SteadyFlight.Level(this, c, (idle, available));
     }
 
     /// <summary>
@@ -82,42 +103,5 @@ public sealed partial class PlaneBehavior
         float fraction = (weight / upward + 2f * throughDisc * mainRotorAxialDragCoeff) / available;
         throttlePos = throttlePosDelayed = Math.Clamp((fraction - thrustFractionAtIdle) / (1f - thrustFractionAtIdle), 0f, 1f);
         throttleSlider?.SetValueWithoutNotify(throttlePos);
-    }
-}
-
-/// <summary>The trim of steady level flight in the fixed-wing force model.</summary>
-public static class StartTrim
-{
-    /// <summary>
-    /// The angle of attack (degrees, negative nose up as the flight model counts it) and the elevator trim
-    /// (−1..1) of level flight at <paramref name="speed"/>: the lift of both half-wings, acting
-    /// <paramref name="centerOfLiftOffset"/> ahead of the centre of mass, and the virtual tail's down force
-    /// balance each other's pitching moment and together carry <paramref name="weight"/>. Null without
-    /// speed, without lift or without trim authority; the angle is held to a safe share of the stall angle.
-    /// </summary>
-    public static (float AngleOfAttack, float Trim)? Solve(in LiftCurve curve, float weight, float rho, float speed, float centerOfLiftOffset,
-        float criticalAoa, float cLiftElevAoACoef, float cLiftBaseElev, float cLiftInputCoeff, float tailVelocityExponent, float trimEffect)
-    {
-        float arm = Aerodynamics.VirtualTailArmM;
-        if (!(speed > 1f) || !(rho > 0f) || !(weight > 0f) || trimEffect == 0f || cLiftInputCoeff == 0f || centerOfLiftOffset <= -arm)
-            return null;
-        // Moments about the centre of mass: −c·L − arm·T = 0; forces: L − T = W.
-        float lift = weight / (1f + centerOfLiftOffset / arm);
-        float tail = -centerOfLiftOffset * lift / arm;
-        // Both half-wings at the same angle: L = ρ·V²·cl. The curve is straight below the stall.
-        float cl = lift / (rho * speed * speed);
-        float atZero = curve.Evaluate(0f), slope = curve.Evaluate(-1f) - atZero;
-        if (!(slope > 0f))
-            return null;
-        float limit = PlaneBehavior.StartTrimAoaLimit * criticalAoa;
-        float alpha = Math.Clamp(-(cl - atZero) / slope, -limit, limit);
-
-        float ct = tail / (rho * MathF.Pow(speed, tailVelocityExponent));
-        float fromAngle = MathF.Min(MathF.Abs(alpha) / 70f, 1f) * MathF.Sign(alpha) * cLiftElevAoACoef + cLiftBaseElev;
-        // The elevator's share of the tail coefficient, u = −sign(i)·|i|^0.8·k, solved for the trimmed input i.
-        float u = (ct - fromAngle) / cLiftInputCoeff;
-        float input = Math.Clamp(-MathF.Sign(u) * MathF.Pow(MathF.Abs(u), 1f / 0.8f), -1f, 1f);
-        // With no stick, the trimmed input is −trim × effect.
-        return (alpha, Math.Clamp(-input / trimEffect, -1f, 1f));
     }
 }

@@ -17,6 +17,9 @@ public sealed partial class PlaneBehavior
     private float localVelXplusZvector;
     private float AngVelx, AngVely, AngVelz;
     private bool stalling;
+
+    /// <summary>The two half-wings' lift this step (N), for the induced drag.</summary>
+    private float wingLift;
     private float dragCoeffBaseCorrectedForYaw;
     private float groundEffectEquationSlopeCoeff = 2f;
     private Vector3 lastPhysicsTimeStepVelocity;
@@ -56,6 +59,8 @@ public sealed partial class PlaneBehavior
     {
         if (body == null || body.IsDestroyed)
             return;
+        if (trimmedStartPending)
+            ApplyTrimmedStart();
         float dt = Time.DeltaTime;
         Quaternion rotation = Transform.Rotation;
         Quaternion toBody = Quaternion.Conjugate(rotation);
@@ -99,8 +104,9 @@ public sealed partial class PlaneBehavior
         MachNumber = Atmosphere.MachNumber(windRelVelocityMag, airTemperatureAtAircraftAltitude);
 
         // Thrust lapse, on the previous step's forward air speed.
+        currentThrustLapse = ThrustLapseAt(altitudeInMetres, MachNumber);
         maxThrust = EngineMath.MaxThrust(seaLevelMaxThrust, seaLevelMaxThrustWithAllEnginesRunning, thrustCorrectForAltCoeff,
-            altitudeInMetres, localVel.Z, approachSpd, VelThrustTuningCoeff);
+            altitudeInMetres, localVel.Z, approachSpd, VelThrustTuningCoeff) * currentThrustLapse;
 
         // Air velocity in body axes with the slipstream of the previous step's thrust.
         localVel = Vector3.Transform(windRelVelocity, toBody);
@@ -118,7 +124,7 @@ public sealed partial class PlaneBehavior
 
         // Thrust.
         if (aircraftType != AircraftType.Helicopter)
-            thrust = EngineMath.Thrust(maxThrust, NormThrustFractionOfMilThrust, HasAfterburners, AfterburnersExtraThrust,
+            thrust = EngineMath.Thrust(maxThrust, NormThrustFractionOfMilThrust, HasAfterburners, AfterburnersExtraThrust * currentThrustLapse,
                 afterburnerPercentage, runningEngines.Count, EngineInfos.Count);
 
         // Forces.
@@ -171,6 +177,10 @@ public sealed partial class PlaneBehavior
         Vector3 position = Transform.Position;
         Vector3 centre = rb.WorldCenterOfMass;
         float stallScale = stalling ? 0.2f : 1f;
+        // Ailerons and rudder fade with dynamic pressure and Mach; the elevator keeps the whole of its power, which the
+        // trim at every speed needs.
+        float control = Aerodynamics.ControlPower(0.5f * rho * localVelYplusZvector * localVelYplusZvector, MachNumber,
+            fullControlDynamicPressure, controlPowerAtMach2);
 
         // Thrust at the thrust point.
         ApplyForceAt(forward * thrust, position + Vector3.Transform(thrustCenterRelToAircraft, rotation));
@@ -189,7 +199,7 @@ public sealed partial class PlaneBehavior
         // Roll and pitch damping, roll control.
         ApplyTorque(forward * (AngVelz * cRollDamp * stallScale));
         ApplyTorque(right * (AngVelx * cPitchDamp));
-        ApplyTorque(-forward * Aerodynamics.RollControlTorque(inputX, cRoll, stalling, rho, localVel.Z));
+        ApplyTorque(-forward * (control * Aerodynamics.RollControlTorque(inputX, cRoll, stalling, rho, localVel.Z)));
 
         // The elevator as a virtual tail far behind the centre of mass.
         float ct = Aerodynamics.TailCoefficient(AngleOfAttack, criticalAOA, inputYtrimmed, cLiftInputCoeff, cLiftElevAoACoef, cLiftBaseElev);
@@ -204,7 +214,7 @@ public sealed partial class PlaneBehavior
         // Yaw damper, fin, yaw damping.
         float rudder = Aerodynamics.YawDamperRudder(hasYawDamper, groundAltitude, InputRudder, AngleOfAttackYaw);
         inputRudderWithYawDamp = rudder;
-        float fin = Aerodynamics.FinForce(localVel.Z, AngleOfAttackYaw, rudder, cRudderInputCoeff, cRudder, rho, localVelXplusZvector);
+        float fin = Aerodynamics.FinForce(localVel.Z, AngleOfAttackYaw, rudder * control, cRudderInputCoeff, cRudder, rho, localVelXplusZvector);
         ApplyForceAt(-right * fin, centre + Vector3.Transform(rudderPosBehindCGforYawForce, rotation));
         ApplyTorque(up * (Aerodynamics.YawDampingAirspeedFactor(rho, windRelVelocityMag, Vs) * Aerodynamics.YawDampingTorque(cYawDamp, AngVely)));
     }
@@ -221,10 +231,16 @@ public sealed partial class PlaneBehavior
         float cl = Aerodynamics.HalfWingCoefficient(curve, left, criticalAOA, ref stalling);
         float cr = Aerodynamics.HalfWingCoefficient(curve, rightAngle, criticalAOA, ref stalling);
         float lever = asymmetricLiftReductionFactor * Wingspan / 4f;
-        ApplyForceAt(up * Aerodynamics.HalfWingLift(rho, localVelYplusZvector - d, cl),
+        Vector3 forward = Vector3.Transform(Vector3.UnitZ, rotation);
+        float leftLift = Aerodynamics.HalfWingLift(rho, localVelYplusZvector - d, cl);
+        float rightLift = Aerodynamics.HalfWingLift(rho, localVelYplusZvector + d, cr);
+        var (leftUp, leftForward) = Aerodynamics.LiftDirection(localVel.Y, localVel.Z - d);
+        var (rightUp, rightForward) = Aerodynamics.LiftDirection(localVel.Y, localVel.Z + d);
+        ApplyForceAt((up * leftUp + forward * leftForward) * leftLift,
             centre + Vector3.Transform(new Vector3(-lever, 0f, centerOfLiftOffsetFromCG), rotation));
-        ApplyForceAt(up * Aerodynamics.HalfWingLift(rho, localVelYplusZvector + d, cr),
+        ApplyForceAt((up * rightUp + forward * rightForward) * rightLift,
             centre + Vector3.Transform(new Vector3(lever, 0f, centerOfLiftOffsetFromCG), rotation));
+        wingLift = leftLift + rightLift;
         UpdateStallWarning();
     }
 
@@ -269,8 +285,10 @@ public sealed partial class PlaneBehavior
         float speedBrake = HasSpeedBrakes ? speedBrakeDeployPercent * SpoilersDragEffect : 0f;
         float parts = HasAdditionalPartsAnimation ? additionalPartsAnimationDeployPercent * AdditionalPartsAnimationDragEffect : 0f;
         float cd = Aerodynamics.DragCoefficient(gear, flapDrag, dragCoeffBaseCorrectedForYaw, k, CDtoAoACoeff, AngleOfAttack, speedBrake, parts);
+        float induced = Aerodynamics.InducedDrag(wingLift, rho, localVelYplusZvector, spanEfficiency, Wingspan, groundEffectMultiplier,
+            MachNumber, WingAspectRatio);
         if (windRelVelocityMag > 1e-5f)
-            ApplyForce(-windRelVelocity / windRelVelocityMag * (cd * rho * 0.5f * windRelVelocityMag * windRelVelocityMag));
+            ApplyForce(-windRelVelocity / windRelVelocityMag * (cd * rho * 0.5f * windRelVelocityMag * windRelVelocityMag + induced));
     }
 
     private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);

@@ -95,6 +95,14 @@ public sealed partial class PlaneBehavior : Component
     public float cLiftBase;
     public float CLtoAoACoeff;
     public float CDtoAoACoeff;
+
+    /// <summary>The ailerons' and rudder's share of their power kept at Mach 2 (1: no loss with Mach), and the dynamic
+    /// pressure (Pa) past which their moment grows no further (0: no limit); see <see cref="Aerodynamics.ControlPower"/>.</summary>
+    public float controlPowerAtMach2 = 1f, fullControlDynamicPressure;
+
+    /// <summary>Span efficiency (Oswald factor) of the wing for its induced drag, L² / (q π e b²); 0 leaves the
+    /// lift-dependent drag to <see cref="CDtoAoACoeff"/> alone.</summary>
+    public float spanEfficiency;
     public float cRudder;
     public float asymmetricLiftReductionFactor = 0.35f;
     public float dihedral_wingsweep_AoAchangePerYawAngle = 5f;
@@ -154,6 +162,20 @@ public sealed partial class PlaneBehavior : Component
 
     public float thrustCorrectForAltCoeff;
     public float VelThrustTuningCoeff;
+
+    /// <summary>How the engines lapse with height and speed on top of the two authored terms (see <see cref="ThrustLapse"/>);
+    /// reheat lapses with the dry thrust.</summary>
+    public EngineLapse engineLapse;
+
+    /// <summary>A supercharged piston engine holds its sea-level power up to this height (m); 0 for a normally aspirated one.</summary>
+    public float pistonRatedAltitude;
+
+    /// <summary>The propeller has a fixed pitch, so the engine slows and loses a little more power with height.</summary>
+    public bool fixedPitchPropeller;
+
+    /// <summary>A gas turbine's lapse: the loss with the root of the Mach number, the loss with the intake's total
+    /// temperature above the throttle ratio, and that ratio.</summary>
+    public float lapseMachCoeff, lapseRamHeatingCoeff, lapseThrottleRatio = 1f;
     public float asymmetricThrustMomentReductionFactor;
     public float fuelBurnRateMilPower;
     public float fuelBurnRateIdlePower;

@@ -86,6 +86,7 @@ public static class TestAircraft
         p.cLiftBase = 3.0f;
         p.CLtoAoACoeff = 0.72f;
         p.CDtoAoACoeff = 0.02f;
+        p.spanEfficiency = 0.8f;
         p.dragCoeffBase = 0.48f;
         p.centerOfLiftOffsetFromCG = -0.1f;
 
@@ -113,9 +114,9 @@ public static class TestAircraft
         p.cruiseSpd = 54f;
         p.approachSpd = 33.4f;
 
-        p.maxThrust = 2400f;
+        p.maxThrust = 2200f;
         p.thrustCorrectForAltCoeff = -1.45e-4f;
-        p.VelThrustTuningCoeff = 35.4f;
+        p.VelThrustTuningCoeff = 25f;
         p.asymmetricThrustMomentReductionFactor = 0.5f;
         p.fuelBurnRateMilPower = 36f;
         p.fuelBurnRateIdlePower = 5f;

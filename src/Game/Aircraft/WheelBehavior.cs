@@ -12,7 +12,9 @@ namespace Windrose.Game.Aircraft;
 /// <summary>
 /// What the game adds to one tyre's wheel contact: it knows whether the tyre touches the ground, plays
 /// the touchdown squeal and smoke once per contact, trails dust off the paved surfaces, and brakes with a
-/// force of its own (the contact's brake torque alone makes tyres lock and skid too readily).
+/// force of its own (the contact's brake torque alone makes tyres lock and skid too readily). That force never
+/// exceeds the tyre's grip: its friction coefficient on the surface under it times the load it carries, as an
+/// anti-skid system holds a braked tyre near its peak.
 /// </summary>
 public sealed class WheelBehavior : Component
 {
@@ -43,6 +45,12 @@ public sealed class WheelBehavior : Component
     public float aircraftAoA;
 
     public bool useAlternativeBrakingModel;
+
+    /// <summary>The braking force this wheel delivered in the last physics step (N).</summary>
+    public float deliveredBrakingForce { get; private set; }
+
+    /// <summary>What the tyre rolled on at the last braked step.</summary>
+    public GroundSurface surface { get; private set; } = GroundSurface.Paved;
 
     /// <summary>Optional child that follows the suspension (a strut or the wheel mesh).</summary>
     public SceneObject? wheelSuspensionTravelPart;
@@ -295,6 +303,7 @@ public sealed class WheelBehavior : Component
     {
         if (contact == null)
             return;
+        deliveredBrakingForce = 0f;
         if (brakeIsOn && IsGrounded)
             ApplyFakedBrakingForce();
         else if (!brakeIsOn && (!isInMainMenu || (appliedBrakeTorque != 0f && contact.BrakeTorque == appliedBrakeTorque)))
@@ -310,7 +319,8 @@ public sealed class WheelBehavior : Component
         Vector3 forward = aircraft.Forward;
         // Forward speed over the surface under the tyre (a ship's deck moves).
         Vector3 velocity = body.WorldVelocity;
-        if (contact.GetGroundHit(out WheelHit hit) && hit.Collider?.AttachedRigidbody is { } ground && ground != body)
+        bool onGround = contact.GetGroundHit(out WheelHit hit);
+        if (onGround && hit.Collider?.AttachedRigidbody is { } ground && ground != body)
             velocity -= ground.GetPointVelocity(hit.Point);
         float a = Vector3.Dot(velocity, forward);
         float rpm = contact.Rpm;
@@ -344,7 +354,20 @@ public sealed class WheelBehavior : Component
         Vector3 d = Vector3.Transform(-forward, pitchByAoA);
         d = d.Length() < 1e-5f ? Vector3.Zero : Vector3.Normalize(d);
         Vector3 point = TravelBottom() + Vector3.Transform(-aircraft.Up * contact.Radius, pitchByAoA);
-        body.AddForceAtPosition(d * (s * 0.5f * maxBrakingForce * MathF.Abs(brakingPressure)), point);
+        surface = SurfaceUnder(onGround ? hit.Collider : null);
+        float force = TyreGrip.BrakeForce(maxBrakingForce, brakingPressure, TyreGrip.BrakingFriction(surface, isGroundWet),
+            onGround ? hit.Force : 0f);
+        deliveredBrakingForce = force;
+        body.AddForceAtPosition(d * (s * force), point);
+    }
+
+    /// <summary>A ship's deck, the paved surfaces of an airport (the aircraft is in a runway, taxiway or apron volume),
+    /// or else grass.</summary>
+    private GroundSurface SurfaceUnder(Collider? ground)
+    {
+        if (ground != null && ground.SceneObject.Layer == GameLayers.MarineVehicle)
+            return GroundSurface.Deck;
+        return plane?.onOrHoveringAboveRWYorTarmac == true ? GroundSurface.Paved : GroundSurface.Grass;
     }
 
     private void FollowSuspension()

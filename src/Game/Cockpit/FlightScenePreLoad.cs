@@ -131,8 +131,8 @@ public sealed class FlightScenePreLoad : Component
 
     /// <summary>
     /// Creates the player aircraft from "aircraft/" + name at the origin, with its stored paint and
-    /// its animation players stopped. An aircraft this build does not have is replaced by the first
-    /// one it has (logged).
+    /// its animation players stopped. An aircraft this build does not have is replaced by the default
+    /// aircraft (logged).
     /// </summary>
     public SceneObject? SpawnPlayerAircraft(string aircraftName)
     {
@@ -140,7 +140,7 @@ public sealed class FlightScenePreLoad : Component
         var template = resources.Load<Template>(AircraftResourceFolder + aircraftName);
         if (template == null)
         {
-            string? fallback = FirstAircraftName(resources);
+            string? fallback = DefaultAircraftName(resources);
             if (fallback == null)
             {
                 Runtime.Log.Error($"No aircraft is available (asked for \"{aircraftName}\"); the flight has no aircraft.");
@@ -167,11 +167,18 @@ public sealed class FlightScenePreLoad : Component
         return Player;
     }
 
-    /// <summary>The aircraft a flight with this stored name flies: that one when the build has it, else the first there is.</summary>
+    /// <summary>The aircraft a flight with this stored name flies: that one when the build has it, else the default aircraft.</summary>
     public static string AircraftToFly(ResourceRegistry resources, string storedName)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        return resources.Load<Template>(AircraftResourceFolder + storedName) != null ? storedName : FirstAircraftName(resources) ?? storedName;
+        return resources.Load<Template>(AircraftResourceFolder + storedName) != null ? storedName : DefaultAircraftName(resources) ?? storedName;
+    }
+
+    /// <summary>The aircraft of a fresh install when the build has it, else the first there is; null when there is none.</summary>
+    public static string? DefaultAircraftName(ResourceRegistry resources)
+    {
+        ArgumentNullException.ThrowIfNull(resources);
+        return resources.Load<Template>(AircraftResourceFolder + PrefsSetup.DefaultAircraft) != null ? PrefsSetup.DefaultAircraft : FirstAircraftName(resources);
     }
 
     /// <summary>The name of the first aircraft registered under "aircraft/", in path order, or null.</summary>

@@ -472,7 +472,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
             return;
         flightTimeKept = true;
         var prefs = Runtime.Prefs;
-        prefs.SetFloat(PrefKeys.HoursFlown, HoursAfterFlight(prefs.GetFloat(PrefKeys.HoursFlown), Runtime.Time.TimeSinceSceneLoad));
+        prefs.SetFloat(PrefKeys.HoursFlown, HoursAfterFlight(StoredSettings.HoursFlown(prefs), Runtime.Time.TimeSinceSceneLoad));
     }
 
     /// <summary>The stored hours flown after a flight of that many seconds (a damaged stored value counts as none).</summary>

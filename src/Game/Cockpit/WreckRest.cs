@@ -10,7 +10,7 @@ namespace Windrose.Game.Cockpit;
 /// or the deck, its tumbling damped hard, so it neither flies on nor hangs in the air (a wreck that
 /// struck a cliff drops to its foot); once it has lain still for a moment, or only crept for a few
 /// seconds, it is held where it lies (kinematic, without velocity). A wreck in water keeps floating
-/// and bobbing. A body made kinematic with the speed it crashed at would travel on through the
+/// and bobbing; one that went into the ground is set on its surface and held there. A body made kinematic with the speed it crashed at would travel on through the
 /// terrain.
 /// </summary>
 public sealed class WreckRest : Component
@@ -63,13 +63,25 @@ public sealed class WreckRest : Component
     {
         if (AtRest || body == null || !body.Exists())
             return;
+        // A wreck that went into the ground is set on it and left there, or it would fall for ever.
+        if (Sound.CrashSound.IsBelowGround(Runtime.Physics, body.Position, out float ground))
+        {
+            body.Position = body.Position with { Y = ground };
+            Hold();
+            return;
+        }
         float dt = Time.DeltaTime;
         float speed = body.WorldVelocity.Length(), spin = body.WorldAngularVelocity.Length();
         still = speed < RestSpeed && spin < RestSpin ? still + dt : 0f;
         creeping = speed < CreepSpeed && spin < 4f * RestSpin ? creeping + dt : 0f;
         if (plane is { CurrentlyInWater: true } || (still < StillSeconds && creeping < CreepSeconds))
             return;
-        body.Velocity = Vector3.Zero;
+        Hold();
+    }
+
+    private void Hold()
+    {
+        body!.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
         body.IsKinematic = true;
         AtRest = true;

@@ -50,7 +50,7 @@ public sealed class VirtualStickController : Component, IPointerDownHandler, IDr
             StickNeutralPosOnTouchMarker.AnchoredPosition = defaultNeutralPosition;
             StickNeutralPosOnTouchMarker.SceneObject.SetActive(false);
         }
-        movementRange = ControlSources.StickMovementRange(prefs.GetFloat(PrefKeys.controlsSensitivity), minMovementRange, maxMovementRange);
+        movementRange = ControlSources.StickMovementRange(StoredSettings.SensitivityOffset(prefs), minMovementRange, maxMovementRange);
         if (StickImg != null)
             untouchedAlpha = StickImg.Alpha;
         invertYaxis = !isForWalkingPerson && prefs.GetInt(PrefKeys.InvertYaxisForVirtualStick) == 1;

@@ -77,7 +77,7 @@ public sealed partial class MainMenuScript
             return;
         if (settingsMenu.ActiveSelf)
         {
-            Prefs.SetFloat(PrefKeys.controlsSensitivity, controlsSensitivitySlider?.Value ?? Prefs.GetFloat(PrefKeys.controlsSensitivity));
+            Prefs.SetFloat(PrefKeys.controlsSensitivity, controlsSensitivitySlider?.Value ?? StoredSettings.SensitivityOffset(Prefs));
             StoredSettings.WriteGraphicsQuality(Prefs, LowGfxSelect?.IsOn == true ? GraphicsQuality.Low : HighGfxSelect?.IsOn == true ? GraphicsQuality.High : GraphicsQuality.Med);
             Prefs.SetInt(PrefKeys.calculateAdvancedPropEffects, PropellerEffectsSelect?.IsOn == true ? 1 : 0);
             StoredSettings.WriteAirspeedType(Prefs, TASairspdTypeSelect?.IsOn == true ? AirspeedType.TAS : AirspeedType.IAS);
@@ -89,7 +89,7 @@ public sealed partial class MainMenuScript
         SetFlare(false);
         SetLogoAlpha(51);
         cameraRotationToBe = flightSetupMenuCamRot;
-        controlsSensitivitySlider?.SetValueWithoutNotify(Prefs.GetFloat(PrefKeys.controlsSensitivity));
+        controlsSensitivitySlider?.SetValueWithoutNotify(StoredSettings.SensitivityOffset(Prefs));
         UpdateSensitivityLabel();
         settingsScrollView?.ScrollToTop();
         SetControlsToggles();

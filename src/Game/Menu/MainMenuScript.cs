@@ -343,12 +343,12 @@ public sealed partial class MainMenuScript : Component
     private void UpdateHoursLabel()
     {
         if (hoursFlownLabel != null)
-            hoursFlownLabel.Text = Fmt.F1(Prefs.GetFloat(PrefKeys.HoursFlown)) + " Hrs";
+            hoursFlownLabel.Text = Fmt.F1(StoredSettings.HoursFlown(Prefs)) + " Hrs";
     }
 
     private void CheckReviewPrompt()
     {
-        if (Prefs.GetInt(PrefKeys.RequestForReviewShown) == 0 && Prefs.GetFloat(PrefKeys.HoursFlown) > 0.35f)
+        if (Prefs.GetInt(PrefKeys.RequestForReviewShown) == 0 && StoredSettings.HoursFlown(Prefs) > 0.35f)
         {
             Prefs.SetInt(PrefKeys.RequestForReviewShown, 1);
             RequestReviewForPlayStoreMenu?.SetActive(true);

@@ -1,6 +1,3 @@
-using System.Globalization;
-using Windrose.Engine.Storage;
-
 namespace Windrose.Game.Settings;
 
 /// <summary>The value type a stored setting is always kept in.</summary>
@@ -87,31 +84,5 @@ public static class PrefKeys
                 return info.Type;
         }
         return null;
-    }
-
-    /// <summary>
-    /// Stores <paramref name="text"/> under a known key in that key's type (for command-line
-    /// overrides and tools). Numbers use the invariant culture.
-    /// </summary>
-    /// <returns>Null on success, otherwise why nothing was stored.</returns>
-    public static string? TrySetFromText(Prefs prefs, string key, string text)
-    {
-        ArgumentNullException.ThrowIfNull(prefs);
-        switch (TypeOf(key))
-        {
-            case null:
-                return $"\"{key}\" is not a stored setting.";
-            case PrefType.Int when int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i):
-                prefs.SetInt(key, i);
-                return null;
-            case PrefType.Float when float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && float.IsFinite(f):
-                prefs.SetFloat(key, f);
-                return null;
-            case PrefType.String:
-                prefs.SetString(key, text);
-                return null;
-            case PrefType t:
-                return $"\"{key}\" holds {(t == PrefType.Int ? "a whole number" : "a number")}; \"{text}\" is not one.";
-        }
     }
 }

@@ -18,6 +18,12 @@ public sealed class PrefsPersistingAcrossVersions
 /// </summary>
 public sealed class PrefsSetup
 {
+    /// <summary>The aircraft of a fresh install, and the one a flight falls back to.</summary>
+    public const string DefaultAircraft = "Waco YMF-5";
+
+    /// <summary>The paint that keeps the aircraft's own material.</summary>
+    public const string DefaultPaint = "Default";
+
     private readonly Prefs _prefs;
     private readonly Log? _log;
     private readonly string _appVersion;
@@ -53,8 +59,8 @@ public sealed class PrefsSetup
         {
             prefsPersistingAcrossVersions = new PrefsPersistingAcrossVersions
             {
-                controlsSensitivity = _prefs.GetFloat(PrefKeys.controlsSensitivity),
-                hoursFlown = _prefs.GetFloat(PrefKeys.HoursFlown),
+                controlsSensitivity = StoredSettings.SensitivityOffset(_prefs),
+                hoursFlown = StoredSettings.HoursFlown(_prefs),
                 requestForReviewShown = _prefs.GetInt(PrefKeys.RequestForReviewShown),
             };
         }
@@ -71,21 +77,21 @@ public sealed class PrefsSetup
         string firstTime = _prefs.GetString(PrefKeys.FirstTimeInitializing);
         if (firstTime.Length == 0)
         {
-            _prefs.SetString(PrefKeys.FirstTimeInitializing, "true");
+            _prefs.SetDefaultString(PrefKeys.FirstTimeInitializing, "true");
             WriteDefaultAircraft(_prefs);
-            _prefs.SetInt(PrefKeys.calculateAdvancedPropEffects, 0);
-            _prefs.SetString(PrefKeys.AirspeedType, "TAS");
-            _prefs.SetFloat(PrefKeys.normalizedTime, StoredSettings.DefaultNormalizedTime);
+            _prefs.SetDefaultInt(PrefKeys.calculateAdvancedPropEffects, 0);
+            _prefs.SetDefaultString(PrefKeys.AirspeedType, "TAS");
+            _prefs.SetDefaultFloat(PrefKeys.normalizedTime, StoredSettings.DefaultNormalizedTime);
             if (_mobile)
-                _prefs.SetString(PrefKeys.ControlsType, "touch");
-            _prefs.SetFloat(PrefKeys.controlsSensitivity, _mobile ? 0.5f : 0f);
-            _prefs.SetString(PrefKeys.WeatherData, Json.ToJson(new WeatherData()));
-            _prefs.SetString(PrefKeys.CombatSettingsData, Json.ToJson(new CombatSettingsData()));
-            _prefs.SetString(PrefKeys.SmokeColor, Json.ToJson(new SmokeColor()));
-            _prefs.SetString(PrefKeys.TRACKERExceedingMTOW, "");
-            _prefs.SetInt(PrefKeys.StartWithEnginesON, 1);
-            _prefs.SetFloat(PrefKeys.HoursFlown, 0f);
-            _prefs.SetInt(PrefKeys.RequestForReviewShown, 0);
+                _prefs.SetDefaultString(PrefKeys.ControlsType, "touch");
+            _prefs.SetDefaultFloat(PrefKeys.controlsSensitivity, StoredSettings.DefaultSensitivityOffset(_mobile));
+            _prefs.SetDefaultString(PrefKeys.WeatherData, Json.ToJson(new WeatherData()));
+            _prefs.SetDefaultString(PrefKeys.CombatSettingsData, Json.ToJson(new CombatSettingsData()));
+            _prefs.SetDefaultString(PrefKeys.SmokeColor, Json.ToJson(new SmokeColor()));
+            _prefs.SetDefaultString(PrefKeys.TRACKERExceedingMTOW, "");
+            _prefs.SetDefaultInt(PrefKeys.StartWithEnginesON, 1);
+            _prefs.SetDefaultFloat(PrefKeys.HoursFlown, 0f);
+            _prefs.SetDefaultInt(PrefKeys.RequestForReviewShown, 0);
             setPrefsPersistingAcrossVersions();
         }
         else if (firstTime == "true")
@@ -96,11 +102,11 @@ public sealed class PrefsSetup
         Location firstMap = MapsData.Maps[0];
         StartingPoint firstPoint = firstMap.startPoints[0];
         if (_prefs.GetString(PrefKeys.CurrentLocation).Length == 0)
-            _prefs.SetString(PrefKeys.CurrentLocation, firstMap.name);
+            _prefs.SetDefaultString(PrefKeys.CurrentLocation, firstMap.name);
         if (_prefs.GetString(PrefKeys.CurrentStartingPoint).Length == 0)
-            _prefs.SetString(PrefKeys.CurrentStartingPoint, firstPoint.name);
+            _prefs.SetDefaultString(PrefKeys.CurrentStartingPoint, firstPoint.name);
         if (_prefs.GetString(PrefKeys.CurrentStartPosition).Length == 0)
-            _prefs.SetString(PrefKeys.CurrentStartPosition, firstPoint.positions[0].name);
+            _prefs.SetDefaultString(PrefKeys.CurrentStartPosition, firstPoint.positions[0].name);
 
         // Refills an empty weather record, and replaces an unreadable one the same way.
         _ = StoredSettings.ReadWeatherData(_prefs, _log);
@@ -109,15 +115,18 @@ public sealed class PrefsSetup
         _prefs.SetString(PrefKeys.lastUsedAppVersion, _appVersion);
     }
 
-    /// <summary>The first aircraft on a fresh install, with its own paint, the default fuel and payload and its default weapons.</summary>
+    /// <summary>
+    /// The first aircraft on a fresh install, with its own paint, the default fuel and payload and its
+    /// default weapons (written beneath any <c>--set</c> of this run, which keeps reading as given).
+    /// </summary>
     public static void WriteDefaultAircraft(Prefs prefs)
     {
         ArgumentNullException.ThrowIfNull(prefs);
-        prefs.SetString(PrefKeys.CurrentAircraft, "Waco YMF-5");
-        prefs.SetString(PrefKeys.AircraftPaint, "Default");
-        prefs.SetFloat(PrefKeys.FuelPercent, StoredSettings.DefaultFuelPercent);
-        prefs.SetFloat(PrefKeys.PayloadPercent, StoredSettings.DefaultPayloadPercent);
-        prefs.SetString(PrefKeys.WeaponryInfo, "");
+        prefs.SetDefaultString(PrefKeys.CurrentAircraft, DefaultAircraft);
+        prefs.SetDefaultString(PrefKeys.AircraftPaint, DefaultPaint);
+        prefs.SetDefaultFloat(PrefKeys.FuelPercent, StoredSettings.DefaultFuelPercent);
+        prefs.SetDefaultFloat(PrefKeys.PayloadPercent, StoredSettings.DefaultPayloadPercent);
+        prefs.SetDefaultString(PrefKeys.WeaponryInfo, "");
     }
 
     /// <summary>Writes and returns the first graphics quality: "Med", or "Low" on a phone or tablet with 2000 MB or less.</summary>
@@ -137,8 +146,8 @@ public sealed class PrefsSetup
     {
         if (prefsPersistingAcrossVersions is not { } kept)
             return;
-        _prefs.SetFloat(PrefKeys.HoursFlown, kept.hoursFlown);
-        _prefs.SetFloat(PrefKeys.controlsSensitivity, kept.controlsSensitivity);
-        _prefs.SetInt(PrefKeys.RequestForReviewShown, kept.requestForReviewShown);
+        _prefs.SetDefaultFloat(PrefKeys.HoursFlown, kept.hoursFlown);
+        _prefs.SetDefaultFloat(PrefKeys.controlsSensitivity, kept.controlsSensitivity);
+        _prefs.SetDefaultInt(PrefKeys.RequestForReviewShown, kept.requestForReviewShown);
     }
 }

@@ -35,8 +35,8 @@ public enum AirspeedType
 
 /// <summary>
 /// Typed readers of the stored settings that the menus and the flight scene share. They never
-/// fail: a missing or damaged record, or a number outside its range, gives the value the game
-/// would have had on a fresh install.
+/// fail: a missing or damaged record gives the value the game would have had on a fresh install,
+/// and every number comes back finite and within its range (<see cref="StoredRanges"/>).
 /// </summary>
 public static class StoredSettings
 {
@@ -44,8 +44,28 @@ public static class StoredSettings
     public const float DefaultPayloadPercent = 0.45f;
     public const float DefaultNormalizedTime = 0.6f;
 
+    /// <summary>The first-run sensitivity offset: 0 on desktop, 0.5 on phones and tablets.</summary>
+    public static float DefaultSensitivityOffset(bool mobile) => mobile ? 0.5f : 0f;
+
+    /// <summary>
+    /// A stored float key within its range (see <see cref="StoredRanges"/>); NaN and ±∞ read as the
+    /// key's default. Every float the game reads from the store comes through here.
+    /// </summary>
+    public static float ReadFloat(Prefs prefs, string key)
+    {
+        ArgumentNullException.ThrowIfNull(prefs);
+        StoredRange range = StoredRanges.OfKey(key) ?? throw new ArgumentException($"\"{key}\" is not a stored float.", nameof(key));
+        return range.Apply(prefs.GetFloat(key), StoredRanges.DefaultOf(key));
+    }
+
+    /// <summary>The stored sensitivity offset, 0 to 2 (the settings slider and the virtual stick use it as it is).</summary>
+    public static float SensitivityOffset(Prefs prefs) => ReadFloat(prefs, PrefKeys.controlsSensitivity);
+
     /// <summary>The stick sensitivity multiplier the controls use: the stored offset plus one.</summary>
-    public static float ControlsSensitivity(Prefs prefs) => prefs.GetFloat(PrefKeys.controlsSensitivity) + 1f;
+    public static float ControlsSensitivity(Prefs prefs) => SensitivityOffset(prefs) + 1f;
+
+    /// <summary>The total flying time in hours, never negative.</summary>
+    public static float HoursFlown(Prefs prefs) => ReadFloat(prefs, PrefKeys.HoursFlown);
 
     /// <summary>The sensitivity multiplier as the settings show it, one decimal and an x ("1.5x").</summary>
     public static string SensitivityText(float storedOffset) => Fmt.F1(storedOffset + 1f) + "x";
@@ -94,13 +114,13 @@ public static class StoredSettings
         Read(prefs, PrefKeys.WeaponryInfo, out data);
 
     /// <summary>"FuelPercent" within 0..1 (the default when it is not a number).</summary>
-    public static float FuelPercent(Prefs prefs) => Fraction(prefs, PrefKeys.FuelPercent, DefaultFuelPercent);
+    public static float FuelPercent(Prefs prefs) => ReadFloat(prefs, PrefKeys.FuelPercent);
 
     /// <summary>"PayloadPercent" within 0..1 (the default when it is not a number).</summary>
-    public static float PayloadPercent(Prefs prefs) => Fraction(prefs, PrefKeys.PayloadPercent, DefaultPayloadPercent);
+    public static float PayloadPercent(Prefs prefs) => ReadFloat(prefs, PrefKeys.PayloadPercent);
 
     /// <summary>"normalizedTime" within 0..1 (the default when it is not a number).</summary>
-    public static float NormalizedTime(Prefs prefs) => Fraction(prefs, PrefKeys.normalizedTime, DefaultNormalizedTime);
+    public static float NormalizedTime(Prefs prefs) => ReadFloat(prefs, PrefKeys.normalizedTime);
 
     /// <summary>
     /// "RunChallengeNo" when it indexes one of <paramref name="challengeCount"/> challenges, else -1
@@ -113,15 +133,8 @@ public static class StoredSettings
         return n >= 0 && n < challengeCount ? n : -1;
     }
 
-    private static float Fraction(Prefs prefs, string key, float fallback)
-    {
-        ArgumentNullException.ThrowIfNull(prefs);
-        float v = prefs.GetFloat(key);
-        return float.IsNaN(v) ? fallback : Math.Clamp(v, 0f, 1f);
-    }
-
     private static StoredRecordStatus Read<T>(Prefs prefs, string key, out T data)
-        where T : new()
+        where T : class, new()
     {
         ArgumentNullException.ThrowIfNull(prefs);
         string text = prefs.GetString(key);
@@ -132,6 +145,7 @@ public static class StoredSettings
         }
         if (Json.TryFromJson(text, out T? read))
         {
+            StoredRanges.Apply(read);
             data = read;
             return StoredRecordStatus.Read;
         }
@@ -140,7 +154,7 @@ public static class StoredSettings
     }
 
     private static T ReadOrRepair<T>(Prefs prefs, string key, Log? log, string what)
-        where T : new()
+        where T : class, new()
     {
         StoredRecordStatus status = Read(prefs, key, out T data);
         if (status == StoredRecordStatus.Read)

@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Audio;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Weather;
@@ -13,6 +14,8 @@ namespace Windrose.Game.Weather;
 /// rain or snow. Every 0.16 s it writes the aircraft's <see cref="PlaneBehavior.thermalsVector"/> and
 /// moves the variometer's beep with the air's vertical motion.
 /// </summary>
+// The rising air is eased in the weather's turn of the physics step, before the aircraft adds it to this step's wind.
+[ExecutionOrder(ExecutionOrders.Weather)]
 public sealed class ThermalsManager : Component
 {
     public const string VariometerBeepPath = "SFX/VariometerBeep";

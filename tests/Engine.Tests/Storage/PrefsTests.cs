@@ -1,3 +1,4 @@
+using System.Text;
 using Windrose.Engine.Storage;
 
 namespace Windrose.Engine.Tests.Storage;
@@ -189,6 +190,77 @@ public sealed class PrefsTests : IDisposable
         Assert.False(prefs.HasKey("s"));
         Assert.Single(_warnings);
         Assert.Equal(content, File.ReadAllText(Path.Combine(_dir.Path, Assert.Single(_dir.FilesBesideStore()))));
+    }
+
+    // Text that parses as JSON but cannot become a string: invalid UTF-8 or a lone surrogate escape.
+    [Theory]
+    [InlineData("{\"format\":1,\"string\":{\"CurrentAircraft\":\"Waco @ YMF\",\"kept\":\"yes\"},\"int\":{\"n\":3}}", "CurrentAircraft")]
+    [InlineData("{\"format\":1,\"string\":{\"Current@\":\"Waco\",\"kept\":\"yes\"},\"int\":{\"n\":3}}", null)]
+    [InlineData("{\"format\":1,\"string\":{\"CurrentAircraft\":\"\\ud800\",\"kept\":\"yes\"},\"int\":{\"n\":3}}", "CurrentAircraft")]
+    [InlineData("{\"format\":1,\"string\":{\"\\udc00x\":\"Waco\",\"kept\":\"yes\"},\"int\":{\"n\":3}}", null)]
+    [InlineData("{\"format\":1,\"str@ng\":{\"a\":\"b\"},\"string\":{\"kept\":\"yes\"},\"int\":{\"n\":3}}", null)]
+    public void Invalid_text_costs_only_its_own_entry_and_the_cleaned_store_is_written_back(string template, string? droppedKey)
+    {
+        // '@' stands for the byte 0xFF, which no UTF-8 text contains.
+        byte[] content = Encoding.UTF8.GetBytes(template).Select(b => b == (byte)'@' ? (byte)0xFF : b).ToArray();
+        File.WriteAllBytes(_dir.StoreFile, content);
+
+        Prefs prefs = Open();
+        Assert.Equal("yes", prefs.GetString("kept"));
+        Assert.Equal(3, prefs.GetInt("n"));
+        if (droppedKey != null)
+            Assert.False(prefs.HasKey(droppedKey));
+        string aside = Assert.Single(_dir.FilesBesideStore());
+        Assert.Contains(aside, Assert.Single(_warnings));
+        Assert.Equal(content, File.ReadAllBytes(Path.Combine(_dir.Path, aside)));
+
+        // The damage is gone from the store itself: the next start reads it without a word.
+        _warnings.Clear();
+        Prefs next = Open();
+        Assert.Equal("yes", next.GetString("kept"));
+        Assert.Empty(_warnings);
+        Assert.Single(_dir.FilesBesideStore());
+    }
+
+    [Fact]
+    public void A_store_saved_with_a_byte_order_mark_is_read_as_it_is()
+    {
+        File.WriteAllBytes(_dir.StoreFile, [0xEF, 0xBB, 0xBF, .. "{\"format\":1,\"int\":{\"n\":3}}"u8]);
+        Assert.Equal(3, Open().GetInt("n"));
+        Assert.Empty(_warnings);
+        Assert.Empty(_dir.FilesBesideStore());
+    }
+
+    [Fact]
+    public void An_override_is_read_for_the_run_but_never_written_and_a_write_by_the_game_replaces_it()
+    {
+        Prefs prefs = Open();
+        prefs.SetString("CurrentAircraft", "Waco YMF-5");
+        prefs.SetFloat("normalizedTime", 0.6f);
+        byte[] asThePlayerLeftIt = File.ReadAllBytes(_dir.StoreFile);
+
+        prefs.OverrideString("CurrentAircraft", "Concorde");
+        prefs.OverrideFloat("normalizedTime", 0.2f);
+        prefs.OverrideInt("fresh", 4);
+        Assert.Equal(asThePlayerLeftIt, File.ReadAllBytes(_dir.StoreFile));
+        Assert.Equal("Concorde", prefs.GetString("CurrentAircraft"));
+        Assert.Equal(4, prefs.GetInt("fresh"));
+        Assert.True(prefs.HasKey("fresh"));
+
+        // Other keys still persist, without the overrides; so does a default written under one.
+        prefs.SetInt("other", 1);
+        prefs.SetDefaultString("CurrentAircraft", "Waco YMF-5");
+        prefs.DeleteAll();
+        Assert.Equal("Concorde", prefs.GetString("CurrentAircraft"));
+        Assert.Equal(0.2f, prefs.GetFloat("normalizedTime"));
+        Assert.False(Open().HasKey("fresh"));
+        Assert.Equal("", Open().GetString("CurrentAircraft"));
+
+        // The player's own choice of an overridden key is kept, and the override gives way to it.
+        prefs.SetString("CurrentAircraft", "Douglas DC-3");
+        Assert.False(prefs.IsOverridden("CurrentAircraft"));
+        Assert.Equal("Douglas DC-3", Open().GetString("CurrentAircraft"));
+        Assert.Empty(_warnings);
     }
 
     [Fact]

@@ -170,4 +170,45 @@ public class AerodynamicsTests
         Assert.Equal(3f * 0.5f * -1f, Aerodynamics.YawDampingTorque(3f, -0.25f), 5);
         Assert.Equal(3f * 2f, Aerodynamics.YawDampingTorque(3f, 4f), 5);
     }
+
+    /// <summary>Lift acts across the airflow: it neither pulls the aircraft back (a drag) nor forward, whichever way the
+    /// air meets the wing, and it stays on the side of body up.</summary>
+    [Theory]
+    [InlineData(-2f, 60f)] // air from below: the usual positive angle of attack
+    [InlineData(-20f, 60f)]
+    [InlineData(5f, 80f)]
+    [InlineData(-3f, -40f)] // flying backwards
+    [InlineData(0f, 50f)]
+    public void Lift_acts_across_the_airflow(float localVelY, float localVelZ)
+    {
+        var (up, forward) = Aerodynamics.LiftDirection(localVelY, localVelZ);
+        Assert.Equal(1f, up * up + forward * forward, 4);
+        Assert.Equal(0f, up * localVelY + forward * localVelZ, 3);
+        Assert.True(up > 0f);
+    }
+
+    [Fact]
+    public void Induced_drag_is_the_lift_squared_over_q_pi_e_b_squared_and_grows_past_mach_1()
+    {
+        // 10 t at 100 m/s in sea-level air on a 20 m span with e = 0.8.
+        float lift = 98100f, q = 0.5f * 1.225f * 100f * 100f;
+        float expected = lift * lift / (q * MathF.PI * 0.8f * 400f);
+        Assert.Equal(expected, Aerodynamics.InducedDrag(lift, 1.225f, 100f, 0.8f, 20f, 1f), 1);
+        // Ground effect's extra lift costs none; no span efficiency, no induced drag.
+        Assert.Equal(expected, Aerodynamics.InducedDrag(1.5f * lift, 1.225f, 100f, 0.8f, 20f, 1.5f), 1);
+        Assert.Equal(0f, Aerodynamics.InducedDrag(lift, 1.225f, 100f, 0f, 20f, 1f));
+        // Supersonic: at least CL² √(M² − 1) / 4 on the wing's area, here far above the subsonic figure for aspect ratio 3.
+        float supersonic = Aerodynamics.InducedDrag(lift, 1.225f, 100f, 0.8f, 20f, 1f, mach: 2f, aspectRatio: 3f);
+        Assert.Equal(lift * lift * 3f * MathF.Sqrt(3f) / 4f / (q * 400f), supersonic, 1);
+        Assert.Equal(expected, Aerodynamics.InducedDrag(lift, 1.225f, 100f, 0.8f, 20f, 1f, mach: 0.9f, aspectRatio: 3f), 1);
+    }
+
+    [Theory]
+    [InlineData(5000f, 0.8f, 1f)] // below the limiting pressure and subsonic: all of it
+    [InlineData(20000f, 0.8f, 0.5f)] // twice the limiting pressure: the moment held, half the power
+    [InlineData(5000f, 2f, 0.6f)] // Mach 2: the supersonic share
+    [InlineData(20000f, 1.6f, 0.5f * 0.8f)] // both
+    public void Ailerons_and_rudder_fade_past_their_dynamic_pressure_and_mach(float q, float mach, float expected) =>
+        Assert.Equal(expected, Aerodynamics.ControlPower(q, mach, 10000f, 0.6f), 3);
 }
+

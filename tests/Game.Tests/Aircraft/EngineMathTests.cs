@@ -136,4 +136,29 @@ public class EngineMathTests
         float m = EngineMath.AircraftMass(600f, 0.5f, 0.5f, 100f, 0.25f, 400f, 60f, 80f, 1f, 0.5f);
         Assert.Equal(600f + 0.5f * (50f + 100f + 60f + 40f), m, 3);
     }
+
+    [Fact]
+    public void A_piston_engine_at_half_the_sea_level_density_gives_well_under_its_sea_level_power()
+    {
+        float aspirated = ThrustLapse.Piston(0.5f, 0f, fixedPitch: false);
+        Assert.InRange(aspirated, 0.35f, 0.5f);
+        // A fixed-pitch propeller slows with its engine and loses a little more; nothing is left near a tenth of the density.
+        Assert.InRange(ThrustLapse.Piston(0.5f, 0f, fixedPitch: true), 0.3f, aspirated - 0.01f);
+        Assert.Equal(0f, ThrustLapse.Piston(0.1f, 0f, fixedPitch: false));
+        Assert.Equal(1f, ThrustLapse.Piston(1f, 0f, fixedPitch: true));
+        // A supercharger holds sea-level power up to its rated height (density ratio 0.8 here) and lapses above it.
+        Assert.Equal(1f, ThrustLapse.Piston(0.85f, 0.8f, fixedPitch: false));
+        Assert.InRange(ThrustLapse.Piston(0.5f, 0.8f, fixedPitch: false), aspirated + 0.1f, 0.8f);
+    }
+
+    [Theory]
+    [InlineData(0f, 0f, 0.49f, 1.8f, 1f, 1f, 1f)] // any engine at rest at sea level: its rated thrust
+    [InlineData(10668f, 0.785f, 0.49f, 1.8f, 1f, 0.17f, 0.23f)] // a high-bypass fan in the FL350 cruise: about a fifth
+    [InlineData(0f, 0.38f, 0.49f, 1.8f, 1f, 0.65f, 0.75f)] // the same at 250 kt in the initial climb
+    [InlineData(16764f, 2f, 0.16f, 5f, 1.3f, 0.4f, 0.55f)] // a Mach 2 turbojet at 55,000 ft, below its temperature limit
+    [InlineData(16764f, 2.3f, 0.16f, 5f, 1.3f, 0f, 0.3f)] // and past it
+    public void A_gas_turbine_lapses_with_the_rammed_intake_pressure(float altitude, float mach, float machCoeff, float ramCoeff,
+        float throttleRatio, float low, float high) =>
+        Assert.InRange(ThrustLapse.Factor(EngineLapse.GasTurbine, altitude, mach, 15f, 0f, false, machCoeff, ramCoeff, throttleRatio), low, high);
 }
+

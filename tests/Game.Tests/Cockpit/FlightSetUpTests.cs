@@ -234,10 +234,10 @@ public class FlightSetUpTests
     }
 
     [Fact]
-    public void A_missing_aircraft_is_replaced_by_the_first_one_there_is()
+    public void A_missing_aircraft_is_replaced_by_the_default_one()
     {
         using var h = Flight("Cape Verde", "Mid-air start", "Above Fogo", p => p.SetString(PrefKeys.CurrentAircraft, "Nonesuch 9")).Start();
-        Assert.Equal(FlightScenePreLoad.FirstAircraftName(h.Runtime.Resources) + "(Clone)", h.Player.Name);
+        Assert.Equal(PrefsSetup.DefaultAircraft + "(Clone)", h.Player.Name);
         Assert.Contains(h.Runtime.Log.Lines, l => l.Message.Contains("Nonesuch 9", StringComparison.Ordinal));
     }
 }

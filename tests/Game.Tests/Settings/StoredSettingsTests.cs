@@ -1,3 +1,5 @@
+using System.Reflection;
+using System.Text.RegularExpressions;
 using Windrose.Engine;
 using Windrose.Engine.Storage;
 using Windrose.Game.Common;
@@ -80,7 +82,7 @@ public sealed class StoredSettingsTests : IDisposable
     [InlineData(1.7f, 1f)]
     [InlineData(-0.2f, 0f)]
     [InlineData(float.NaN, -1f)]
-    [InlineData(float.PositiveInfinity, 1f)]
+    [InlineData(float.PositiveInfinity, -1f)]
     public void Fractions_read_from_the_store_stay_within_zero_and_one(float stored, float expected)
     {
         Prefs.SetFloat(PrefKeys.FuelPercent, stored);
@@ -89,6 +91,84 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal(expected < 0 ? StoredSettings.DefaultFuelPercent : expected, StoredSettings.FuelPercent(Prefs));
         Assert.Equal(expected < 0 ? StoredSettings.DefaultPayloadPercent : expected, StoredSettings.PayloadPercent(Prefs));
         Assert.Equal(expected < 0 ? StoredSettings.DefaultNormalizedTime : expected, StoredSettings.NormalizedTime(Prefs));
+    }
+
+    public static TheoryData<float> HostileNumbers => [float.NaN, float.PositiveInfinity, float.NegativeInfinity, 3e38f, -3e38f];
+
+    [Theory]
+    [MemberData(nameof(HostileNumbers))]
+    public void Every_stored_float_reads_finite_and_in_range_and_a_non_number_as_the_default(float stored)
+    {
+        foreach (PrefKeyInfo key in PrefKeys.All.Where(k => k.Type == PrefType.Float))
+        {
+            StoredRange range = StoredRanges.OfKey(key.Key) ?? throw new Xunit.Sdk.XunitException($"{key.Key} has no range");
+            Prefs.SetFloat(key.Key, stored);
+            float read = StoredSettings.ReadFloat(Prefs, key.Key);
+            float expected = !float.IsFinite(stored) ? StoredRanges.DefaultOf(key.Key) : stored > 0 ? range.Max : range.Min;
+            Assert.True(expected == read && range.Contains(read), $"{key.Key} = {stored} read as {read}");
+        }
+        Prefs.SetFloat(PrefKeys.controlsSensitivity, stored);
+        Prefs.SetFloat(PrefKeys.HoursFlown, stored);
+        Assert.True(float.IsFinite(StoredSettings.ControlsSensitivity(Prefs)) && float.IsFinite(StoredSettings.HoursFlown(Prefs)));
+    }
+
+    // The records the store keeps as JSON, each with the reader the game uses.
+    private static readonly (string Key, Type Record, Func<Prefs, object> Read)[] Records =
+    [
+        (PrefKeys.WeatherData, typeof(WeatherData), p => StoredSettings.ReadWeatherData(p)),
+        (PrefKeys.SmokeColor, typeof(SmokeColor), p => StoredSettings.ReadSmokeColor(p)),
+        (PrefKeys.CombatSettingsData, typeof(CombatSettingsData), p =>
+        {
+            StoredSettings.ReadCombatSettings(p, out CombatSettingsData d);
+            return d;
+        }),
+        (PrefKeys.WeaponryInfo, typeof(WeaponrySelectionInfo), p =>
+        {
+            StoredSettings.ReadWeaponryInfo(p, out WeaponrySelectionInfo d);
+            return d;
+        }),
+    ];
+
+    [Theory]
+    [InlineData("\"NaN\"")]
+    [InlineData("\"Infinity\"")]
+    [InlineData("\"-Infinity\"")]
+    [InlineData("3e38")]
+    [InlineData("-3e38")]
+    [InlineData("1e39")]
+    [InlineData("NaN")]
+    public void Every_numeric_field_of_a_stored_record_reads_finite_and_in_range(string token)
+    {
+        foreach (var (key, type, read) in Records)
+        {
+            string fresh = Json.ToJson(Activator.CreateInstance(type)!);
+            foreach (FieldInfo field in type.GetFields(BindingFlags.Public | BindingFlags.Instance).Where(IsNumeric))
+            {
+                string value = field.FieldType == typeof(List<int>) ? "[" + token + "]" : token;
+                string stored = Regex.Replace(fresh, $"\"{field.Name}\":(\\[[^\\]]*\\]|[^,}}]+)", $"\"{field.Name}\":{value}");
+                Assert.NotEqual(fresh, stored);
+                Prefs.SetString(key, stored);
+                object record = read(Prefs);
+                foreach (FieldInfo f in type.GetFields().Where(f => f.FieldType == typeof(float)))
+                {
+                    StoredRange range = StoredRanges.OfField(type, f.Name) ?? throw new Xunit.Sdk.XunitException($"{type.Name}.{f.Name} has no range");
+                    Assert.True(range.Contains((float)f.GetValue(record)!), $"{type.Name}.{f.Name} from {stored}");
+                }
+                if (record is CombatSettingsData combat)
+                    Assert.True(Enum.IsDefined(combat.enemyDensity), stored);
+            }
+        }
+    }
+
+    private static bool IsNumeric(FieldInfo f) =>
+        f.FieldType == typeof(float) || f.FieldType == typeof(int) || f.FieldType.IsEnum || f.FieldType == typeof(List<int>);
+
+    [Fact]
+    public void A_wind_direction_outside_the_compass_is_turned_round_and_a_non_number_is_the_default()
+    {
+        Prefs.SetString(PrefKeys.WeatherData, "{\"windDirection\":-30,\"wind\":\"NaN\",\"visibility\":0}");
+        WeatherData w = StoredSettings.ReadWeatherData(Prefs);
+        Assert.Equal((330f, 0f, StoredRanges.MinVisibility), (w.windDirection, w.wind, w.visibility));
     }
 
     [Theory]
@@ -104,21 +184,9 @@ public sealed class StoredSettingsTests : IDisposable
     }
 
     [Fact]
-    public void Every_key_is_listed_once_and_text_overrides_are_stored_in_the_key_type()
+    public void Every_key_is_listed_once()
     {
         Assert.Equal(26, PrefKeys.All.Select(k => k.Key).Distinct().Count());
-
-        Assert.Null(PrefKeys.TrySetFromText(Prefs, "normalizedTime", "0.75"));
-        Assert.Null(PrefKeys.TrySetFromText(Prefs, "RunChallengeNo", "3"));
-        Assert.Null(PrefKeys.TrySetFromText(Prefs, "CurrentAircraft", "Concorde"));
-        Assert.Equal(0.75f, Prefs.GetFloat("normalizedTime"));
-        Assert.Equal(3, Prefs.GetInt("RunChallengeNo"));
-        Assert.Equal("Concorde", Prefs.GetString("CurrentAircraft"));
-
-        Assert.NotNull(PrefKeys.TrySetFromText(Prefs, "RunChallengeNo", "two"));
-        Assert.NotNull(PrefKeys.TrySetFromText(Prefs, "FuelPercent", "NaN"));
-        Assert.NotNull(PrefKeys.TrySetFromText(Prefs, "NoSuchKey", "1"));
-        Assert.False(Prefs.HasKey("NoSuchKey"));
     }
 
     [Theory]

@@ -28,6 +28,12 @@ public sealed class CrashSound : Component, ICollisionReceiver
     public const float HardImpactImpulse = 12000f;
     public const float ReferenceMass = 1000f;
 
+    /// <summary>
+    /// How far (m) the aircraft's centre may be below the ground under it before it counts as gone
+    /// into the ground: well below where any aircraft's centre sits while it rolls or slides on it.
+    /// </summary>
+    public const float BelowGroundMargin = 5f;
+
     public AudioSource? crash1, crash2, crash3, crash4, crash5, crash6;
     public float ticker;
     public bool crashSoundPlayedTooSoon;
@@ -99,6 +105,13 @@ public sealed class CrashSound : Component, ICollisionReceiver
         if (!FlightLink.InMainMenu(Runtime)) Judge(collision, closingCounts: false);
     }
 
+    /// <summary>Whether <paramref name="position"/> is more than <see cref="BelowGroundMargin"/> below the terrain's surface, and that surface's height.</summary>
+    public static bool IsBelowGround(PhysicsWorld physics, Vector3 position, out float ground)
+    {
+        ArgumentNullException.ThrowIfNull(physics);
+        return physics.TryGetTerrainHeight(position, out ground) && position.Y < ground - BelowGroundMargin;
+    }
+
     private void Judge(Collision collision, bool closingCounts = true)
     {
         var p = planeBehaviorScript;
@@ -116,6 +129,14 @@ public sealed class CrashSound : Component, ICollisionReceiver
 
     protected override void OnPhysicsStep()
     {
+        // Beneath the ground (through it faster than one step's contact, or put there) nothing would
+        // ever stop the aircraft again: it is lost where it is.
+        if (!wastedAt.HasValue && planeBehaviorScript != null && IsBelowGround(Runtime.Physics, Transform.Position, out _))
+        {
+            planeBehaviorScript.isCriticallyDamaged = true;
+            wastedAt = Transform.Position;
+            wastedBy = "went into the ground";
+        }
         if (wastedAt is { } at && !reported)
         {
             reported = true;

@@ -58,24 +58,33 @@ public static class AirbusA380
         p.totalPayload = 84000f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 845 m², 33.5° sweep: CL 0.305 at zero angle of attack, 0.0793 per degree, stalling at 13.5° (150 kt
-        // clean at 480 t); full flap (CONF FULL) about six times the zero-angle lift (107 kt). MMO 0.89; drag rises steeply
-        // past it (8 times at the peak), so the Mach 0.85 cruise lies on the front of the drag curve and stays there.
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 33.5f;
-        p.criticalAOA = 13.5f;
-        p.cLiftBase = HalfWing(WingArea, 0.3053f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.0793f);
-        p.dragCoeffBase = Area(WingArea, 0.0218f);
-        p.CDtoAoACoeff = 0.15f;
+        // Wing: 845 m², 79.75 m (aspect ratio 7.5), 33.5° sweep (about 30° at half chord). Lift slope by DATCOM 0.074 per
+        // degree; 0.28 at zero angle of attack, so the cruise (CL 0.50 at FL370, M 0.85, 480 t) is flown about 3° nose
+        // up; the clean stall at 162 kt and 480 t (the survey's 150-160 kt; the power-idle deceleration shows it about 6 kt
+        // lower) needs CL 1.31, reached at 14.2°. Span efficiency
+        // 0.9 (Obert's fit gives 0.82 for a typical transport; the A380's span is worth more). Zero-lift drag 0.0132: the
+        // best glide comes at CL 0.53, 1.6 Vs, at L/D 20; the FL350 cruise costs 0.0097 induced and 0.016 (the drag rise
+        // 1.21 at M 0.85, peaking at 3 above MMO 0.89): L/D 18, near the published 19.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            Sweep = 33.5f,
+            HalfChordSweep = 30f,
+            ZeroAngleLift = 0.28f,
+            StallMass = TestMass,
+            StallKts = 162f,
+            SpanEfficiency = 0.9f,
+            ZeroLiftDrag = 0.0132f,
+            ProfileDragRiseAtStall = 0.2f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 8f;
+        p.dragCoeffMultiplierAtMaxDivergence = 3f;
         p.Mmo = 0.89f;
         p.GearDrag = Area(WingArea, 0.01f);
-        p.ClMultiplierForFullyExtendedFlaps = 5.1f;
+        p.ClMultiplierForFullyExtendedFlaps = 5.56f; // CONF FULL adds 1.56 to the lift, as before the lift curve was redrawn
         p.CleanConfigDragMultiplierForFlaps = 2.5f;
         p.flapsDeploySettings = new[] { 8, 14, 20, 26, 33 };
         p.flapsDeploySpd = 0.06f;
@@ -116,11 +125,15 @@ public static class AirbusA380
         p.autopilotRollSensitivityReduction = 1f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
-        // Engines: four 320 kN turbofans (the top of the published 310-320 kN), 1280 kN at sea level together; the
-        // lapse with height leaves the same thrust at FL370 as four 312 kN engines did, so the cruise is unchanged.
+        // Engines: four 320 kN turbofans (the top of the published 310-320 kN), 1280 kN at sea level together, lapsing as
+        // high-bypass turbofans (see the 787): 24 % at FL350 and M 0.85, 304 kN against about 265 kN of cruise drag.
         p.maxThrust = 1.28e6f;
-        p.VelThrustTuningCoeff = 1097f;
-        p.thrustCorrectForAltCoeff = -0.002056f;
+        p.VelThrustTuningCoeff = 0f;
+        p.thrustCorrectForAltCoeff = 0f;
+        p.engineLapse = EngineLapse.GasTurbine;
+        p.lapseMachCoeff = 0.40f;
+        p.lapseRamHeatingCoeff = 1.8f;
+        p.lapseThrottleRatio = 1f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.35f;
         p.asymmetricThrustMomentReductionFactor = 0.86f;

@@ -53,19 +53,22 @@ public static class Ask21
         p.totalPayload = 240f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 17.95 m², aspect ratio 16. The flight model lifts along the body's up axis, which costs drag in
-        // proportion to the angle of attack, so a glider needs a steep, early lift curve: CL 0.762 at zero (best
-        // glide, 33.5 at 47 kt on a drag coefficient of 0.0227), 0.4 per degree, limit 1.8° (the stall
-        // shows near 32.5 kt at 500 kg in the power-idle deceleration); least sink 0.78 m/s at 38 kt, where the
-        // tilted lift costs more than the real polar's induced drag.
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 0f;
-        p.criticalAOA = 1.8f;
-        p.cLiftBase = HalfWing(WingArea, 0.762f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.4f);
-        p.dragCoeffBase = Area(WingArea, 0.0227f);
-        p.CDtoAoACoeff = 0f;
+        // Wing: 17.95 m², 17 m (aspect ratio 16.1). Lift slope by DATCOM 0.094 per degree; 0.35 at zero angle of attack;
+        // the stall at 34 kt and 500 kg needs CL 1.46, reached at 11.8°. The published polar (33.5 at 47 kt; XCSoar's
+        // points) fits a constant profile drag of 0.0114 with a span efficiency of 1.0: the laminar section's drag
+        // bucket, lowest near the best-glide lift, is what lets the fit go above a real wing's 0.9-0.95. The best glide
+        // comes at CL √(π e A CD0) = 0.76, 47 kt, and the least sink near 36-38 kt.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            ZeroAngleLift = 0.35f,
+            StallMass = TestMass,
+            StallKts = 34f,
+            SpanEfficiency = 1.0f,
+            ZeroLiftDrag = 0.0114f,
+            ProfileDragRiseAtStall = 0.2f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;

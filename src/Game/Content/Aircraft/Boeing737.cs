@@ -58,22 +58,30 @@ public static class Boeing737
         p.totalPayload = 20500f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 124.6 m², 25° sweep: CL 0.299 at zero angle of attack, 0.0838 per degree, stalling at 11.5° (the
-        // power-idle deceleration shows 149 kt clean at 65 t); full flap triples the zero-angle lift (120 kt). Drag rises from Mach 0.75 and steeply past MMO 0.82
-        // (8 times at the peak): the rise puts the cruise on the front of the drag curve, where a speed loss lowers
-        // the drag and the speed comes back; with a gentler rise the least-drag speed lay above Mach 0.8.
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 25f;
-        p.criticalAOA = 11.5f;
-        p.cLiftBase = HalfWing(WingArea, 0.2986f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.0838f);
-        p.dragCoeffBase = Area(WingArea, 0.0232f);
-        p.CDtoAoACoeff = 0.3f;
+        // Wing: 124.6 m², 35.79 m with winglets (aspect ratio 10.3), 25° quarter-chord sweep (about 22° at half chord).
+        // Lift slope by DATCOM 0.083 per degree; 0.30 at zero angle of attack, so the cruise (CL 0.50 at FL350,
+        // 450 kt, 65 t) is flown about 2.5° nose up; the clean stall at 150 kt and 65 t needs CL 1.40, reached at 13.3°
+        // (the JSBSim 737 peaks at 0.23 rad). Span efficiency 0.78 (Obert's fit for aspect ratio 10.3). Zero-lift drag
+        // 0.0185, so the best glide comes at CL √(π e A CD0) = 0.68, 1.43 Vs (the clean manoeuvring speed, about 210
+        // kt at 65 t), at L/D 18.5; the cruise then costs a drag coefficient of 0.0100 induced and 0.0208 (the zero-lift
+        // drag and its rise of 1.11 at M 0.785, peaking at 2.5 above MMO 0.82): L/D 16.5, the published 17 or so.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            Sweep = 25f,
+            HalfChordSweep = 22f,
+            ZeroAngleLift = 0.30f,
+            StallMass = TestMass,
+            StallKts = 150f,
+            SpanEfficiency = SpanEfficiency(Span * Span / WingArea),
+            ZeroLiftDrag = 0.0185f,
+            ProfileDragRiseAtStall = 0.5f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 8f;
+        p.dragCoeffMultiplierAtMaxDivergence = 2.5f;
         p.Mmo = 0.82f;
         p.GearDrag = Area(WingArea, 0.012f);
         p.ClMultiplierForFullyExtendedFlaps = 2.62f;
@@ -114,10 +122,16 @@ public static class Boeing737
         p.autopilotRollSensitivityReduction = 1f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
-        // Engines: two CFM56-7B26, 234 kN at sea level together.
+        // Engines: two CFM56-7B26, 234 kN at sea level together, lapsing as a high-bypass turbofan (Mattingly's fit:
+        // the ram pressure δ₀ less 0.49 √M, and with ram heating past a throttle ratio of 1): 79 % at 150 kt on the
+        // runway, 20 % at FL350 and M 0.785 (47 kN, against 38 kN of cruise drag).
         p.maxThrust = 234000f;
-        p.VelThrustTuningCoeff = 151f;
-        p.thrustCorrectForAltCoeff = -0.00077f;
+        p.VelThrustTuningCoeff = 0f;
+        p.thrustCorrectForAltCoeff = 0f;
+        p.engineLapse = EngineLapse.GasTurbine;
+        p.lapseMachCoeff = 0.49f;
+        p.lapseRamHeatingCoeff = 1.8f;
+        p.lapseThrottleRatio = 1f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.5f;
         p.asymmetricThrustMomentReductionFactor = 0.8f;

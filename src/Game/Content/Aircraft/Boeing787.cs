@@ -58,24 +58,33 @@ public static class Boeing787
         p.totalPayload = 41000f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 377 m², 32° sweep: CL 0.299 at zero angle of attack, 0.0745 per degree, stalling at 14° (150 kt
-        // clean at 190 t); full flap nearly five times the zero-angle lift (110 kt). MMO 0.90; drag rises steeply past it
-        // (14 times at the peak), so the Mach 0.85 cruise lies on the front of the drag curve and stays there.
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 32.2f;
-        p.criticalAOA = 14f;
-        p.cLiftBase = HalfWing(WingArea, 0.2987f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.0745f);
-        p.dragCoeffBase = Area(WingArea, 0.016f);
-        p.CDtoAoACoeff = 0.15f;
+        // Wing: 377 m², 60.1 m (aspect ratio 9.6), 32° quarter-chord sweep (about 29° at half chord). Lift slope by
+        // DATCOM 0.078 per degree; 0.28 at zero angle of attack, so the cruise (CL 0.48 at FL390, M 0.85, 190 t) is
+        // flown about 2.6° nose up; the clean stall at 150 kt and 190 t needs CL 1.36, reached at 13.8°. Span
+        // efficiency 0.85 (Obert's fit gives 0.79; the raked tips are worth a little more). Zero-lift drag 0.0135: the
+        // best glide comes at CL 0.59, 1.52 Vs, at L/D 21; the cruise costs 0.0092 induced and 0.0162 (the drag rise
+        // 1.2 at M 0.85, peaking at 3 above MMO 0.90, which holds full thrust to about M 0.91): L/D 19, near the
+        // published 20.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            Sweep = 32.2f,
+            HalfChordSweep = 29f,
+            ZeroAngleLift = 0.28f,
+            StallMass = TestMass,
+            StallKts = 150f,
+            SpanEfficiency = 0.85f,
+            ZeroLiftDrag = 0.0135f,
+            ProfileDragRiseAtStall = 0.5f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 14f;
+        p.dragCoeffMultiplierAtMaxDivergence = 3f;
         p.Mmo = 0.9f;
         p.GearDrag = Area(WingArea, 0.01f);
-        p.ClMultiplierForFullyExtendedFlaps = 3.86f;
+        p.ClMultiplierForFullyExtendedFlaps = 4.12f; // full flaps add 1.15 to the lift, as before the lift curve was redrawn
         p.CleanConfigDragMultiplierForFlaps = 2.5f;
         p.flapsDeploySettings = new[] { 1, 5, 15, 17, 18, 20, 25, 30 };
         p.flapsDeploySpd = 0.07f;
@@ -113,15 +122,21 @@ public static class Boeing787
         p.autopilotRollSensitivityReduction = 1f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
-        // Engines: two 280 kN turbofans, 560 kN at sea level together.
+        // Engines: two 280 kN turbofans, 560 kN at sea level together, lapsing as high-bypass turbofans (see the 737;
+        // 0.40 on the root of the Mach number for these later engines, which hold their thrust better at altitude): 20 %
+        // at FL390 and M 0.85, 110 kN against about 99 kN of cruise drag.
         p.maxThrust = 560000f;
-        p.VelThrustTuningCoeff = 473f;
-        p.thrustCorrectForAltCoeff = -0.00113f;
+        p.VelThrustTuningCoeff = 0f;
+        p.thrustCorrectForAltCoeff = 0f;
+        p.engineLapse = EngineLapse.GasTurbine;
+        p.lapseMachCoeff = 0.40f;
+        p.lapseRamHeatingCoeff = 1.8f;
+        p.lapseThrottleRatio = 1f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.4f;
         p.asymmetricThrustMomentReductionFactor = 0.8f;
         p.thrustCenterRelToAircraft = new Vector3(0f, -1.3f, 0f);
-        p.fuelBurnRateMilPower = 6010f; // 5200 kg/h in cruise at 85 % thrust
+        p.fuelBurnRateMilPower = 5704f; // 5200 kg/h in cruise at 90 % thrust
         p.fuelBurnRateIdlePower = 950f;
         p.wheelBrakeForce = 900000f;
     }

@@ -20,6 +20,38 @@ public static class Coefficients
     /// </summary>
     public static float HalfWing(float wingArea, float liftCoefficient) => 0.5f * wingArea * liftCoefficient;
 
+    /// <summary>
+    /// Lift-curve slope of a whole wing (lift coefficient per degree) from its aspect ratio and half-chord sweep, by the
+    /// DATCOM formula 2πA / (2 + √(A²β²/κ² (1 + tan²Λ/β²) + 4)) with κ = 0.95 and β² = 1 − M².
+    /// </summary>
+    public static float LiftSlopePerDegree(float aspectRatio, float halfChordSweepDegrees, float mach = 0.2f)
+    {
+        float beta2 = 1f - mach * mach;
+        float tan = MathF.Tan(halfChordSweepDegrees * MathF.PI / 180f);
+        float a = 2f * MathF.PI * aspectRatio
+            / (2f + MathF.Sqrt(aspectRatio * aspectRatio * beta2 / (0.95f * 0.95f) * (1f + tan * tan / beta2) + 4f));
+        return a * MathF.PI / 180f;
+    }
+
+    /// <summary>Span efficiency (Oswald factor) of a wing-body of this aspect ratio by Obert's fit to transport aircraft,
+    /// 1 / (1.05 + 0.007 π A).</summary>
+    public static float SpanEfficiency(float aspectRatio) => 1f / (1.05f + 0.007f * MathF.PI * aspectRatio);
+
+    /// <summary>The lift coefficient that carries <paramref name="mass"/> on <paramref name="wingArea"/> at the stall speed
+    /// (kt) at sea level.</summary>
+    public static float StallLiftCoefficient(float mass, float wingArea, float stallKts)
+    {
+        float v = Mps(stallKts);
+        return 2f * mass * Gravity / (SeaLevelDensity * wingArea * v * v);
+    }
+
+    /// <summary>
+    /// The profile drag's rise with angle of attack (the flight model's lift-dependent drag factor, on |α|^1.45): the
+    /// section drag grows by <paramref name="riseAtStall"/> of the zero-lift drag by the stall angle, as the boundary
+    /// layer thickens ahead of separation. The induced drag is the span efficiency's.
+    /// </summary>
+    public static float ProfileDragRise(float criticalAoa, float riseAtStall) => riseAtStall / MathF.Pow(criticalAoa, 1.45f);
+
     /// <summary>Drag coefficient with the reference area folded in (drag = ½ρV² × this).</summary>
     public static float Area(float wingArea, float dragCoefficient) => wingArea * dragCoefficient;
 
@@ -80,11 +112,49 @@ public static class Coefficients
     public static float YawDamping(float yawInertia, float frequency, float dampingRatio) =>
         2f * dampingRatio * yawInertia * frequency;
 
-    /// <summary>
-    /// Altitude coefficient of the thrust lapse (N per m²): the thrust available falls by <paramref name="loss"/>
-    /// of <paramref name="thrust"/> at <paramref name="altitude"/> metres.
-    /// </summary>
-    public static float ThrustLapseWithAltitude(float thrust, float loss, float altitude) => -loss * thrust / (altitude * altitude);
+}
+
+/// <summary>
+/// A wing's lift and drag from its published figures: its area (m²), span (m) and sweep (the authored sweep, degrees,
+/// and the half-chord sweep its lift slope takes); the lift at zero angle of attack; the lift slope (per degree, whole
+/// wing; left at 0 for the DATCOM slope of its aspect ratio); the clean 1 g stall the critical angle is set for (mass,
+/// kg, and speed, kt), or the critical angle itself; the span efficiency, the zero-lift drag coefficient and the profile
+/// drag's rise by the stall (a share of the zero-lift drag).
+/// </summary>
+public readonly record struct WingPolar
+{
+    public required float Area { get; init; }
+    public required float Span { get; init; }
+    public float Sweep { get; init; }
+    public float HalfChordSweep { get; init; }
+    public required float ZeroAngleLift { get; init; }
+    public float LiftSlope { get; init; }
+    public float StallMass { get; init; }
+    public float StallKts { get; init; }
+    public float CriticalAoa { get; init; }
+    public required float SpanEfficiency { get; init; }
+    public required float ZeroLiftDrag { get; init; }
+    public float ProfileDragRiseAtStall { get; init; }
+
+    public float AspectRatio => Span * Span / Area;
+
+    /// <summary>Sets the wing's fields of the flight model: span, aspect ratio, sweep, the lift curve and its stall angle,
+    /// the span efficiency, the zero-lift drag and its rise with angle of attack.</summary>
+    public void ApplyTo(Windrose.Game.Aircraft.PlaneBehavior p)
+    {
+        float slope = LiftSlope > 0f ? LiftSlope : Coefficients.LiftSlopePerDegree(AspectRatio, HalfChordSweep);
+        p.Wingspan = Span;
+        p.WingAspectRatio = AspectRatio;
+        p.WingSweep = Sweep;
+        p.cLiftBase = Coefficients.HalfWing(Area, ZeroAngleLift);
+        p.CLtoAoACoeff = Coefficients.HalfWing(Area, slope);
+        p.criticalAOA = StallKts > 0f
+            ? (Coefficients.StallLiftCoefficient(StallMass, Area, StallKts) - ZeroAngleLift) / slope
+            : CriticalAoa;
+        p.spanEfficiency = SpanEfficiency;
+        p.dragCoeffBase = Coefficients.Area(Area, ZeroLiftDrag);
+        p.CDtoAoACoeff = Coefficients.ProfileDragRise(p.criticalAOA, ProfileDragRiseAtStall);
+    }
 }
 
 /// <summary>
@@ -119,14 +189,26 @@ public readonly record struct HandlingTargets
 
     /// <summary>Sideslip (degrees) that full rudder holds against the fin.</summary>
     public float RudderSideslip { get; init; }
+
+    /// <summary>Where the roll rate holds, when not at <see cref="Airspeed"/> and <see cref="Density"/>: a supersonic type's
+    /// published roll rate is a subsonic one.</summary>
+    public float RollAirspeed { get; init; }
+
+    public float RollDensity { get; init; }
+
+    /// <summary>The dynamic pressure (Pa) past which the control surfaces' moment grows no further; 0 for no limit.</summary>
+    public float FullControlDynamicPressure { get; init; }
+
+    /// <summary>The surfaces' share of their power kept at Mach 2 (1 for no loss).</summary>
+    public float ControlPowerAtMach2 { get; init; }
 }
 
 public static class Handling
 {
     /// <summary>
     /// Sets <c>cLiftElevAoACoef</c>, <c>cLiftBaseElev</c>, <c>cLiftInputCoeff</c>, <c>cPitchDamp</c>,
-    /// <c>cRoll</c>, <c>cRollDamp</c>, <c>cRudder</c>, <c>cRudderInputCoeff</c>, <c>cYawDamp</c> and
-    /// <c>rudderPosBehindCGforYawForce</c> from the targets, using the wing (<c>cLiftBase</c>,
+    /// <c>cRoll</c>, <c>cRollDamp</c>, <c>cRudder</c>, <c>cRudderInputCoeff</c>, <c>cYawDamp</c>,
+    /// <c>rudderPosBehindCGforYawForce</c> and the control surfaces' fading from the targets, using the wing (<c>cLiftBase</c>,
     /// <c>CLtoAoACoeff</c>, <c>criticalAOA</c>, <c>centerOfLiftOffsetFromCG</c>) and <c>momentOfInertia</c>
     /// already set on <paramref name="p"/>.
     /// </summary>
@@ -147,7 +229,10 @@ public static class Handling
         p.cPitchDamp = Coefficients.PitchDamping(inertia.X, stiffness, v, zetaPitch, rho);
 
         p.cRollDamp = Coefficients.RollDamping(inertia.Z, t.RollTimeConstant);
-        p.cRoll = Coefficients.RollPower(t.RollRate, p.cRollDamp, v, rho);
+        float rollAirspeed = t.RollAirspeed > 0f ? t.RollAirspeed : v, rollDensity = t.RollDensity > 0f ? t.RollDensity : rho;
+        p.cRoll = Coefficients.RollPower(t.RollRate, p.cRollDamp, rollAirspeed, rollDensity);
+        p.fullControlDynamicPressure = t.FullControlDynamicPressure;
+        p.controlPowerAtMach2 = t.ControlPowerAtMach2 > 0f ? t.ControlPowerAtMach2 : 1f;
 
         p.rudderPosBehindCGforYawForce = new System.Numerics.Vector3(0f, t.FinHeight, -t.FinArm);
         p.cRudder = Coefficients.FinForFrequency(inertia.Y, t.YawFrequency, v, t.FinArm, rho);

@@ -57,23 +57,30 @@ public static class Concorde
         p.totalPayload = 13380f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 358 m² delta. Vortex lift: CL 0.05 at zero angle of attack, 0.055 per degree, limited to 16.5°;
-        // past Mach 1.2 the lift falls to 70 % at Mach 2, and the wave drag holds the parasite drag at 1.2 times from
-        // Mach 1.2 up. At Mach 2 most of the drag is the lift's own, tilted back with the 3.5° angle of attack, so the
-        // angle-of-attack drag is kept light. More lift at Mach 2 makes the test pilot's height hold oscillate.
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 60f;
-        p.criticalAOA = 16.5f;
-        p.cLiftBase = HalfWing(WingArea, 0.05f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.055f);
-        p.dragCoeffBase = Area(WingArea, 0.0086f);
-        p.CDtoAoACoeff = 0.2f;
+        // Wing: 358 m² ogival delta, 25.55 m (aspect ratio 1.8). A slender delta lifts about πA/2, 0.05 per degree, and
+        // its leading-edge vortices add to it: 0.055 per degree in all, CL 0.05 at zero angle of attack, to the 16.5°
+        // limit (CL 0.96: 162 kt at 150 t). Its lift-dependent drag is the normal force's, CL tan α, with no leading-edge
+        // suction: a factor of about 1/CLα = 0.32 on CL², a span efficiency of 0.55. Zero-lift drag 0.0086 subsonic: the
+        // best glide comes at CL 0.16, L/D 9.6, near 390 kt at 150 t (2.4 × the limit speed: the approach is flown well
+        // on the back of the drag curve, on the autothrottle). The wave drag peaks at 2.3 times at Mach 1.2 and falls
+        // to 1.34 at Mach 2, where L/D is 7; the lift falls to 70 % at Mach 2.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            Sweep = 60f,
+            ZeroAngleLift = 0.05f,
+            LiftSlope = 0.055f,
+            CriticalAoa = 16.5f,
+            SpanEfficiency = 0.55f,
+            ZeroLiftDrag = 0.0086f,
+            ProfileDragRiseAtStall = 0.3f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 1.2f;
-        p.DragReductionFactorPostMaxDivergentDrag = 0f;
+        p.dragCoeffMultiplierAtMaxDivergence = 2.3f;
+        p.DragReductionFactorPostMaxDivergentDrag = 1.2f;
         p.ClReductionPercentAtMach2 = 0.7f;
         p.Mmo = 2.04f;
         p.GearDrag = Area(WingArea, 0.004f);
@@ -81,8 +88,12 @@ public static class Concorde
         p.AdditionalPartsAnimationDragEffect = Area(WingArea, 0.0015f);
         p.additionalPartsAnimationDeploySpd = 0.3f;
 
+        // The elevons' moment grows no further past 16 kPa of dynamic pressure, so the 20°/s the roll power is set for at
+        // Mach 2 and 55 000 ft (23 kPa) comes down to about 10°/s there, the slow roll of a large delta, and lower down at
+        // Mach 2 slower still, where it was fastest; at the circuit's 250 kt it is about 22°/s.
         Handling.Apply(p, new HandlingTargets
         {
+            FullControlDynamicPressure = 16000f,
             Airspeed = 600f,
             Density = 0.14f,
             TrimAoA = 3.5f,
@@ -112,17 +123,20 @@ public static class Concorde
         p.autopilotRollSensitivityReduction = 1f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 0.87f;
 
-        // Engines: four Olympus 593, 558 kN dry at sea level together (published). The model's thrust falls with speed
-        // above 130 kt (2.1 kN per m/s) and grows with the square of the height; the two together stand for the
-        // intakes' ram recovery along the aircraft's own schedule, fast only when high: 536 kN at rest, about 400 kN in
-        // the 250 kt climb and 290 kN at Mach 2 at 55 000 ft. The fall with speed holds the cruise on the front of the
-        // drag curve: 0.9 of the dry thrust settles at Mach 2.0 and full reheat stops near Mach 2.1 instead of running
-        // away. The static thrust sits below the published figure so that neither the take-off nor the reheat climb is
-        // too strong; in exchange Mach 2 needs the thin air above about 52 000 ft (Mach 1.5 at 40 000 ft).
-        p.maxThrust = 536000f;
-        p.VelThrustTuningCoeff = 2100f;
-        p.thrustCorrectForAltCoeff = 0.00299f;
-        p.AfterburnersExtraThrust = 10000f;
+        // Engines: four Olympus 593 turbojets, 558 kN dry and 660 kN with reheat at sea level together (published),
+        // lapsing with the intake's ram pressure less 0.16 √M, until the engine control meets its inlet-temperature
+        // limit, a total-temperature ratio of 1.3 (Mach 2 at 55 000 ft): past it the thrust falls away fast (5 per unit),
+        // which holds the cruise at Mach 2 and the reheat top speed near 2.1. At Mach 2 the dry thrust is half the static
+        // (at 150 t the cruise needs 210 kN; the published 44.6 kN an engine is at a lighter, later point of the cruise).
+        // Reheat thrust lapses with the dry.
+        p.maxThrust = 558000f;
+        p.VelThrustTuningCoeff = 0f;
+        p.thrustCorrectForAltCoeff = 0f;
+        p.engineLapse = EngineLapse.GasTurbine;
+        p.lapseMachCoeff = 0.16f;
+        p.lapseRamHeatingCoeff = 5f;
+        p.lapseThrottleRatio = 1.3f;
+        p.AfterburnersExtraThrust = 102000f;
         p.AfterburnersExtraFuelFlow = 40000f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.4f;

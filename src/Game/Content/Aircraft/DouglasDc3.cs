@@ -56,16 +56,22 @@ public static class DouglasDc3
         p.totalPayload = 2980f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 91.7 m², NACA 22xx sections: CL 0.32 at zero angle of attack, 0.081 per degree, stalling at 16°
-        // (68 kt at 11 431 kg); split flaps add 37.5 % to the lift (58 kt).
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 0f;
-        p.criticalAOA = 16f;
-        p.cLiftBase = HalfWing(WingArea, 0.32f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.081f);
-        p.dragCoeffBase = Area(WingArea, 0.0365f);
-        p.CDtoAoACoeff = 0f;
+        // Wing: 91.7 m², 29 m (aspect ratio 9.2), NACA 22xx sections. Lift slope by DATCOM 0.086 per degree; 0.30 at zero
+        // angle of attack; the clean stall at 68 kt and 11 431 kg needs CL 1.63, reached at 15.5°. Split flaps add 37.5 %
+        // to the lift (58 kt). Zero-lift drag 0.0249 and L/D 14.7 are Loftin's figures for the type (Quest for
+        // Performance), which make the span efficiency (2 L/D)² CD0 / (π A) = 0.75; the best glide comes at CL 0.73,
+        // 1.49 Vs.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            ZeroAngleLift = 0.3f,
+            StallMass = TestMass,
+            StallKts = 68f,
+            SpanEfficiency = 0.75f,
+            ZeroLiftDrag = 0.0249f,
+            ProfileDragRiseAtStall = 0.3f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 3f;
         p.advancedPropEffectsMaxTorque = 6000f;
@@ -104,17 +110,23 @@ public static class DouglasDc3
         p.autopilotRollSensitivityReduction = 1f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
-        // Engines: two constant-speed propellers with superchargers, 30.5 kN static together, falling 162 N per m/s above 68 kt.
-        p.maxThrust = 30500f;
-        p.VelThrustTuningCoeff = 175f; // the propellers lose thrust with speed a little faster: 207 kt at full power at 8500 ft
-        p.thrustCorrectForAltCoeff = -0.0003f;
+        // Engines: two constant-speed propellers with superchargers, 23.2 kN together at low speed falling 147 N per m/s
+        // above 68 kt: 21.1 kN at the 95 kt climb (1,130 fpm on Loftin's polar) and 13.2 kN at 200 kt at 8,500 ft, where
+        // the engines still give 97 % of their rated power (1.36 MW of thrust power, η 0.76 of 2 × 1,200 hp).
+        p.maxThrust = 23160f;
+        p.VelThrustTuningCoeff = 146.9f;
+        p.thrustCorrectForAltCoeff = 0f;
+        // The Twin Wasps' single-stage blowers hold the rated (METO) power to about 7,500 ft; constant-speed propellers.
+        p.engineLapse = EngineLapse.Piston;
+        p.pistonRatedAltitude = 2286f;
         p.thrustFractionAtIdle = 0.05f;
         p.EngineSpoolDelayCoef = 1.5f;
         p.asymmetricThrustMomentReductionFactor = 0.59f;
         p.thrustCenterRelToAircraft = new Vector3(0f, 0.2f, 3f);
-        p.fuelBurnRateMilPower = 920f; // 510 kg/h at 55 % power
+        p.fuelBurnRateMilPower = 869f; // 510 kg/h at 55 % of the rated power at 8,000 ft (56 % of the lever)
         p.fuelBurnRateIdlePower = 55f;
-        p.wheelBrakeForce = 20000f;
+        // Brakes on the two main wheels: 50 kN at full pressure, 0.45 g at the test mass; the tyres' grip caps it.
+        p.wheelBrakeForce = 50000f;
     }
 
     private static AircraftLayout Layout()

@@ -54,16 +54,21 @@ public static class Extra330sc
         p.totalPayload = 100f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 10.3 m², symmetric section: CL 0.121 at zero angle of attack, 0.0856 per degree, stalling at 16°
-        // (53 kt at 720 kg).
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 0f;
-        p.criticalAOA = 16f;
-        p.cLiftBase = HalfWing(WingArea, 0.121f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.0856f);
-        p.dragCoeffBase = Area(WingArea, 0.0359f);
-        p.CDtoAoACoeff = 0.093f;
+        // Wing: 10.3 m², 7.5 m (aspect ratio 5.5), symmetric section set at a small incidence. Lift slope by DATCOM 0.075
+        // per degree; 0.20 at zero angle of attack; a stall at 54.5 kt and 720 kg (the survey's 52-55 kt) needs CL 1.42,
+        // what a symmetric section gives, reached at 16.3°. Span efficiency 0.8 (a clean tapered wing). Zero-lift drag
+        // 0.0359: the best glide comes at CL 0.70, 1.42 Vs, at L/D 9.8.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            ZeroAngleLift = 0.2f,
+            StallMass = TestMass,
+            StallKts = 54.5f,
+            SpanEfficiency = 0.8f,
+            ZeroLiftDrag = 0.0359f,
+            ProfileDragRiseAtStall = 0.3f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 4f;
         p.advancedPropEffectsMaxTorque = 850f;
@@ -82,7 +87,7 @@ public static class Extra330sc
             RudderSideslip = 18f,
         });
 
-        p.Vs = 53f;
+        p.Vs = 54f;
         p.Vne = 219f;
         p.Vno = 158f;
         p.cruiseSpd = Mps(165f);
@@ -96,17 +101,21 @@ public static class Extra330sc
         p.autopilotRollSensitivityReduction = 0.1f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
-        // Engine: constant-speed propeller, 5 kN static falling 45 N per m/s above 62 kt.
-        p.maxThrust = 5000f;
-        p.VelThrustTuningCoeff = 45f;
-        p.thrustCorrectForAltCoeff = -0.0001f;
+        // Engine: constant-speed propeller, 4 kN at low speed falling 29 N per m/s above 62 kt: 3.9 kN at the 74 kt climb
+        // (3,300 fpm on the polar above) and 2.2 kN at the 187 kt top speed (209 kW of thrust power, η 0.89 of 315 hp).
+        p.maxThrust = 4041f;
+        p.VelThrustTuningCoeff = 29.3f;
+        p.thrustCorrectForAltCoeff = 0f;
+        // A normally aspirated AEIO-580 on a constant-speed propeller.
+        p.engineLapse = EngineLapse.Piston;
         p.thrustFractionAtIdle = 0.05f;
         p.EngineSpoolDelayCoef = 1.5f;
         p.asymmetricThrustMomentReductionFactor = 0f;
         p.thrustCenterRelToAircraft = new Vector3(0f, 0.05f, 1.9f);
-        p.fuelBurnRateMilPower = 58f; // 45 kg/h at 75 % power
+        p.fuelBurnRateMilPower = 45.4f; // 45 kg/h at 75 % of the rated power at 8,000 ft (99 % of the lever)
         p.fuelBurnRateIdlePower = 8f;
-        p.wheelBrakeForce = 2500f;
+        // Toe brakes on the two main wheels: 3.2 kN at full pressure, 0.45 g at the test mass.
+        p.wheelBrakeForce = 3200f;
     }
 
     private static AircraftLayout Layout()

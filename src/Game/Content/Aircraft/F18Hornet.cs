@@ -57,39 +57,50 @@ public static class F18Hornet
         p.totalPayload = 6200f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 37.2 m² with its extensions: CL 0.205 at zero angle of attack, 0.09 per degree, stalling at 16.8°
-        // (the same greatest lift as before: 121 kt at 16.6 t); full flap triples the zero-angle lift (112 kt). The
-        // steep lift slope keeps the cruise angle small: the lift is carried along the body's up axis, so its tilt is
-        // drag that grows as the speed falls, and with 0.043 per degree the Mach 0.8 cruise lay behind the drag curve.
-        // Drag rises gently from Mach 0.75 (5 per Mach, as at the cruise), steeply from the divergence at 0.875 to 5.15
-        // times at the transonic peak, and falls slowly after it (2.5 per Mach), so it still grows with speed at Mach 1.8
-        // and the reheat top speed settles instead of running away. The peak is lower than before (6 times, divergence at
-        // 0.9) to keep Mach 1.8 with less reheat thrust; the divergence moved down with it so the cruise drag is unchanged.
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 20f;
-        p.criticalAOA = 16.8f;
-        p.cLiftBase = HalfWing(WingArea, 0.2052f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.09f);
-        p.dragCoeffBase = Area(WingArea, 0.0149f);
-        p.CDtoAoACoeff = 0.018f;
+        // Wing: 37.2 m², 11.43 m (aspect ratio 3.5), 20° leading-edge sweep. The wing alone would lift 0.062 per degree
+        // (DATCOM); the leading-edge extensions raise it to about 0.08. CL 0.05 at zero angle of attack; the 1 g stall at
+        // 125 kt and 16.6 t needs CL 1.73, reached at 21°. Span efficiency 0.8 (a lift-dependent drag factor of 0.11, the
+        // extensions' vortices keeping the flow on the wing). Zero-lift drag 0.022: the best glide comes at CL 0.44,
+        // L/D 10, so far below the extensions' greatest lift that it is at twice the stall speed, as fighters glide; the
+        // least-drag speed at 35 000 ft is then M 0.77, just below the M 0.8 cruise, which keeps the cruise on the front
+        // of the drag curve. Drag rises from Mach
+        // 0.75, steeply from the divergence at 0.875 to 2.8 times at the transonic peak, and falls slowly after it (0.7
+        // per Mach), so reheat holds Mach 1.8 at 36 000 ft.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            Sweep = 20f,
+            ZeroAngleLift = 0.05f,
+            LiftSlope = 0.08f,
+            StallMass = TestMass,
+            StallKts = 125f,
+            SpanEfficiency = 0.8f,
+            ZeroLiftDrag = 0.022f,
+            ProfileDragRiseAtStall = 0.5f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 5.15f;
-        p.DragReductionFactorPostMaxDivergentDrag = 2.5f;
+        p.dragCoeffMultiplierAtMaxDivergence = 2.8f;
+        p.DragReductionFactorPostMaxDivergentDrag = 0.7f;
         p.ClReductionPercentAtMach2 = 0.6f;
         p.Mmo = 0.875f;
         p.GearDrag = Area(WingArea, 0.02f);
-        p.ClMultiplierForFullyExtendedFlaps = 2.05f;
+        p.ClMultiplierForFullyExtendedFlaps = 8.4f; // full flaps add 0.42 to the lift, as before the lift curve was redrawn
         p.CleanConfigDragMultiplierForFlaps = 1.5f;
         p.flapsDeploySettings = new[] { 0, 30, 45 };
         p.flapsDeploySpd = 0.25f;
         p.SpoilersClReducer = HalfWing(WingArea, 0f);
         p.SpoilersDragEffect = Area(WingArea, 0.3f);
 
+        // The controls fade as the fly-by-wire and the hinge moments hold them past the cruise's dynamic pressure (12 kPa),
+        // and supersonic the trailing-edge surfaces keep half their power by Mach 2: about 210°/s at the M 0.8 cruise,
+        // no faster low and fast, some 60°/s at Mach 1.75 and 36 000 ft.
         Handling.Apply(p, new HandlingTargets
         {
+            FullControlDynamicPressure = 12000f,
+            ControlPowerAtMach2 = 0.5f,
             Airspeed = Mps(460f),
             Density = 0.38f,
             TrimAoA = 3f,
@@ -113,27 +124,29 @@ public static class F18Hornet
         p.aileronDeflectionAngle = 25f;
         p.rudderDeflectionAngle = 30f;
         p.autopilotIs3Axis = true;
-        p.autopilotPitchSensitivityReduction = 1f;
+        p.autopilotPitchSensitivityReduction = 0.7f; // the autopilot's pitch at 70 %: at full it hunted with the autothrottle near 250 kt, where the drag curve is flat
         p.autopilotRollSensitivityReduction = 0.1f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
-        // Engines: two F404, 98 kN dry at sea level together, with reheat. Its extra thrust is larger than the published
-        // 60 kN because the dry thrust falls away with speed and height in this model and is gone at Mach 1.8 and 36 000 ft,
-        // where the reheat alone sets the top speed. With 95 kN (was 119) the thrust left over after drag at sea level
-        // matches the weight's pull along a 77° climb path near 500 kt, so the best-rate climb is steady there at the 75°
-        // climb attitude, near 50 000 fpm; with more it could not be held at any speed below Mach 0.87 and ran on to
-        // 57 000 fpm. The published 45 000 fpm (229 m/s) is faster than 420 kt straight up, so the climb speed is an
-        // estimate of 500 kt, not 420. The static 193 kN (was 217) lengthens the reheat take-off roll to about 500 m.
+        // Engines: two F404, 98 kN dry and 158 kN with reheat at sea level together (published), lapsing as low-bypass
+        // fighter engines: the intake's ram pressure less a loss once ram heating passes a throttle ratio of 1.07
+        // (Mattingly's fit for mixed-flow turbofans, 3.3 per unit of total-temperature ratio). Reheat thrust lapses
+        // with the dry. That leaves 197 kN at 500 kt at sea level, 57 % of the reheat thrust at Mach 1.8 and 36 000 ft,
+        // and 36 % of the dry thrust at Mach 0.8 and 35 000 ft.
         p.maxThrust = 98000f;
-        p.VelThrustTuningCoeff = 51f;
-        p.thrustCorrectForAltCoeff = -0.00062f;
-        p.AfterburnersExtraThrust = 95000f;
+        p.VelThrustTuningCoeff = 0f;
+        p.thrustCorrectForAltCoeff = 0f;
+        p.engineLapse = EngineLapse.GasTurbine;
+        p.lapseMachCoeff = 0f;
+        p.lapseRamHeatingCoeff = 3.3f;
+        p.lapseThrottleRatio = 1.07f;
+        p.AfterburnersExtraThrust = 60000f;
         p.AfterburnersExtraFuelFlow = 24000f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.8f;
         p.asymmetricThrustMomentReductionFactor = 0.5f;
         p.thrustCenterRelToAircraft = new Vector3(0f, 0f, 0f);
-        p.fuelBurnRateMilPower = 3730f; // 2300 kg/h in cruise at 75 % dry thrust
+        p.fuelBurnRateMilPower = 5536f; // 2300 kg/h in cruise at 50 % dry thrust
         p.fuelBurnRateIdlePower = 550f;
         p.wheelBrakeForce = 90000f;
     }

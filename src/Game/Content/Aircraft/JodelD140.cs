@@ -53,16 +53,23 @@ public static class JodelD140
         p.totalPayload = 465f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 18.5 m², CL 0.215 at zero angle of attack, 0.0892 per degree, stalling at 15° (50 kt at 1200 kg);
-        // flaps add 23.5 % to the lift (45 kt) and as much again as the clean parasite drag.
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 0f;
-        p.criticalAOA = 15f;
-        p.cLiftBase = HalfWing(WingArea, 0.2154f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.0892f);
-        p.dragCoeffBase = Area(WingArea, 0.0276f);
-        p.CDtoAoACoeff = 0f;
+        // Wing: 18.5 m² on 10.27 m (aspect ratio 5.7). Lift slope by DATCOM 0.075 per degree; 0.33 at zero angle of
+        // attack (the cruise, CL 0.32 at 120 kt and 5000 ft, is flown level); a clean stall at 52 kt and 1200 kg (the
+        // survey's estimate is about 50) needs CL 1.45, about what a plain NACA 230-series wing gives, reached at 15°.
+        // Flaps add 23.5 % to the lift and as much again as the clean parasite drag (the published 45 kt needs 1.95 with
+        // them down). Span efficiency 0.78, usual for a light aircraft with fixed gear. Zero-lift drag 0.032: the best
+        // glide comes at CL 0.67, 1.47 Vs, at L/D 10.4.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            ZeroAngleLift = 0.33f,
+            StallMass = TestMass,
+            StallKts = 52f,
+            SpanEfficiency = 0.78f,
+            ZeroLiftDrag = 0.032f,
+            ProfileDragRiseAtStall = 0.3f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 3f;
         p.advancedPropEffectsMaxTorque = 480f;
@@ -85,7 +92,7 @@ public static class JodelD140
             RudderSideslip = 14f,
         });
 
-        p.Vs = 50f;
+        p.Vs = 52f;
         p.Vne = 157f;
         p.Vno = 130f;
         p.cruiseSpd = Mps(120f);
@@ -99,17 +106,22 @@ public static class JodelD140
         p.autopilotRollSensitivityReduction = 1f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
-        // Engine: fixed-pitch propeller, 4.2 kN static falling 60 N per m/s above 50 kt.
-        p.maxThrust = 4200f;
-        p.VelThrustTuningCoeff = 60f;
-        p.thrustCorrectForAltCoeff = -0.00013f;
+        // Engine: fixed-pitch propeller, 3.5 kN at low speed falling 36 N per m/s above 50 kt: 3.1 kN at the 70 kt climb
+        // (1,150 fpm on the polar above) and 1.9 kN at the 135 kt top speed (134 kW of thrust power, all of 180 hp, η 0.8).
+        p.maxThrust = 3510f;
+        p.VelThrustTuningCoeff = 36f;
+        p.thrustCorrectForAltCoeff = 0f;
+        // A normally aspirated O-360 on a fixed-pitch propeller.
+        p.engineLapse = EngineLapse.Piston;
+        p.fixedPitchPropeller = true;
         p.thrustFractionAtIdle = 0.05f;
         p.EngineSpoolDelayCoef = 1.5f;
         p.asymmetricThrustMomentReductionFactor = 0f;
         p.thrustCenterRelToAircraft = new Vector3(0f, 0.1f, 2.1f);
-        p.fuelBurnRateMilPower = 29.5f; // 23 kg/h at 75 % power
+        p.fuelBurnRateMilPower = 25f; // 23 kg/h at 75 % of the rated power at 5,000 ft (90 % of the lever)
         p.fuelBurnRateIdlePower = 5f;
-        p.wheelBrakeForce = 3000f;
+        // Toe brakes on the two main wheels: 5.3 kN at full pressure, 0.45 g at the test mass; the tyres' grip caps it.
+        p.wheelBrakeForce = 5300f;
     }
 
     private static AircraftLayout Layout()

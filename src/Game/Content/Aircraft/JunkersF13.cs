@@ -52,16 +52,21 @@ public static class JunkersF13
         p.totalPayload = 549f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 39.9 m², thick corrugated section: CL 0.215 at zero angle of attack, 0.0838 per degree, stalling at
-        // 14° (46.5 kt at 2000 kg).
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 0f;
-        p.criticalAOA = 14f;
-        p.cLiftBase = HalfWing(WingArea, 0.2149f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.0838f);
-        p.dragCoeffBase = Area(WingArea, 0.0393f);
-        p.CDtoAoACoeff = 0f;
+        // Wing: 39.9 m², 14.85 m (aspect ratio 5.5), thick corrugated section. Lift slope by DATCOM 0.075 per degree;
+        // 0.35 at zero angle of attack; the stall at 46.5 kt and 2000 kg needs CL 1.40, reached at 14°. Span efficiency
+        // 0.75 (open cockpits, corrugated skin, fixed gear). Zero-lift drag 0.0393 (1.57 m² of flat plate): the best
+        // glide comes at CL 0.72, 1.40 Vs, at L/D 9.1.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            ZeroAngleLift = 0.35f,
+            StallMass = TestMass,
+            StallKts = 46.5f,
+            SpanEfficiency = 0.75f,
+            ZeroLiftDrag = 0.0393f,
+            ProfileDragRiseAtStall = 0.3f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 3f;
         p.advancedPropEffectsMaxTorque = 1500f;
@@ -94,17 +99,23 @@ public static class JunkersF13
         p.autopilotRollSensitivityReduction = 1f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
-        // Engine: ground-adjustable propeller, 5.5 kN static falling 49 N per m/s above 49 kt.
-        p.maxThrust = 5480f;
-        p.VelThrustTuningCoeff = 49.2f;
-        p.thrustCorrectForAltCoeff = -2e-5f;
+        // Engine: ground-adjustable propeller, 4.5 kN at low speed falling 15 N per m/s above 49 kt: 4.4 kN at the 65 kt
+        // climb (730 fpm on the polar above) and 3.95 kN at the 120 kt top speed (240 kW of thrust power, η 0.71).
+        p.maxThrust = 4500f;
+        p.VelThrustTuningCoeff = 15f;
+        p.thrustCorrectForAltCoeff = 0f;
+        // The Wasp Junior, rated at sea level, lapses as a normally aspirated engine; the propeller's pitch is set on the
+        // ground, so in the air it is a fixed-pitch propeller.
+        p.engineLapse = EngineLapse.Piston;
+        p.fixedPitchPropeller = true;
         p.thrustFractionAtIdle = 0.05f;
         p.EngineSpoolDelayCoef = 1.5f;
         p.asymmetricThrustMomentReductionFactor = 0f;
         p.thrustCenterRelToAircraft = new Vector3(0f, 0.2f, 2.4f);
-        p.fuelBurnRateMilPower = 91.5f; // 58 kg/h at 60 % power
+        p.fuelBurnRateMilPower = 81f; // 58 kg/h at 60 % of the rated power at 3,000 ft (67 % of the lever)
         p.fuelBurnRateIdlePower = 12f;
-        p.wheelBrakeForce = 4000f;
+        // The replica's disc brakes on the two main wheels: 8.8 kN at full pressure, 0.45 g at the test mass.
+        p.wheelBrakeForce = 8800f;
     }
 
     private static AircraftLayout Layout()

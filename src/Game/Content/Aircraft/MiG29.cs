@@ -57,40 +57,45 @@ public static class MiG29
         p.totalPayload = 4000f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: 38 m² with the lifting body: CL 0.164 at zero angle of attack, 0.09 per degree, stalling at 14.9° (the
-        // same greatest lift as before: 120 kt at 14.9 t); take-off and landing flaps (115 kt). The steep lift slope
-        // keeps the cruise angle, and the drag of the lift's tilt, small: at 0.0515 per degree the Mach 0.8 cruise lay
-        // behind the drag curve. Drag rises gently from Mach 0.75 (3 per Mach, as at the cruise), steeply from the
-        // divergence at 0.855 to 3.1 times at the transonic peak (Mach 1.18), and falls very slowly after it (0.64 per Mach):
-        // the reheat then reaches 810 kt at sea level (Mach 1.22, where a peak of 4 held it to 753 kt) and still meets a
-        // drag that grows with speed at Mach 2.23 at 33 000 ft, so both top speeds settle. The divergence moved down with
-        // the lower peak so that the cruise drag is unchanged.
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 40f;
-        p.criticalAOA = 14.9f;
-        p.cLiftBase = HalfWing(WingArea, 0.1639f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.09f);
-        // Zero-lift drag 0.019 (0.0186 left the FL330 cruise at the 480 kt edge of its tolerance).
-        p.dragCoeffBase = Area(WingArea, 0.019f);
-        p.CDtoAoACoeff = 0.084f;
+        // Wing: 38 m², 11.36 m (aspect ratio 3.4), 40° leading-edge sweep. The wing alone would lift 0.057 per degree
+        // (DATCOM); the lifting body and extensions raise it to about 0.08. CL 0.05 at zero angle of attack; the 1 g stall
+        // at 125 kt and 14.9 t needs CL 1.52, reached at 18.4°. Span efficiency 0.72 (a lift-dependent drag factor of 0.13). Zero-lift drag 0.019:
+        // the best glide comes at CL 0.38, L/D 10, at twice the stall speed. Drag rises from Mach 0.75, steeply from the
+        // divergence at 0.855 to 3.06 times at the transonic peak (Mach 1.18), and falls after it (1.5 per Mach): 3 times
+        // at the 810 kt top speed at sea level (Mach 1.22) and 1.46 at Mach 2.25 at 33 000 ft.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            Sweep = 40f,
+            ZeroAngleLift = 0.05f,
+            LiftSlope = 0.08f,
+            StallMass = TestMass,
+            StallKts = 125f,
+            SpanEfficiency = 0.72f,
+            ZeroLiftDrag = 0.019f,
+            ProfileDragRiseAtStall = 0.5f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 0f;
         p.advancedPropEffectsMaxTorque = 0f;
-        p.dragCoeffMultiplierAtMaxDivergence = 3.1f;
-        p.DragReductionFactorPostMaxDivergentDrag = 0.64f;
+        p.dragCoeffMultiplierAtMaxDivergence = 3.06f;
+        p.DragReductionFactorPostMaxDivergentDrag = 1.5f;
         p.ClReductionPercentAtMach2 = 0.6f;
         p.Mmo = 0.855f;
         p.GearDrag = Area(WingArea, 0.02f);
-        p.ClMultiplierForFullyExtendedFlaps = 1.7f;
+        p.ClMultiplierForFullyExtendedFlaps = 5.6f; // landing flaps add 0.28 to the lift, as before the lift curve was redrawn
         p.CleanConfigDragMultiplierForFlaps = 1.2f;
         p.flapsDeploySettings = new[] { 0, 15, 25 };
         p.flapsDeploySpd = 0.25f;
         p.SpoilersClReducer = HalfWing(WingArea, 0f);
         p.SpoilersDragEffect = Area(WingArea, 0.3f);
 
+        // The controls fade past the cruise's dynamic pressure (12 kPa) and supersonic, as the F-18's.
         Handling.Apply(p, new HandlingTargets
         {
+            FullControlDynamicPressure = 12000f,
+            ControlPowerAtMach2 = 0.5f,
             Airspeed = Mps(460f),
             Density = 0.41f,
             TrimAoA = 3f,
@@ -118,22 +123,24 @@ public static class MiG29
         p.autopilotRollSensitivityReduction = 0.12f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
-        // Engines: two RD-33, 98.8 kN dry at sea level together, with reheat (its extra thrust is larger than the
-        // published one because the dry thrust falls away with speed in this model; it sets the Mach 2.23 top speed).
-        // At sea level the reheat leaves more thrust over drag than the weight's pull along a 77° climb path up to about
-        // 640 kt, so the best-rate climb is steady there at the 75° climb attitude, near 63 000 fpm. The published
-        // 65 000 fpm (330 m/s) is faster than 560 kt straight up and needs Mach 0.97 even then: the climb speed is an
-        // estimate of 640 kt, not 560.
+        // Engines: two RD-33, 98.8 kN dry and 162.8 kN with reheat at sea level together (published), lapsing with the
+        // intake's ram pressure less a loss of 1.4 per unit of total-temperature ratio above 1: an engine meant for Mach
+        // 2.3 loses less to ram heating than the F-18's (1.4 times its static thrust at Mach 1.22 at sea level, 0.6 at
+        // Mach 2.25 and 33 000 ft). Reheat thrust lapses with the dry.
         p.maxThrust = 98800f;
-        p.VelThrustTuningCoeff = 57f;
-        p.thrustCorrectForAltCoeff = -0.000662f;
-        p.AfterburnersExtraThrust = 160000f;
+        p.VelThrustTuningCoeff = 0f;
+        p.thrustCorrectForAltCoeff = 0f;
+        p.engineLapse = EngineLapse.GasTurbine;
+        p.lapseMachCoeff = 0f;
+        p.lapseRamHeatingCoeff = 1.4f;
+        p.lapseThrottleRatio = 1f;
+        p.AfterburnersExtraThrust = 64000f;
         p.AfterburnersExtraFuelFlow = 27000f;
         p.thrustFractionAtIdle = 0.06f;
         p.EngineSpoolDelayCoef = 0.8f;
         p.asymmetricThrustMomentReductionFactor = 0.55f;
         p.thrustCenterRelToAircraft = new Vector3(0f, -0.3f, 0f);
-        p.fuelBurnRateMilPower = 4200f; // 2500 kg/h in cruise at 75 % dry thrust
+        p.fuelBurnRateMilPower = 7220f; // 2500 kg/h in cruise at 42 % dry thrust
         p.fuelBurnRateIdlePower = 600f;
         p.wheelBrakeForce = 90000f;
     }

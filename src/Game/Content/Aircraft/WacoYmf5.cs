@@ -53,16 +53,23 @@ public static class WacoYmf5
         p.totalPayload = 300f;
         p.weightReductionCorrector = 1f;
 
-        // Wing: both wings together, 21.8 m². CL 0.30 at zero angle of attack (a little above what it needs at its top
-        // speed), 0.068 per degree, stalling at 15° with CL 1.32: 51 kt at 1250 kg.
-        p.Wingspan = Span;
-        p.WingAspectRatio = Span * Span / WingArea;
-        p.WingSweep = 0f;
-        p.criticalAOA = 15f;
-        p.cLiftBase = HalfWing(WingArea, 0.3f);
-        p.CLtoAoACoeff = HalfWing(WingArea, 0.068f);
-        p.dragCoeffBase = Area(WingArea, 0.0504f); // wires, struts, radial and fixed gear
-        p.CDtoAoACoeff = 0.01f;
+        // Wing: both wings together, 21.8 m² on a 9.14 m span. CL 0.30 at zero angle of attack (a little above what it
+        // needs at its top speed), 0.068 per degree (each wing's aspect ratio is 7.7, less the two wings' interference),
+        // stalling at 15° with CL 1.32: 51 kt at 1250 kg. Induced drag: a biplane's two wings a sixth of the span apart
+        // act as one wing 1.12 times as wide (Munk's span factor); on an Oswald factor of 0.8 that is a span efficiency
+        // of 1.0 on the true span. Zero-lift drag 0.0504 for the wires, struts, radial and fixed gear (1.1 m² of flat
+        // plate): the best glide comes at CL √(π e A CD0) = 0.78, 1.30 Vs, at L/D 7.7.
+        new WingPolar
+        {
+            Area = WingArea,
+            Span = Span,
+            ZeroAngleLift = 0.3f,
+            LiftSlope = 0.068f,
+            CriticalAoa = 15f,
+            SpanEfficiency = 1.0f,
+            ZeroLiftDrag = 0.0504f,
+            ProfileDragRiseAtStall = 0.3f,
+        }.ApplyTo(p);
         p.centerOfLiftOffsetFromCG = -0.05f;
         p.localVelZincreaseAtMaxThrust = 3f;
         p.advancedPropEffectsMaxTorque = 900f; // 224 kW at 2200 rpm
@@ -95,17 +102,22 @@ public static class WacoYmf5
         p.autopilotRollSensitivityReduction = 0.5f;
         p.autopilotAdditionalPitchSensitivityReductionAtSupersonicSpeeds = 1f;
 
-        // Engine: fixed-pitch propeller, about 3.7 kN static falling 27 N per m/s above 55 kt.
-        p.maxThrust = 3690f;
-        p.VelThrustTuningCoeff = 27.4f;
-        p.thrustCorrectForAltCoeff = ThrustLapseWithAltitude(3690f, 0.015f, 1524f);
+        // Engine: fixed-pitch propeller, 3.3 kN at low speed falling 16 N per m/s above 54 kt: 3.1 kN at the 70 kt climb
+        // (850 fpm on the polar above) and 2.7 kN at the 122 kt top speed (170 kW of thrust power, three quarters of 300 hp).
+        p.maxThrust = 3280f;
+        p.VelThrustTuningCoeff = 15.6f;
+        p.thrustCorrectForAltCoeff = 0f;
+        // The Jacobs radial breathes without a supercharger, and its propeller has a fixed pitch.
+        p.engineLapse = EngineLapse.Piston;
+        p.fixedPitchPropeller = true;
         p.thrustFractionAtIdle = 0.05f;
         p.EngineSpoolDelayCoef = 1.5f;
         p.asymmetricThrustMomentReductionFactor = 0f;
         p.thrustCenterRelToAircraft = new Vector3(0f, 0.05f, 2.4f);
-        p.fuelBurnRateMilPower = 60f; // 41 kg/h at 65 % power
+        p.fuelBurnRateMilPower = 50.3f; // 41 kg/h at 65 % of the rated power at 5,000 ft (78 % of the lever)
         p.fuelBurnRateIdlePower = 8f;
-        p.wheelBrakeForce = 3000f;
+        // Toe brakes on the two main wheels: 5.5 kN at full pressure, 0.45 g at the test mass; the tyres' grip caps it.
+        p.wheelBrakeForce = 5500f;
     }
 
     private static AircraftLayout Layout()

@@ -1,87 +1,154 @@
+using System.Globalization;
+using Windrose.Engine;
 using Windrose.Engine.Storage;
-using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Content.Scenes;
 
 /// <summary>
-/// Stored settings replaced for one run (the command line's <c>--set KEY=VALUE</c>), each in its
-/// key's own type. <see cref="Restore"/> puts the previous values back, except where the game itself
-/// changed a key during the run: the player's own choices are kept.
+/// Stored settings replaced for one run (the command line's <c>--set KEY=VALUE</c>). Each value is
+/// checked before anything starts: a number must be one, finite and in the key's range, a name must be
+/// one the game has (an aircraft, its paint, a map, a start point and position of that map), a word
+/// one the key knows and a record one that reads. The overrides live in memory only (see
+/// <see cref="Prefs.OverrideString"/>): the file on disk stays as the player left it whatever happens
+/// to the run, and the game's own writes, of these keys too, are stored as usual.
 /// </summary>
-public sealed class SettingOverrides
+public static class SettingOverrides
 {
-    private readonly Prefs prefs;
-    private readonly List<(string Key, PrefType Type, bool HadKey, object? Previous, object Override)> applied = new();
-    private bool restored;
+    /// <summary>Above this many, the accepted values are not listed in a refusal.</summary>
+    private const int MaxListed = 16;
 
-    private SettingOverrides(Prefs prefs) => this.prefs = prefs;
-
-    /// <summary>Applies every override; on the first one that cannot be applied nothing stays changed and the reason is returned.</summary>
-    public static SettingOverrides Apply(Prefs prefs, IEnumerable<KeyValuePair<string, string>> overrides, out string? error)
+    /// <summary>
+    /// Checks every override and, when all are sound, holds them for this run. A start point or
+    /// position (or a paint) that does not belong to an overridden map (or aircraft) is set to that
+    /// map's first (or the aircraft's own) for the run, with a log line.
+    /// </summary>
+    /// <returns>Null when applied; otherwise why the first unusable one was refused, and nothing is applied.</returns>
+    public static string? Apply(Runtime runtime, IReadOnlyList<KeyValuePair<string, string>> overrides)
     {
-        ArgumentNullException.ThrowIfNull(prefs);
+        ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(overrides);
-        var result = new SettingOverrides(prefs);
-        error = null;
+        Prefs prefs = runtime.Prefs;
+        var values = new Dictionary<string, (PrefType Type, string Text)>(StringComparer.Ordinal);
         foreach (var (key, text) in overrides)
         {
-            if (PrefKeys.TypeOf(key) is not PrefType type)
-            {
-                error = $"\"{key}\" is not a stored setting.";
-                break;
-            }
-            bool had = prefs.HasKey(key);
-            object? previous = had ? Read(prefs, key, type) : null;
-            error = PrefKeys.TrySetFromText(prefs, key, text);
-            if (error != null)
-                break;
-            result.applied.Add((key, type, had, previous, Read(prefs, key, type)));
+            if (Check(key, text) is string refusal)
+                return refusal;
+            values[key] = (PrefKeys.TypeOf(key)!.Value, text);
         }
-        if (error != null)
-            result.Restore();
-        return result;
-    }
 
-    public int Count => applied.Count;
-
-    public void Restore()
-    {
-        if (restored)
-            return;
-        restored = true;
-        for (int i = applied.Count - 1; i >= 0; i--)
+        var names = StoredSetUp.Read(prefs);
+        foreach (string key in StoredSetUp.Keys)
         {
-            var (key, type, had, previous, value) = applied[i];
-            if (!Equals(Read(prefs, key, type), value))
-                continue;
-            if (!had)
-                prefs.DeleteKey(key);
-            else if (previous != null)
-                Write(prefs, key, type, previous);
+            if (values.TryGetValue(key, out var v))
+                names[key] = v.Text;
         }
+        var corrected = new Dictionary<string, string>(names);
+        foreach (string key in StoredSetUp.Correct(runtime.Resources, corrected))
+        {
+            if (values.TryGetValue(key, out var given))
+                return Refuse(key, given.Text, NameProblem(key, corrected), StoredSetUp.Accepted(runtime.Resources, key, corrected));
+            // An empty one is a store not yet set up, which the first-run defaults fill.
+            if (names[key].Length == 0)
+                continue;
+            runtime.Log.Warning($"--set: the stored {key} \"{names[key]}\" does not go with the set-up given; using \"{corrected[key]}\" for this run.");
+            values[key] = (PrefType.String, corrected[key]);
+        }
+
+        foreach (var (key, (type, text)) in values)
+        {
+            switch (type)
+            {
+                case PrefType.Int:
+                    prefs.OverrideInt(key, int.Parse(text, NumberStyles.Integer, CultureInfo.InvariantCulture));
+                    break;
+                case PrefType.Float:
+                    prefs.OverrideFloat(key, float.Parse(text, NumberStyles.Float, CultureInfo.InvariantCulture));
+                    break;
+                default:
+                    prefs.OverrideString(key, text);
+                    break;
+            }
+        }
+        return null;
     }
 
-    private static object Read(Prefs prefs, string key, PrefType type) => type switch
+    /// <summary>Why <paramref name="text"/> cannot stand for <paramref name="key"/> on its own (its type, range or words), or null.</summary>
+    private static string? Check(string key, string text)
     {
-        PrefType.Int => prefs.GetInt(key),
-        PrefType.Float => prefs.GetFloat(key),
-        _ => prefs.GetString(key),
+        switch (PrefKeys.TypeOf(key))
+        {
+            case null:
+                return $"--set {key}={text}: \"{key}\" is not a stored setting. Settings: {string.Join(", ", PrefKeys.All.Select(k => k.Key))}.";
+            case PrefType.Int:
+                (int min, int max) = IntRange(key);
+                return int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out int i) && i >= min && i <= max
+                    ? null
+                    : $"--set {key}={text}: {key} takes a whole number from {min} to {max}.";
+            case PrefType.Float:
+                StoredRange range = StoredRanges.OfKey(key) ?? new StoredRange(float.MinValue, float.MaxValue);
+                return float.TryParse(text, NumberStyles.Float, CultureInfo.InvariantCulture, out float f) && range.Contains(f)
+                    ? null
+                    : $"--set {key}={text}: {key} takes a number from {Fmt(range.Min)} to {Fmt(range.Max)}.";
+        }
+        if (Words(key) is { } words && !words.Contains(text))
+            return Refuse(key, text, "is not one of its values", words);
+        if (RecordCheck(key, text) is string unreadable)
+            return $"--set {key}=…: {unreadable}";
+        return null;
+    }
+
+    private static string Fmt(float v) => v.ToString(CultureInfo.InvariantCulture);
+
+    private static (int Min, int Max) IntRange(string key) => key switch
+    {
+        PrefKeys.RunChallengeNo => (-1, int.MaxValue),
+        _ => (0, 1), // every other stored integer is a switch
     };
 
-    private static void Write(Prefs prefs, string key, PrefType type, object value)
+    /// <summary>The words a string key may hold, or null when it is free text, a name or a record.</summary>
+    private static IReadOnlyList<string>? Words(string key) => key switch
     {
-        switch (type)
+        PrefKeys.GfxSetting => ["Low", "Med", "High"],
+        PrefKeys.AirspeedType => ["TAS", "IAS"],
+        PrefKeys.ControlsType => ["mouse", "keyboard", "Gamepad/Joystick", "Tilt", "VirtualJoystick"],
+        PrefKeys.FirstTimeInitializing or PrefKeys.FirstTimeLaunchingFlight => ["", "true", "false"],
+        PrefKeys.TRACKERExceedingMTOW => ["", "True"],
+        _ => null,
+    };
+
+    private static string? RecordCheck(string key, string text) => key switch
+    {
+        PrefKeys.WeatherData => Unreadable<WeatherData>(key, text),
+        PrefKeys.CombatSettingsData => Unreadable<CombatSettingsData>(key, text),
+        PrefKeys.SmokeColor => Unreadable<SmokeColor>(key, text),
+        PrefKeys.WeaponryInfo when text.Length > 0 => Unreadable<WeaponrySelectionInfo>(key, text),
+        _ => null,
+    };
+
+    private static string? Unreadable<T>(string key, string text)
+    {
+        try
         {
-            case PrefType.Int:
-                prefs.SetInt(key, (int)value);
-                break;
-            case PrefType.Float:
-                prefs.SetFloat(key, (float)value);
-                break;
-            default:
-                prefs.SetString(key, (string)value);
-                break;
+            _ = Json.FromJson<T>(text);
+            return null;
+        }
+        catch (JsonRecordException e)
+        {
+            return $"{key} takes the JSON of a {typeof(T).Name}, and this text is not one ({e.Message}).";
         }
     }
+
+    private static string NameProblem(string key, IReadOnlyDictionary<string, string> names) => key switch
+    {
+        PrefKeys.CurrentAircraft => "is not an aircraft of this game",
+        PrefKeys.AircraftPaint => $"is not a paint of the {names[PrefKeys.CurrentAircraft]}",
+        PrefKeys.CurrentLocation => "is not a map of this game",
+        PrefKeys.CurrentStartingPoint => $"is not a start point of {names[PrefKeys.CurrentLocation]}",
+        _ => $"is not a start position of {names[PrefKeys.CurrentStartingPoint]}",
+    };
+
+    private static string Refuse(string key, string text, string problem, IReadOnlyList<string> accepted) =>
+        $"--set {key}={text}: \"{text}\" {problem}."
+        + (accepted.Count <= MaxListed ? " Accepted: " + string.Join(", ", accepted.Select(a => $"\"{a}\"")) + "." : "");
 }

@@ -37,6 +37,31 @@ public class BrakesAndGearTests
 
     private readonly record struct Color32Tuple(byte R, byte G, byte B);
 
+    [Theory]
+    [InlineData(300000f, 1f, 0.5f, 200000f)] // an airliner's brakes: the tyre, not the brake, is the limit
+    [InlineData(300000f, 0.3f, 0.5f, 200000f)] // a light touch stays below the grip
+    [InlineData(3000f, 1f, 0.5f, 6000f)] // a light aircraft's toe brakes: the brake is the limit
+    [InlineData(1e9f, 1f, 0.3f, 0f)] // an unloaded wheel cannot brake at all
+    [InlineData(1e9f, -1f, 0.2f, 5e5f)] // a reversed command still brakes, within the grip
+    public void A_braked_wheel_never_delivers_more_than_its_grip(float maxForce, float pressure, float friction, float load)
+    {
+        float force = TyreGrip.BrakeForce(maxForce, pressure, friction, load);
+        Assert.InRange(force, 0f, friction * load + 1e-3f);
+        Assert.Equal(MathF.Min(0.5f * maxForce * MathF.Abs(pressure), friction * load), force, 1e-2f);
+    }
+
+    [Fact]
+    public void Wet_or_soft_ground_grips_less_than_a_dry_runway()
+    {
+        float dry = TyreGrip.BrakingFriction(GroundSurface.Paved, wet: false);
+        Assert.InRange(dry, 0.45f, 0.6f);
+        foreach (var surface in new[] { GroundSurface.Paved, GroundSurface.Grass, GroundSurface.Deck })
+        {
+            Assert.True(TyreGrip.BrakingFriction(surface, wet: true) < TyreGrip.BrakingFriction(surface, wet: false));
+            Assert.True(TyreGrip.BrakingFriction(surface, wet: false) <= dry);
+        }
+    }
+
     [Fact]
     public void A_gear_toggle_on_the_ground_is_ignored()
     {

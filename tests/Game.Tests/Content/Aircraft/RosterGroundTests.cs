@@ -124,6 +124,18 @@ public class RosterGroundTests(ITestOutputHelper output)
         Assert.True(rig.Plane.onTerrain);
     }
 
+    /// <summary>Slow enough that the wing carries little of the weight, so the tyres' grip shows plainly.</summary>
+    [Theory]
+    [MemberData(nameof(FixedWing))]
+    public void A_full_brake_stop_on_a_dry_runway_decelerates_within_the_tyres_grip(string name)
+    {
+        var subject = FlightTestProgram.FindSubject(name)!;
+        var stop = FlightTestProgram.BrakedStop(subject, Def(name).TypicalMass, GroundRig.Knots(25f), landing: false);
+        output.WriteLine($"{name}: {stop.Distance:0.0} m, {stop.Deceleration:0.00} g, most grip used {stop.MostGripUsed:0.000}");
+        Assert.InRange(stop.Deceleration, 0.3f, 0.6f);
+        Assert.True(stop.MostGripUsed <= 1.0001f, $"a wheel braked at {stop.MostGripUsed:0.000} × its grip");
+    }
+
     [Theory]
     [MemberData(nameof(FixedWing))]
     public void Lands_from_a_three_degree_approach(string name)

@@ -195,29 +195,84 @@ public class RosterTests
     }
 
     /// <summary>
-    /// Level flight at <paramref name="v"/> (true, m/s) at the type's cruise height: the angle of attack, the thrust
-    /// at 0.9 of the lever's dry range, and the drag.
+    /// Level flight at <paramref name="v"/> (true, m/s) at the type's cruise height, solved on the force branch's own
+    /// balance: the angle of attack, the thrust at the published cruise throttle (0.9 of the dry range where there is
+    /// none), and the thrust level flight takes.
     /// </summary>
     private static (float Alpha, float Thrust, float Drag) LevelFlight(AircraftDefinition d, PlaneBehavior p, float weight, float v)
     {
         // Cruise speeds are true airspeeds at the published cruise height of the type.
         float h = CruiseHeight(d, p);
-        float rho = Atmosphere.Density(Atmosphere.Pressure(h), Atmosphere.Temperature(15f, h));
-        float mach = Atmosphere.MachNumber(v, Atmosphere.Temperature(15f, h));
-        var curve = new LiftCurve(p.IsJetEnginesType, p.cLiftBase, p.CLtoAoACoeff, 1f,
-            Aerodynamics.MachLiftFactor(mach, p.ClReductionPercentAtMach2), 1f, 0f, 1f);
-        // Both half-wings together lift ρV²c: find the (negative) angle of attack that carries the weight.
-        float alpha = TrimAngle(curve, rho, v, weight);
-        float cd = Aerodynamics.DragCoefficient(0f, 0f, p.dragCoeffBase,
-            Aerodynamics.DragMachMultiplier(mach, p.Mmo, p.dragCoeffMultiplierAtMaxDivergence, p.WingSweep, p.DragReductionFactorPostMaxDivergentDrag),
-            p.CDtoAoACoeff, alpha, 0f, 0f);
-        // Body-axis lift tilts back with the angle of attack: that share acts as drag too.
-        float drag = 0.5f * rho * v * v * cd + weight * MathF.Sin(-alpha * MathF.PI / 180f);
+        var c = new FlightCondition(weight / Coefficients.Gravity, h, v);
+        p.gearState = GearPos.Up;
+        var level = SteadyFlight.Level(p, c, (0f, float.MaxValue));
         float available = EngineMath.MaxThrust(p.maxThrust, p.maxThrust, p.thrustCorrectForAltCoeff, h, v, p.approachSpd,
-            p.VelThrustTuningCoeff);
-        float thrust = available * EngineMath.NormThrustFraction(0.9f * (p.HasAfterburners ? p.afterburnerThreshold : 1f),
-            p.thrustFractionAtIdle, p.HasAfterburners, p.afterburnerThreshold, out _);
-        return (alpha, thrust, drag);
+            p.VelThrustTuningCoeff) * p.ThrustLapseAt(h, c.Mach);
+        var t = FlightTestTargets.LoadBuiltIn().Find(d.TargetId);
+        float thrust = t?.cruiseThrottleFraction != null
+            ? available * FlightTestProgram.CruiseThrustFraction(p, t, h)
+            : available * EngineMath.NormThrustFraction(0.9f * (p.HasAfterburners ? p.afterburnerThreshold : 1f),
+                p.thrustFractionAtIdle, p.HasAfterburners, p.afterburnerThreshold, out _);
+        return (level.AngleOfAttack, thrust, level.Thrust);
+    }
+
+    /// <summary>
+    /// The drag polar puts the best glide where real aircraft have it, about 1.3-1.5 × the stall speed. Fighters and the
+    /// slender delta are the exception, in the real aircraft as here: their leading-edge vortices lift far beyond their
+    /// best-glide lift coefficient (1.5-1.7 against 0.4; 1 against 0.16), so they glide best near twice the stall.
+    /// </summary>
+    [Theory]
+    [MemberData(nameof(PoweredFixedWingNames))]
+    public void The_best_glide_comes_at_the_speed_real_aircraft_of_the_kind_have_it(string name)
+    {
+        var subject = FlightTestProgram.FindSubject(name)!;
+        var polar = PolarAnalysis.For(subject, FlightTestTargets.LoadBuiltIn().Find(subject.TargetId)!)!;
+        float ratio = polar.BestGlideKts / polar.StallKts;
+        var p = Configured(Def(name));
+        if (p.HasAfterburners)
+            Assert.InRange(ratio, 1.8f, 2.6f);
+        else
+            Assert.InRange(ratio, 1.2f, 1.6f);
+    }
+
+    /// <summary>The lapse with height: well above the published ceiling no speed gives even 100 fpm (the fighters once
+    /// climbed at tens of thousands of feet a minute there, and Concorde faster the higher it went).</summary>
+    [Theory]
+    [MemberData(nameof(PoweredFixedWingNames))]
+    public void Above_its_ceiling_no_speed_gives_a_climb(string name)
+    {
+        var subject = FlightTestProgram.FindSubject(name)!;
+        var t = FlightTestTargets.LoadBuiltIn().Find(subject.TargetId)!;
+        using var rig = new FlightTestRig(subject.Template, 1f, 0.5f, new Vector3(0f, 3000f, 0f), Quaternion.Identity, "stopped");
+        rig.Step();
+        rig.Plane.gearState = GearPos.Up;
+        float above = MathF.Min(1.25f * t.serviceCeilingFt!.Value * FlightTestProgram.FeetToMetres, FlightTestProgram.CeilingSearchTopM);
+        var (fpm, _) = PolarAnalysis.BestClimb(rig.Plane, t.testMassKg!.Value, above, t.climbUsesAfterburner == true);
+        Assert.True(fpm < FlightTestProgram.ServiceCeilingClimbFpm, $"{name} still climbs {fpm:0} fpm at {above:0} m");
+    }
+
+    /// <summary>Control power fades where it should: the large delta rolls slowly at Mach 2 high up, briskly in the circuit;
+    /// the fighter's roll does not run away at low level and high speed; the airliner keeps its published range.</summary>
+    [Theory]
+    [InlineData("Concorde", 55000f, 1150f, 3f, 12f)]
+    [InlineData("Concorde", 1500f, 250f, 15f, 40f)]
+    [InlineData("F-18 Hornet", 1000f, 500f, 150f, 250f)]
+    [InlineData("Boeing 737-800", 35000f, 450f, 10f, 25f)]
+    public void The_roll_rate_on_full_aileron(string name, float feet, float knots, float slowest, float fastest)
+    {
+        var subject = FlightTestProgram.FindSubject(name)!;
+        float rate = FlightTestProgram.RollRate(subject, FlightTestTargets.LoadBuiltIn().Find(subject.TargetId)!,
+            feet * FlightTestProgram.FeetToMetres, knots / Units.KnotsPerMetrePerSecond);
+        Assert.InRange(rate, slowest, fastest);
+    }
+
+    public static TheoryData<string> PoweredFixedWingNames()
+    {
+        var data = new TheoryData<string>();
+        foreach (var d in AircraftRoster.All)
+            if (Configured(d) is { aircraftType: AircraftType.FixedWing, isGlider: false })
+                data.Add(d.Name);
+        return data;
     }
 
     [Theory]
@@ -286,19 +341,6 @@ public class RosterTests
         : p.isGlider ? 300f
         : p.Vne > 180f ? 2000f : 1524f;
 
-    private static float TrimAngle(in LiftCurve curve, float rho, float v, float weight)
-    {
-        float lo = -40f, hi = 10f; // α negative lifts
-        for (int i = 0; i < 60; i++)
-        {
-            float mid = (lo + hi) / 2f;
-            if (rho * v * v * curve.Evaluate(mid) > weight)
-                lo = mid;
-            else
-                hi = mid;
-        }
-        return (lo + hi) / 2f;
-    }
 }
 
 /// <summary>A mid-air start puts each aircraft at its start speed at the catalogue's start heights.</summary>
@@ -319,5 +361,40 @@ public class MidAirStartTests
             float ias = Atmosphere.IndicatedAirspeed(knots, h);
             Assert.InRange(ias, plane.Vs * 1.2f, plane.Vno);
         }
+    }
+
+    /// <summary>A start trimmed for level flight holds its height and speed with nobody at the controls, and a pull
+    /// sets off a swing that dies away rather than grows. (The glider, trimmed for its glide, comes down.)</summary>
+    [Theory]
+    [MemberData(nameof(RosterGroundTests.FixedWing), MemberType = typeof(RosterGroundTests))]
+    public void A_mid_air_start_flies_level_hands_off_and_settles_after_a_pull(string name)
+    {
+        var subject = FlightTestProgram.FindSubject(name)!;
+        var t = FlightTestTargets.LoadBuiltIn().Find(subject.TargetId)!;
+        var hold = FlightTestProgram.HandsOff(subject, t);
+        Assert.InRange(hold.HeightErrorFt, 0f, FlightTestProgram.HandsOffHeightToleranceFt);
+        Assert.InRange(hold.SpeedErrorKts, 0f, FlightTestProgram.HandsOffSpeedToleranceKts);
+        Assert.True(hold.PullLateErrorKts <= hold.PullEarlyErrorKts,
+            $"after the pull the speed error grew from {hold.PullEarlyErrorKts:0.0} to {hold.PullLateErrorKts:0.0} kt");
+    }
+
+    [Theory]
+    [InlineData("Boeing 737-800")]
+    [InlineData("Airbus A380-800")]
+    public void An_approach_start_in_the_landing_configuration_flies_level_hands_off(string name)
+    {
+        var d = AircraftRoster.Find(name)!;
+        // Full fuel and half the payload: heavier than the clean wing could carry at the approach speed.
+        using var rig = new FlightTestRig(AircraftRoster.TemplateOf(d), 1f, 0.5f, new Vector3(0f, 900f, 0f), Quaternion.Identity, "approach");
+        // As the flight scene starts an approach: flaps down, in trim.
+        rig.Plane.SetFlapsAtOnce(1f);
+        rig.Plane.TrimForLevelFlightAtStart();
+        rig.Pilot.Enabled = false;
+        rig.Step();
+        float height = rig.Plane.altitudeInMetres, speed = rig.Plane.currentTAS;
+        Assert.True(rig.Plane.trimmedStart.Feasible, "the landing configuration cannot hold the approach speed level");
+        rig.Run(30f);
+        Assert.InRange(rig.Plane.altitudeInMetres - height, -45f, 45f);
+        Assert.InRange(rig.Plane.currentTAS - speed, -10f, 10f);
     }
 }
