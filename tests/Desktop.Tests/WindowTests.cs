@@ -13,6 +13,7 @@ public sealed class DisplayFactAttribute : FactAttribute
     }
 }
 
+[Collection(WindowRuns.Name)]
 public class WindowTests
 {
     internal static readonly string TestState = Path.Combine(Path.GetTempPath(), "windrose-test-state");
@@ -102,4 +103,14 @@ public class WindowTests
         Assert.Equal(2, code);
         Assert.Contains("Unknown scene 'NoSuchScene'", output, StringComparison.Ordinal);
     }
+}
+
+/// <summary>
+/// The tests that open a window take turns: several software-rendered windows starting at once on one
+/// virtual display were seen to be refused the display now and then.
+/// </summary>
+[CollectionDefinition(Name, DisableParallelization = true)]
+public sealed class WindowRuns
+{
+    public const string Name = "Window runs";
 }

@@ -92,6 +92,7 @@ public sealed partial class LayerRulesTests
         ["Aircraft"] = 3,
         ["Cockpit"] = 4,
         ["Menu"] = 4,
+        ["Atc"] = 5,
     };
 
     [Fact]

@@ -223,6 +223,9 @@ internal sealed class ScriptPlayer
     {
         pointer = at;
         runtime.Input.Mouse.SetScreenPosition(at);
+        // A run without a window lays its interface out only once; the pointer must meet it where it
+        // stands now (the flight's corner buttons have no text to click by).
+        runtime.Ui.UpdateLayout(force: true);
     }
 
     /// <summary>Down and up within this frame: the snapshot shows it pressed for one frame, released the next.</summary>

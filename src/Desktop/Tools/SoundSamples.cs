@@ -5,13 +5,15 @@ using Windrose.Game.Content.Audio;
 namespace Windrose.Desktop.Tools;
 
 /// <summary>
-/// Writes every synthesised aircraft sound to a 16-bit mono WAV file in a folder, loops repeated to
-/// a few seconds so their seams can be heard, for checking levels and character with an audio tool.
+/// Writes every synthesised aircraft sound and the radio's static to 16-bit mono WAV files in a
+/// folder, for checking levels and character with an audio tool. Engine and wind loops are repeated
+/// to a few seconds so their seams can be heard; the radio loops are written once, whole, so the file
+/// ends where the loop wraps back to its start.
 /// </summary>
 public sealed class SoundSamples : IToolVerb
 {
     public string Name => "sound-samples";
-    public string Summary => "write the synthesised aircraft sounds to WAV files: sound-samples DIR [loop seconds]";
+    public string Summary => "write the synthesised aircraft and radio sounds to WAV files: sound-samples DIR [loop seconds]";
 
     public int Run(string[] args)
     {
@@ -25,7 +27,8 @@ public sealed class SoundSamples : IToolVerb
         Directory.CreateDirectory(dir);
         var rt = new Runtime(new RuntimeOptions { SettingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-sound-samples") });
         AircraftSounds.Register(rt.Resources);
-        foreach (var path in AircraftSounds.Paths())
+        RadioSounds.Register(rt.Resources);
+        foreach (var path in AircraftSounds.Paths().Concat(RadioSounds.Paths()))
         {
             var clip = rt.Resources.Load<AudioClip>(path)!;
             bool loop = path.Contains("Engines/", StringComparison.Ordinal) || path is AircraftSounds.WindNoise or AircraftSounds.ReverseThrustRumble or AircraftSounds.Afterburner;

@@ -21,7 +21,13 @@ public interface IWeather : IAircraftWeather
     /// <summary>Takes down what the weather built and builds it again from the stored record (after the in-flight editor).</summary>
     void ReloadWeather();
 
-    /// <summary>Without a weather model the air stays calm and clear: nothing to set up.</summary>
+    /// <summary>The weather of this flight as the model runs it (wind in knots, blowing towards its direction).</summary>
+    WeatherData weatherData { get; }
+
+    /// <summary>
+    /// Without a weather model the air stays calm and clear: nothing to set up. Readers that report the
+    /// weather (the radio) read the stored record instead, so they say what the player set up.
+    /// </summary>
     public static readonly IWeather None = new NoWeather();
 
     private sealed class NoWeather : IWeather
@@ -36,6 +42,7 @@ public interface IWeather : IAircraftWeather
         public void Initialize() { }
         public void InitializeWithData(WeatherData data) { }
         public void ReloadWeather() { }
+        public WeatherData weatherData => new();
     }
 }
 

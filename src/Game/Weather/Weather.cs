@@ -53,6 +53,8 @@ public sealed class Weather : Component, IWeather
 
     public WeatherData weatherData = new();
 
+    WeatherData IWeather.weatherData => weatherData;
+
     public SceneObject? overcastCloudsObj, overcastCloudsTopObj, overcastCloudsBottomObj;
     public SceneObject? lightning;
     public SceneObject? highClouds;

@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Desktop.Scripts;
 using Windrose.Engine;
 using Windrose.Engine.Input;
+using Windrose.Engine.UI;
 using Windrose.Game.Content.Scenes;
 using Windrose.Game.Settings;
 
@@ -150,6 +151,41 @@ public sealed class ScriptPlayerTests : IDisposable
     {
         var rt = Menu(p => new PrefsSetup(p).assignAnyMissingPrefs());
         Assert.StartsWith(failure, Play(rt, script), StringComparison.Ordinal);
+    }
+
+    [Fact]
+    public void A_click_at_a_point_lands_on_what_is_there_now_in_a_run_without_a_window()
+    {
+        var rt = new Runtime(new RuntimeOptions { Headless = true, DrawOverlay = false });
+        rt.ScreenSize = new Vector2(1280, 720);
+        int clicks = 0;
+        rt.Scenes.Register("A", (r, _) => Build(r, icon: false));
+        rt.Scenes.Register("B", (r, _) => Build(r, icon: true));
+        rt.Scenes.Load("A");
+        var player = new ScriptPlayer(InputScript.Parse("scene B\n0.2 mouse click left 379 66", "t"), rt, null, output);
+        for (int frame = 0; frame < 40; frame++)
+        {
+            Assert.True(player.BeforeFrame(0.05));
+            rt.Tick(0.05);
+            if (frame == 5)
+                rt.Scenes.Load("B");
+        }
+        Assert.True(player.Done);
+        Assert.Equal(1, clicks);
+
+        IEnumerable<float> Build(Runtime r, bool icon)
+        {
+            var canvas = UiBuilder.Canvas(r, "Canvas");
+            if (icon)
+            {
+                // A round icon without a caption, as the flight's corner buttons are.
+                var button = UiBuilder.Button(canvas.Transform, "Icon", "", new Vector2(54, 54));
+                button.RectTransform.SetAnchor(new Vector2(0, 1), new Vector2(0, 1));
+                button.RectTransform.AnchoredPosition = new Vector2(394, -46);
+                button.OnClick.AddListener(() => clicks++);
+            }
+            yield return 1f;
+        }
     }
 
     [Fact]

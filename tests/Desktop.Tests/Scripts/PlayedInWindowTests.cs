@@ -89,6 +89,7 @@ public abstract class PlayedInWindow : IDisposable
 }
 
 /// <summary>Why the two ground starts are not played yet.</summary>
+[Collection(WindowRuns.Name)]
 public sealed class HelipadStartPlayedInWindow : PlayedInWindow
 {
     [DisplayFact]
@@ -104,6 +105,7 @@ public sealed class HelipadStartPlayedInWindow : PlayedInWindow
 
 }
 
+[Collection(WindowRuns.Name)]
 public sealed class RunwayTakeOffPlayedInWindow : PlayedInWindow
 {
     [DisplayFact]
@@ -120,6 +122,7 @@ public sealed class RunwayTakeOffPlayedInWindow : PlayedInWindow
 
 }
 
+[Collection(WindowRuns.Name)]
 public sealed class DitchingPlayedInWindow : PlayedInWindow
 {
     [DisplayFact]
@@ -135,6 +138,7 @@ public sealed class DitchingPlayedInWindow : PlayedInWindow
 
 }
 
+[Collection(WindowRuns.Name)]
 public sealed class CrashAndRestartPlayedInWindow : PlayedInWindow
 {
     [DisplayFact]
@@ -149,6 +153,7 @@ public sealed class CrashAndRestartPlayedInWindow : PlayedInWindow
     }
 }
 
+[Collection(WindowRuns.Name)]
 public sealed class QuitPlayedInWindow : PlayedInWindow
 {
     [DisplayFact]

@@ -28,6 +28,7 @@ public sealed class PartnerSeamTests
         public bool isRaining => false;
         public bool isSnowing => false;
         public Component? AddThermalsTo(PlaneBehavior glider) => null;
+        public WeatherData weatherData { get; } = new();
     }
 
     private sealed class FakeCycle : Component, IDayNightCycle

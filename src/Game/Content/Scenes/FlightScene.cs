@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Audio;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
+using Windrose.Game.Atc;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Maps;
@@ -37,6 +38,9 @@ public static class FlightScene
             _ = rt.Resources.Load<Template>(light);
         yield return 0.4f;
         _ = rt.Resources.Load<Template>(FlightScenePreLoad.AircraftResourceFolder + prefs.GetString(PrefKeys.CurrentAircraft));
+        // The radio's static is made while the bar shows, not in the frame the radio first opens.
+        foreach (string noise in Audio.RadioSounds.Paths())
+            _ = rt.Resources.Load<AudioClip>(noise);
         yield return 0.5f;
 
         Environment(rt);
@@ -62,6 +66,8 @@ public static class FlightScene
             m.TailCamera = tailCam;
             ui.Wire(m);
         });
+        // The radio lives on its own object: its panel is hidden and shown, its routines run on.
+        new SceneObject(rt, "ATCcontroller").AddComponent<ATCcontroller>(c => RadioPanelUi.Wire(c, ui.Radio));
         managers.PreLoad.AddComponent<FlightScenePreLoad>(p =>
         {
             p.FloraAutogenManage = managers.Flora;

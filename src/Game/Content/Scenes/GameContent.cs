@@ -29,6 +29,8 @@ public static class GameContent
         runtime.Scenes.Register(FlightScene.Name, FlightScene.Build);
         var resources = runtime.Resources;
         AircraftSounds.Register(resources);
+        RadioSounds.Register(resources);
+        RadioPanelUi.Register(resources);
         AircraftRoster.Register(resources);
         // The socks at every airport stream with the flight's wind.
         MapContent.Register(resources, new MapBehaviours { Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")) });

@@ -30,6 +30,9 @@ internal sealed class FlightSceneUi
     public SceneObject AircraftUiContainer { get; private set; } = null!;
     public SceneObject MiniMap { get; private set; } = null!;
 
+    /// <summary>The radio button and panel, for the radio's controller.</summary>
+    public RadioPanelUi.Parts Radio { get; private set; } = null!;
+
     private Button pause = null!, resume = null!, camera = null!, minimap = null!;
     private Button resumeWord = null!, restartWord = null!, editFlight = null!, viewControls = null!, toMenu = null!;
     private SceneObject pauseMenu = null!, wasted = null!;
@@ -56,6 +59,7 @@ internal sealed class FlightSceneUi
         // After the cockpit's input areas, so the panel's buttons take their own presses.
         AutopilotPanelUi.Build(rt, ui.AircraftUiContainer.Transform);
         ui.Messages(root);
+        ui.Radio = RadioPanelUi.Build(root);
         ui.MiniMap = UiBuilder.Element(root, "MiniMap", new Vector2(280, 280));
         FlightUi.Place(ui.MiniMap.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(-170, -210));
         ui.PauseMenu(root, rt);
