@@ -14,7 +14,7 @@ public sealed record AutopilotRunResult(string Run, float SettleSeconds, float O
     string Unit, bool Pass, string Note);
 
 /// <summary>What one run measures and how it is judged.</summary>
-internal sealed class RunSpec
+internal sealed class RunPlan
 {
     public required string Name;
     public required float Band;
@@ -168,7 +168,7 @@ public static class AutopilotRuns
         using var session = new AutopilotSession(s, t, LeverFrom(s, t, start));
         session.HandOver();
         float target = session.Autopilot.currentAltitudeSelected;
-        return Measure(session, new RunSpec
+        return Measure(session, new RunPlan
         {
             Name = name,
             Band = band,
@@ -195,7 +195,7 @@ public static class AutopilotRuns
             p.setThrottlePosFromAutopilot(FlightTestProgram.LeverFor(p, 1f, false));
         float worstVs = 0f;
         float commandAt = session.Seconds;
-        return Measure(session, new RunSpec
+        return Measure(session, new RunPlan
         {
             Name = name,
             Band = band,
@@ -229,7 +229,7 @@ public static class AutopilotRuns
         using var session = new AutopilotSession(s, t, start);
         session.HandOver();
         var p = session.Plane;
-        return Measure(session, new RunSpec
+        return Measure(session, new RunPlan
         {
             Name = name,
             Band = 1f,
@@ -250,7 +250,7 @@ public static class AutopilotRuns
         session.Rig.Run(20f);
         session.DialTo(AutopilotSelection.Heading, toHeading);
         float worstBank = 0f;
-        return Measure(session, new RunSpec
+        return Measure(session, new RunPlan
         {
             Name = name,
             Band = 1f,
@@ -298,7 +298,7 @@ public static class AutopilotRuns
         Func<float, float> droop, float? maxOvershoot = null, float minSeconds = 0f)
     {
         var p = session.Plane;
-        return Measure(session, new RunSpec
+        return Measure(session, new RunPlan
         {
             Name = name,
             Band = band,
@@ -319,7 +319,7 @@ public static class AutopilotRuns
         float captured = session.Autopilot.currentAltitudeSelected;
         float offset = 0f;
         var p = session.Plane;
-        var spec = new RunSpec
+        var plan = new RunPlan
         {
             Name = "collective hold",
             Band = 30f,
@@ -330,7 +330,7 @@ public static class AutopilotRuns
             EachStep = () => offset = session.AltitudeFt - captured,
             Note = () => $"settled {offset:0.0} ft off the captured height",
         };
-        return Measure(session, spec);
+        return Measure(session, plan);
     }
 
     private static AutopilotRunResult Attitude(FlightTestSubject s, AircraftTargets t, SessionStart start) =>
@@ -347,7 +347,7 @@ public static class AutopilotRuns
         float target = session.Autopilot.currentAltitudeSelected;
         var p = session.Plane;
         float warned = 0f, longest = 0f;
-        return Measure(session, new RunSpec
+        return Measure(session, new RunPlan
         {
             Name = "climb +3000 ft at 1500 fpm, cruise power (described)",
             Band = 30f,
@@ -411,7 +411,7 @@ public static class AutopilotRuns
         unit == "Mach" ? $"throttle {throttle:0.00}, droop {droop:+0.000;-0.000} Mach" : $"throttle {throttle:0.00}, droop {droop:+0.0;-0.0} {unit}";
 
     /// <summary>Flies a run from its command until five minutes after it settles, and judges it.</summary>
-    private static AutopilotRunResult Measure(AutopilotSession session, RunSpec spec)
+    private static AutopilotRunResult Measure(AutopilotSession session, RunPlan plan)
     {
         var rig = session.Rig;
         var samples = new List<RunSample>(16384);
@@ -423,24 +423,24 @@ public static class AutopilotRuns
         while (true)
         {
             rig.Step();
-            spec.EachStep?.Invoke();
+            plan.EachStep?.Invoke();
             nonFinite |= rig.HasNonFiniteState();
             elapsed = rig.Seconds - start;
             if (++step % perSample == 0)
-                samples.Add(new RunSample(elapsed, spec.Error(), spec.Input()));
+                samples.Add(new RunSample(elapsed, plan.Error(), plan.Input()));
             if (nonFinite || step % (perSample * 100) != 0)
                 continue;
-            droop = spec.Droop is { } d ? d(Mean(samples, elapsed - JudgedOver)) : 0f;
-            settle = SettleTime(samples, spec.Band, droop);
-            if (elapsed >= spec.MinSeconds && elapsed - settle >= SettledFor)
+            droop = plan.Droop is { } d ? d(Mean(samples, elapsed - JudgedOver)) : 0f;
+            settle = SettleTime(samples, plan.Band, droop);
+            if (elapsed >= plan.MinSeconds && elapsed - settle >= SettledFor)
                 break;
-            if (elapsed >= spec.MaxSeconds)
+            if (elapsed >= plan.MaxSeconds)
                 break;
         }
-        return Judge(spec, samples, elapsed, settle, droop, nonFinite);
+        return Judge(plan, samples, elapsed, settle, droop, nonFinite);
     }
 
-    private static AutopilotRunResult Judge(RunSpec spec, List<RunSample> samples, float elapsed, float settle, float droop, bool nonFinite)
+    private static AutopilotRunResult Judge(RunPlan plan, List<RunSample> samples, float elapsed, float settle, float droop, bool nonFinite)
     {
         float from = elapsed - JudgedOver;
         float min = float.PositiveInfinity, max = float.NegativeInfinity, inMin = float.PositiveInfinity, inMax = float.NegativeInfinity;
@@ -459,29 +459,29 @@ public static class AutopilotRuns
         foreach (var s in samples)
         {
             float e = s.Error - droop;
-            overshoot = MathF.Max(overshoot, MathF.Abs(first) > spec.Band ? -MathF.Sign(first) * e : MathF.Abs(e));
+            overshoot = MathF.Max(overshoot, MathF.Abs(first) > plan.Band ? -MathF.Sign(first) * e : MathF.Abs(e));
         }
         var failures = new List<string>();
         bool settled = !float.IsNaN(settle) && elapsed - settle >= SettledFor;
         if (nonFinite)
             failures.Add("non-finite state");
-        if (!spec.Described)
+        if (!plan.Described)
         {
             if (!settled)
                 failures.Add("did not settle");
-            if (!(pp < (spec.PeakToPeakLimit ?? spec.Band)))
+            if (!(pp < (plan.PeakToPeakLimit ?? plan.Band)))
                 failures.Add("error still moving");
             if (!(inputPp < InputPeakToPeakLimit))
                 failures.Add("input still moving");
         }
-        if (spec.Check?.Invoke() is { } why)
+        if (plan.Check?.Invoke() is { } why)
             failures.Add(why);
-        string note = spec.Note?.Invoke() ?? "";
-        if (spec.MaxOvershoot is float o && overshoot > o)
-            note = $"overshoot above the {o:0.#} {spec.Unit} expected" + (note.Length > 0 ? "; " + note : "");
+        string note = plan.Note?.Invoke() ?? "";
+        if (plan.MaxOvershoot is float o && overshoot > o)
+            note = $"overshoot above the {o:0.#} {plan.Unit} expected" + (note.Length > 0 ? "; " + note : "");
         if (failures.Count > 0)
             note = string.Join("; ", failures) + (note.Length > 0 ? "; " + note : "");
-        return new AutopilotRunResult(spec.Name, settled ? settle : float.NaN, overshoot, pp, inputPp, spec.Band, spec.Unit, failures.Count == 0, note);
+        return new AutopilotRunResult(plan.Name, settled ? settle : float.NaN, overshoot, pp, inputPp, plan.Band, plan.Unit, failures.Count == 0, note);
     }
 
     /// <summary>Seconds from the command until the error (less the droop) entered its band for good; NaN while it is outside.</summary>
