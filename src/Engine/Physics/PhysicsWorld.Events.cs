@@ -45,7 +45,10 @@ public sealed partial class PhysicsWorld
 
     private void AddTrigger(ColliderShape s)
     {
-        s.HasSweepFrom = false;
+        // A fast trigger sweeps from where it joined the world, so one made at its launch point and
+        // moved on in the same step still meets what lies just ahead.
+        s.HasSweepFrom = s.Handle.Rigidbody is { ContinuousCollision: true };
+        s.SweepFrom = s.Handle.J.Data.Position;
         if (!_triggers.Contains(s)) _triggers.Add(s);
     }
 
