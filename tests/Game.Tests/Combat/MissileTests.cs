@@ -103,6 +103,26 @@ public class MissileTests
         Assert.True(m.isChasingFlareChaff, "a lured missile never comes back");
     }
 
+    private sealed class Warning : Component, IMissileWarning
+    {
+        public readonly List<MissileController> Tracking = new();
+        public void AddToMissilesTrackingPlayerAircraft(MissileController missile) => Tracking.Add(missile);
+    }
+
+    [Fact]
+    public void A_missile_fired_at_the_player_registers_with_the_missile_warning()
+    {
+        using var rig = new CombatRig();
+        var warning = new SceneObject(rig.Runtime, "MissileWarning").AddComponent<Warning>();
+        var player = rig.Aircraft(F18Hornet.Name, new Vector3(0, 2000, 6000));
+        var other = new SceneObject(rig.Runtime, "Balloon");
+        var atPlayer = Missile(rig, new Vector3(0, 20, 0), Quaternion.Identity);
+        var atOther = Missile(rig, new Vector3(30, 20, 0), Quaternion.Identity);
+        atPlayer.FireAtTarget(player.SceneObject);
+        atOther.FireAtTarget(other);
+        Assert.Equal([atPlayer], warning.Tracking);
+    }
+
     [Fact]
     public void Lock_on_after_launch_searches_the_jittered_region_and_locks_once_within_range()
     {

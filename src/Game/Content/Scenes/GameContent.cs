@@ -39,6 +39,9 @@ public static class GameContent
         SkyContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
         WeaponTemplates.Register(resources);
+        // The in-flight editor opens the weaponry editor too.
+        if (!resources.Has(WeaponryEditMenuController.TemplatePath))
+            WeaponryEditMenuUi.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + CommonResourcesAndReferences.ObjectName, o => o.AddComponent<CommonResourcesAndReferences>());
         ControlsHelpPanels.Register(resources);
         InstrumentPanelBuilder.RegisterTemplates(runtime);
