@@ -5,6 +5,7 @@ using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Audio;
+using Windrose.Game.Content.Challenges;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Sky;
 using Windrose.Game.Content.Ui;
@@ -36,6 +37,7 @@ public static class GameContent
         MapContent.Register(resources, new MapBehaviours { Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")) });
         SkyContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
+        ChallengeContent.Register(resources);
         ControlsHelpPanels.Register(resources);
         InstrumentPanelBuilder.RegisterTemplates(runtime);
         GroundControlsUi.RegisterNotches(runtime);
