@@ -31,7 +31,7 @@ public static class CheckpointGroups
     public sealed record Route(string Group, int ChallengeIndex, IReadOnlyList<Ring> Rings, bool EndsWithTarget, float MinimumHeight = 0f);
 
     private const float PlaneRing = 45f;
-    private const float HeliRing = 35f;
+    private const float HeliRing = 50f;
     private const float AirlinerGate = 70f;
 
     // The threshold (set before the routes, which read it) of runway 21 at KGCN, the far end of the strip from runway 03's.
@@ -41,9 +41,9 @@ public static class CheckpointGroups
     /// <summary>The routes, by group name.</summary>
     public static IReadOnlyList<Route> Routes { get; } =
     [
-        // Along Fogo's north coast and round its western shoulder, climbing gently.
+        // Along Fogo's north coast and down its western shore, over the sea where the island rises.
         new("MarkerGroup1", 0, [new(-5461, 8616, PlaneRing, 368f), new(-7000, 8100, PlaneRing), new(-8500, 7300, PlaneRing),
-            new(-9500, 6200, PlaneRing), new(-10000, 5000, PlaneRing), new(-9000, 4000, PlaneRing)], EndsWithTarget: false),
+            new(-9500, 6200, PlaneRing), new(-11000, 5300, PlaneRing), new(-11800, 4000, PlaneRing)], EndsWithTarget: false),
         // Up the volcano's eastern flank from the sea.
         new("MarkerGroup2", 7, [new(5450.8, -4569, PlaneRing, 677.3f), new(3800, -5300, PlaneRing), new(2400, -4600, PlaneRing),
             new(1300, -5500, PlaneRing), new(0, -6200, PlaneRing), new(-1200, -7300, PlaneRing)], EndsWithTarget: false),
@@ -52,9 +52,9 @@ public static class CheckpointGroups
         // Down the upper gorge, between its walls and above the river.
         new("MarkerGroup4", 1, [new(101421, 65293, PlaneRing), new(100560, 64064, PlaneRing), new(100180, 62282, PlaneRing),
             new(99800, 60500, PlaneRing), new(100350, 58750, PlaneRing)], EndsWithTarget: false, MinimumHeight: 1180f),
-        // A round of the towns on Brava's plateau.
-        new("MarkerGroup5", 4, [new(-35971, -13300, HeliRing, 570.4f), new(-35600, -12200, HeliRing), new(-36300, -11200, HeliRing),
-            new(-37300, -11800, HeliRing), new(-37100, -13000, HeliRing)], EndsWithTarget: false),
+        // A sweep over the towns on Brava's plateau, each turn gentler than a helicopter's at cruise.
+        new("MarkerGroup5", 4, [new(-35971, -13300, HeliRing, 570.4f), new(-35600, -12200, HeliRing), new(-35900, -11000, HeliRing),
+            new(-36800, -10600, HeliRing), new(-37700, -11300, HeliRing)], EndsWithTarget: false),
         // Gates on the extended centre line of KGCN runway 21 down the 3° slope, then the target.
         new("MarkerGroup6", 6, Rwy21Gates(), EndsWithTarget: true),
     ];
