@@ -115,6 +115,9 @@ internal static class WindowLoop
         Raylib.SetTargetFPS(targetFps);
 
         var stats = options.Stats ? new FrameStats(options.Frames ?? 4096) : null;
+        // The start times count from the process's own start, so they include the runtime's and the window's.
+        double processAge = stats != null ? (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds : 0;
+        long ageFrom = Stopwatch.GetTimestamp();
         var frameLog = options.StatsFrames != null ? new FrameTimeLog() : null;
         long last = Stopwatch.GetTimestamp();
         double gameSeconds = 0;
@@ -181,6 +184,7 @@ internal static class WindowLoop
                     (afterUi - afterDraw) * f, (end - afterUi) * f, (end - start) * f, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 stats.MaxDrawCalls = Math.Max(stats.MaxDrawCalls, renderer.DrawCalls);
                 stats.MaxTerrainTriangles = Math.Max(stats.MaxTerrainTriangles, renderer.TerrainTriangles);
+                stats.Presented(runtime.ActiveScene.Name, processAge + Stopwatch.GetElapsedTime(ageFrom, end).TotalSeconds);
             }
         }
         if (options.Screenshot != null && options.Frames == null) Screenshot.Save(options.Screenshot, runtime);
