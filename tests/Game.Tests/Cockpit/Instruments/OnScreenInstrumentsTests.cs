@@ -116,6 +116,37 @@ public class SteadyFlightAllocationTests
         rig.Run(20f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
+
+    /// <summary>A climbing turn changes every readout all the time: heading round the compass, altitude up
+    /// through new values, speed, vertical speed and g on the move. Their texts are written, not built.</summary>
+    [Theory]
+    [InlineData(HUDtype.Basic)]
+    [InlineData(HUDtype.CivilianHUD)]
+    [InlineData(HUDtype.MilitaryHUD)]
+    public void Climbing_turn_with_every_readout_shown_allocates_nothing(HUDtype hud)
+    {
+        using var rig = new FlightTestRig(TestAircraft.Template, 0.75f, 0.5f, new Vector3(0f, 1000f, 0f), Rotations.Euler(0f, 90f, 0f), "cruise");
+        // The head-up display places its flight-path marker through the player's camera.
+        var cam = new SceneObject(rig.Runtime, "Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.SetParent(rig.Aircraft.Transform, keepWorldPose: false);
+        InstrumentPanelBuilder.BuildBasicInstruments(UiBuilder.Canvas(rig.Runtime, "MainHUD").Transform);
+        if (hud == HUDtype.CivilianHUD) InstrumentPanelBuilder.BuildCivilianHud(UiBuilder.Canvas(rig.Runtime, "civilianHUDcanvas").Transform);
+        if (hud == HUDtype.MilitaryHUD) InstrumentPanelBuilder.BuildMilitaryHud(UiBuilder.Canvas(rig.Runtime, "militaryHUDcanvas").Transform);
+        rig.Plane.setThrottlePosFromAutopilot(1f);
+        rig.Pilot.pitchMode = PitchMode.Attitude;
+        rig.Pilot.targetPitch = 6f;
+        rig.Pilot.targetBank = 30f;
+        rig.Run(20f);
+        float heading = rig.Plane.currentHeading, altitude = rig.Plane.altitudeInMetres;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run(20f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The flight did turn and climb while it was counted.
+        Assert.True(MathF.Abs(Engine.Maths.MathUtil.DeltaAngle(heading, rig.Plane.currentHeading)) > 20f, $"heading {heading} -> {rig.Plane.currentHeading}");
+        Assert.True(rig.Plane.altitudeInMetres - altitude > 30f, $"altitude {altitude} -> {rig.Plane.altitudeInMetres}");
+        Assert.Equal(0, allocated);
+    }
 }
 
 [CollectionDefinition(nameof(SteadyFlightAllocationTests), DisableParallelization = true)]
