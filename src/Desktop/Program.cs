@@ -60,9 +60,6 @@ public static class Program
             }
         }
         GameSession.Start(args, options.LogLevel);
-        // A player waits at the loading screen; a headless run is measured for its throughput and runs
-        // beside others in the tests, so it keeps its cores to itself.
-        if (!options.Headless) JitWarmer.Start();
         try
         {
             return options.Headless ? HeadlessLoop.Run(options, script) : Window.WindowLoop.Run(options, script);

@@ -24,6 +24,10 @@ internal static class WindowLoop
         Diagnostics.GameSession.Attach(runtime);
         // A --set the game cannot use is refused before a window opens.
         if (!SceneStart.Prepare(runtime, options)) return 2;
+        // A player waits at the loading screen: compile ahead from here on, once the content is registered
+        // (the game's static set-up, its layers among it, keeps its order). A headless run is measured for
+        // its throughput and runs beside others in the tests, so it keeps its cores to itself.
+        JitWarmer.Start();
         if (!DisplayCheck.HasDisplay(out string reason))
         {
             Console.Error.WriteLine(reason);
