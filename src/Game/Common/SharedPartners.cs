@@ -33,10 +33,20 @@ public interface IDialogBox
 /// <summary>The in-flight set-up editor on the object "EditFlightMenu", told when one of its editors closes.</summary>
 public interface IEditFlightMenu
 {
+    /// <summary>The time editor closed having stored "normalizedTime": the sun moves there.</summary>
     void OnEditTimeMenuClose();
 
     /// <summary>The weather editor closed having stored its record: the flight's weather is reloaded.</summary>
     void OnEditWeatherMenuClose();
+
+    /// <summary>The fuel and payload editor closed having stored its fractions: the aircraft takes them.</summary>
+    void OnEditFuelAndPayloadGadgetClose();
+
+    /// <summary>The weaponry editor closed having stored its loadout: the weapon buttons are set up again.</summary>
+    void OnEditWeaponryMenuClose();
+
+    /// <summary>The player asked to re-arm: the weaponry editor opens only when the aircraft is stopped on a runway or tarmac.</summary>
+    void OnEditWeaponryButtonClick();
 
     /// <summary>Without the in-flight editor an editor simply closes; nothing else is refreshed.</summary>
     public static readonly IEditFlightMenu None = new NoEditFlightMenu();
@@ -45,7 +55,17 @@ public interface IEditFlightMenu
     {
         public void OnEditTimeMenuClose() { }
         public void OnEditWeatherMenuClose() { }
+        public void OnEditFuelAndPayloadGadgetClose() { }
+        public void OnEditWeaponryMenuClose() { }
+        public void OnEditWeaponryButtonClick() { }
     }
+}
+
+/// <summary>The main menu as the editors behind its flight set-up see it: they hand back to the set-up and show its dialogs.</summary>
+public interface IFlightSetupMenu : IDialogBox
+{
+    /// <summary>Shows the flight set-up with its summaries filled again (or hides it when it is shown).</summary>
+    void toggleflightSetupMenu();
 }
 
 /// <summary>Finds a typed partner on a named object, once, before the first frame.</summary>

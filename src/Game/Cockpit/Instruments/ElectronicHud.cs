@@ -153,7 +153,7 @@ public sealed class ElectronicHUD_UIcontroller : FlightDisplay
 }
 
 /// <summary>The button that switches between the basic instruments and the electronic head-up display.</summary>
-public sealed class ElectronicHUDbtnController : FlightDisplay
+public sealed class ElectronicHUDbtnController : FlightDisplay, IHudButton
 {
     public Button? MilitaryHUDbutton;
     public Label? HUDbtnLabel;
@@ -187,6 +187,9 @@ public sealed class ElectronicHUDbtnController : FlightDisplay
         if (HUDbtnLabel != null) HUDbtnLabel.Color = shown ? UiColours.WhiteTextOnRed : UiColours.DarkGreyTextOnLight;
     }
 
-    /// <summary>The name the in-flight manager calls after each switch.</summary>
+    /// <summary>
+    /// The name the in-flight manager calls after each switch. Before this button's own set-up it does
+    /// nothing: the set-up colours the button from the display as it then stands.
+    /// </summary>
     public void UpdateBtnColor() => UpdateButtonColor();
 }
