@@ -157,7 +157,7 @@ public sealed class ElectronicHUDbtnController : FlightDisplay, IHudButton
 {
     public Button? MilitaryHUDbutton;
     public Label? HUDbtnLabel;
-    private Color32 defaultColor;
+    private Color32 defaultColor, defaultLabelColor;
     private Image? image;
 
     protected override void Prepare()
@@ -165,6 +165,8 @@ public sealed class ElectronicHUDbtnController : FlightDisplay, IHudButton
         MilitaryHUDbutton ??= GetComponent<Button>();
         image = MilitaryHUDbutton?.SceneObject.GetComponent<Image>();
         defaultColor = image?.Color ?? Color32.White;
+        // Off, the caption keeps the colour it was built with, readable on the button's own colour.
+        defaultLabelColor = HUDbtnLabel?.Color ?? UiColours.DarkGreyTextOnLight;
         if (plane is { hudType: HUDtype.Basic })
         {
             // The aircraft has no head-up display to switch to.
@@ -184,7 +186,7 @@ public sealed class ElectronicHUDbtnController : FlightDisplay, IHudButton
     {
         bool shown = link?.ElectronicHudShown ?? false;
         if (image != null) image.Color = shown ? UiColours.GreenButton : defaultColor;
-        if (HUDbtnLabel != null) HUDbtnLabel.Color = shown ? UiColours.WhiteTextOnRed : UiColours.DarkGreyTextOnLight;
+        if (HUDbtnLabel != null) HUDbtnLabel.Color = shown ? UiColours.WhiteTextOnRed : defaultLabelColor;
     }
 
     /// <summary>

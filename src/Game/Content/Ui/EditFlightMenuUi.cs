@@ -16,6 +16,8 @@ internal static class EditFlightMenuUi
     private static readonly Vector2 BigButton = new(150, 150);
     private static readonly Color32 Ink = UiTheme.TextHeading;
     private static readonly Color32 Washout = new(255, 255, 255, 150);
+    private static readonly Color32 CardColour = new(20, 28, 42, 250);
+    private static readonly Color32 Hands = new(28, 38, 56);
 
     /// <summary>Builds "EditFlightMenu" hidden under the main canvas; the in-flight manager shows it from the pause menu.</summary>
     public static SceneObject Build(Transform mainCanvas)
@@ -23,7 +25,9 @@ internal static class EditFlightMenuUi
         var menu = UiBuilder.Fill(mainCanvas, EditFlightMenuController.ObjectName);
         // Covers the pause menu, so its buttons cannot be pressed through this one.
         menu.AddComponent<Image>(i => i.Color = FlightUi.Scrim);
-        var card = UiBuilder.Panel(menu.Transform, "EditFlightCard", new Vector2(760, 360));
+        var card = UiBuilder.Panel(menu.Transform, "EditFlightCard", new Vector2(760, 420));
+        // Opaque, so the pause card under it does not show through.
+        card.Color = CardColour;
         var t = card.Transform;
         var title = UiBuilder.Label(t, "EditFlightTitle", "Edit flight", new Vector2(680, 44), Vector2.Zero, UiTheme.TitleSize, TextAlign.MiddleLeft, bold: true, UiTheme.TextHeading);
         FlightUi.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -44));
@@ -31,7 +35,7 @@ internal static class EditFlightMenuUi
             new Vector2(680, 24), Vector2.Zero, UiTheme.SmallSize, TextAlign.MiddleLeft, color: UiTheme.TextMuted);
         FlightUi.Place(note.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -80));
 
-        var row = UiBuilder.List(t, "EditorButtons", new Vector2(680, 150), new Vector2(0, 0), LayoutDirection.Horizontal, 26);
+        var row = UiBuilder.List(t, "EditorButtons", new Vector2(680, 150), new Vector2(0, 6), LayoutDirection.Horizontal, 26);
         // Fitted and centred, so the buttons close up when an editor is not offered.
         row.FitContent = true;
         row.StretchAcross = false;
@@ -40,7 +44,7 @@ internal static class EditFlightMenuUi
         var weather = Big(row.Transform, "EditWeatherButton", "Weather", CloudGlyph);
         var weaponry = Big(row.Transform, "EditWeaponryButton", "Weapons", MissileGlyph);
         var back = UiBuilder.Button(t, "BackFromEditFlightMenuButton", "Back", new Vector2(180, UiTheme.ButtonHeight));
-        FlightUi.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 48));
+        FlightUi.Place(back.RectTransform, new Vector2(0.5f, 0), new Vector2(0, 52));
 
         // Over everything the menu shows, and under the editor opened after it: it takes the pointer.
         var washout = UiBuilder.Fill(menu.Transform, "whiteBkgWashout");
@@ -83,14 +87,12 @@ internal static class EditFlightMenuUi
 
     private static void ClockGlyph(Transform g)
     {
-        var face = Part(g, "Face", new Vector2(64, 64), Vector2.Zero, new Color32(0, 0, 0, 0), 32);
-        face.OutlineColor = Ink;
-        face.OutlineThickness = 5;
-        foreach (var (x, y) in new[] { (0, 22), (22, 0), (0, -22), (-22, 0) })
-            Part(g, "Tick", new Vector2(5, 5), new Vector2(x, y), Ink, 2.5f);
-        Part(g, "HourHand", new Vector2(5, 18), new Vector2(0, 8), Ink, 2.5f);
-        Part(g, "MinuteHand", new Vector2(16, 5), new Vector2(7, 0), UiTheme.Accent, 2.5f);
-        Part(g, "Hub", new Vector2(8, 8), Vector2.Zero, Ink, 4);
+        Part(g, "Face", new Vector2(66, 66), Vector2.Zero, Ink, 33);
+        foreach (var (x, y) in new[] { (0, 24), (24, 0), (0, -24), (-24, 0) })
+            Part(g, "Tick", new Vector2(5, 5), new Vector2(x, y), Hands, 2.5f);
+        Part(g, "HourHand", new Vector2(6, 20), new Vector2(0, 9), Hands, 3);
+        Part(g, "MinuteHand", new Vector2(18, 6), new Vector2(8, 0), UiTheme.Accent, 3);
+        Part(g, "Hub", new Vector2(9, 9), Vector2.Zero, Hands, 4.5f);
     }
 
     private static void PumpGlyph(Transform g)
