@@ -159,6 +159,7 @@ public sealed class ElectronicHUDbtnController : FlightDisplay, IHudButton
     public Label? HUDbtnLabel;
     private Color32 defaultColor, defaultLabelColor;
     private Image? image;
+    private bool prepared;
 
     protected override void Prepare()
     {
@@ -167,6 +168,7 @@ public sealed class ElectronicHUDbtnController : FlightDisplay, IHudButton
         defaultColor = image?.Color ?? Color32.White;
         // Off, the caption keeps the colour it was built with, readable on the button's own colour.
         defaultLabelColor = HUDbtnLabel?.Color ?? UiColours.DarkGreyTextOnLight;
+        prepared = true;
         if (plane is { hudType: HUDtype.Basic })
         {
             // The aircraft has no head-up display to switch to.
@@ -184,6 +186,8 @@ public sealed class ElectronicHUDbtnController : FlightDisplay, IHudButton
     /// <summary>Green while the head-up display shows, the button's own colour otherwise.</summary>
     public void UpdateButtonColor()
     {
+        // Before its set-up the button's own colours are not known yet; the set-up colours it then.
+        if (!prepared) return;
         bool shown = link?.ElectronicHudShown ?? false;
         if (image != null) image.Color = shown ? UiColours.GreenButton : defaultColor;
         if (HUDbtnLabel != null) HUDbtnLabel.Color = shown ? UiColours.WhiteTextOnRed : defaultLabelColor;

@@ -3,6 +3,7 @@ using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Scenes;
+using Windrose.Game.Content.Ui;
 using Windrose.Game.Settings;
 using Windrose.Game.Tests.Support;
 
@@ -35,6 +36,25 @@ public sealed class HudButtonTests
         Assert.Equal(FlightUi.IconButton, image.Color);
         h.Manage.ShowElectronicHUD();
         Assert.Equal(UiColours.GreenButton, image.Color);
+    }
+
+    [Fact]
+    public void A_switch_before_the_button_s_own_set_up_leaves_it_its_colours()
+    {
+        using var h = Flight(F18Hornet.Name);
+        // A second button, made after the scene started: the manager's switch reaches it before its set-up.
+        var late = InstrumentPanelBuilder.BuildHudButton(h.Manage.mainCanvas!.Transform, System.Numerics.Vector2.Zero);
+        var button = late.GetComponent<ElectronicHUDbtnController>()!;
+        var label = button.HUDbtnLabel!;
+        var (ownImage, ownLabel) = (late.GetComponent<Image>()!.Color, label.Color);
+        h.Manage.electronicHUDbtnControllerScript = button;
+        h.Manage.HideElectronicHUD();
+        Assert.Equal(ownLabel, label.Color);
+        h.Runtime.Tick(FlightHarness.Frame);
+        h.Manage.ShowElectronicHUD();
+        Assert.Equal(UiColours.GreenButton, late.GetComponent<Image>()!.Color);
+        h.Manage.HideElectronicHUD();
+        Assert.Equal((ownImage, ownLabel), (late.GetComponent<Image>()!.Color, label.Color));
     }
 
     [Fact]
