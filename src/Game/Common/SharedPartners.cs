@@ -51,6 +51,14 @@ public interface IEditFlightMenu
     /// <summary>Without the in-flight editor an editor simply closes; nothing else is refreshed.</summary>
     public static readonly IEditFlightMenu None = new NoEditFlightMenu();
 
+    /// <summary>The flight's editor on "EditFlightMenu" (shown or not), or <see cref="None"/>: whom an editor closing in flight tells.</summary>
+    public static IEditFlightMenu Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var menu = runtime.FindIncludingInactive("EditFlightMenu");
+        return (menu.Exists() ? menu!.GetComponent<IEditFlightMenu>() : null) ?? None;
+    }
+
     private sealed class NoEditFlightMenu : IEditFlightMenu
     {
         public void OnEditTimeMenuClose() { }

@@ -33,7 +33,7 @@ public sealed class EditFlightMenuTests
     {
         public void Close()
         {
-            Runtime.FindIncludingInactive(EditFlightMenuController.ObjectName)!.GetComponent<IEditFlightMenu>()!.OnEditWeaponryMenuClose();
+            IEditFlightMenu.Of(Runtime).OnEditWeaponryMenuClose();
             Runtime.Destroy(SceneObject);
         }
     }
