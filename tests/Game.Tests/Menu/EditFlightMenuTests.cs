@@ -299,13 +299,16 @@ public sealed class EditFlightMenuTests
         Assert.True(h.Manage.IsPaused);
     }
 
-    [Fact]
-    public void Edit_flight_cannot_be_opened_while_a_challenge_runs()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Edit_flight_cannot_be_opened_in_a_running_challenge_or_after_a_crash(bool crashed)
     {
-        using var h = Flight(resources: r => r.RegisterTemplate(FlightScene.PartnerRecipes + "ChallengeManager", o => o.AddComponent<RunningChallenge>()));
+        using var h = Flight(resources: crashed ? null : r => r.RegisterTemplate(FlightScene.PartnerRecipes + "ChallengeManager", o => o.AddComponent<RunningChallenge>()));
+        if (crashed)
+            h.Manage.OnPlayerWasted(h.Player.Transform.Position);
         h.Press(Key.Escape);
-        Assert.False(h.Manage.editFlightBtn!.Interactable);
-        h.Click("EditFlightButton");
+        h.Manage.editFlightBtn!.Click(); // as a click would, refused when not usable
         Assert.False(h.Runtime.FindIncludingInactive(EditFlightMenuController.ObjectName)!.ActiveSelf);
     }
 

@@ -50,7 +50,7 @@ internal static class FuelAndPayloadGadgetUi
     public static void BuildContainer(SceneObject root)
     {
         var rect = root.GetComponent<RectTransform>() ?? root.AddComponent<RectTransform>();
-        rect.SizeDelta = new Vector2(440, 330);
+        rect.SizeDelta = new Vector2(440, 280);
         root.AddComponent<Image>(i =>
         {
             i.Color = UiTheme.Panel;
@@ -58,7 +58,7 @@ internal static class FuelAndPayloadGadgetUi
             i.OutlineColor = UiTheme.PanelBorder;
             i.OutlineThickness = UiTheme.BorderThickness;
         });
-        UiBuilder.Label(root.Transform, "Heading", "Fuel and payload", new Vector2(380, 36), new Vector2(0, 132), UiTheme.HeadingSize, TextAlign.MiddleLeft, true, UiTheme.TextHeading);
-        Build(root.Transform, new Vector2(380, 240), new Vector2(0, -14), root);
+        UiBuilder.Label(root.Transform, "Heading", "Fuel and payload", new Vector2(380, 36), new Vector2(0, 106), UiTheme.HeadingSize, TextAlign.MiddleLeft, true, UiTheme.TextHeading);
+        Build(root.Transform, new Vector2(380, 200), new Vector2(0, -26), root);
     }
 }
