@@ -41,6 +41,9 @@ public sealed partial class PlaneBehavior
         currentFuelPercent = StoredSettings.FuelPercent(Runtime.Prefs);
         currentPayloadPercent = StoredSettings.PayloadPercent(Runtime.Prefs);
         inGameManageObject = Runtime.Find("InGameManage");
+        // The main menu's display aircraft always shows the default loadout; a flight mounts the stored one.
+        if (HasCustomizableWeaponry)
+            SpawnAllWeaponry(Runtime.ActiveScene.Name == FuelAndPayloadGadgetController.MainMenuScene);
     }
 
     protected override void OnStart()

@@ -76,6 +76,20 @@ public interface IFlightSetupMenu : IDialogBox
     void toggleflightSetupMenu();
 }
 
+/// <summary>The main menu's aircraft page, told when the weaponry editor saved (the drop tanks change the fuel shown).</summary>
+public interface IAircraftMenu
+{
+    void UpdateAuxTanksNumberLabelAfterSavingWeaponryInfo();
+
+    /// <summary>Without the aircraft page nothing shows the drop tanks' fuel.</summary>
+    public static readonly IAircraftMenu None = new NoAircraftMenu();
+
+    private sealed class NoAircraftMenu : IAircraftMenu
+    {
+        public void UpdateAuxTanksNumberLabelAfterSavingWeaponryInfo() { }
+    }
+}
+
 /// <summary>Finds a typed partner on a named object, once, before the first frame.</summary>
 public static class Partners
 {

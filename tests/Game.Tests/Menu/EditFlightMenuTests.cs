@@ -4,6 +4,7 @@ using Windrose.Engine.Input;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Combat;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Scenes;
@@ -27,23 +28,6 @@ public sealed class EditFlightMenuTests
         public int Initialized;
         public void Initialize() => Initialized++;
     }
-
-    /// <summary>Stands in for the weaponry editor: closing it tells the in-flight editor, as the real one will.</summary>
-    private sealed class FakeWeaponryEditor : Component
-    {
-        public void Close()
-        {
-            IEditFlightMenu.Of(Runtime).OnEditWeaponryMenuClose();
-            Runtime.Destroy(SceneObject);
-        }
-    }
-
-    private static void WeaponryEditor(ResourceRegistry r) =>
-        r.RegisterTemplate(EditFlightMenuController.WeaponryTemplatePath, o =>
-        {
-            o.AddComponent<RectTransform>().SizeDelta = new Vector2(400, 300);
-            o.AddComponent<FakeWeaponryEditor>();
-        });
 
     private static void Recipe<T>(ResourceRegistry r, string objectName) where T : Component, new() =>
         r.RegisterTemplate(FlightScene.PartnerRecipes + objectName, o => o.AddComponent<T>());
@@ -176,10 +160,8 @@ public sealed class EditFlightMenuTests
     [MemberData(nameof(ReloadCases))]
     public void Re_arming_needs_the_aircraft_stopped_on_a_runway_or_tarmac(float speed, bool overRunway, bool onGround, bool opens)
     {
-        using var h = Flight(resources: WeaponryEditor);
+        using var h = Flight(F18Hornet.Name);
         var weaponButtons = new SceneObject(h.Runtime, "WeaponButtons").AddComponent<FakeWeaponButtons>();
-        // Only a flare dispenser: enough for the button, the editor decides what can be loaded.
-        h.Plane.flareChaffDispensers.Add(h.Plane);
         var m = OpenMenu(h);
         // Paused, no physics step rewrites the surface flags.
         (h.Plane.absoluteVelocityMag, h.Plane.onOrHoveringAboveRWYorTarmac, h.Plane.onTerrain) = (speed, overRunway, onGround);
@@ -191,7 +173,8 @@ public sealed class EditFlightMenuTests
             Assert.Equal("weaponry", m.OpenEditor);
             Assert.True(WashoutShown(m));
             Assert.Null(dialog);
-            h.Runtime.FindFirst<FakeWeaponryEditor>()!.Close();
+            // The editor mounts the loadout it stores, then tells the in-flight editor.
+            h.Runtime.FindFirst<WeaponryEditMenuController>()!.saveWeaponryInfoAndCloseMenu();
             Assert.False(WashoutShown(m));
             Assert.Equal(1, weaponButtons.Initialized);
         }
@@ -207,21 +190,18 @@ public sealed class EditFlightMenuTests
     }
 
     [Theory]
-    [InlineData(true, true, true, true)]
-    [InlineData(false, true, true, false)] // the Waco carries no weapons
-    [InlineData(true, false, false, false)] // no weaponry editor in this build
-    public void The_weaponry_button_is_offered_for_armed_aircraft_when_the_editor_exists(bool armed, bool editorExists, bool shown, bool interactable)
+    [InlineData(F18Hornet.Name, false, true)]
+    [InlineData(WacoYmf5.Name, false, false)] // the Waco carries no weapons
+    [InlineData(WacoYmf5.Name, true, true)] // only a flare dispenser: the editor decides what can be loaded
+    public void The_weaponry_button_is_usable_for_armed_aircraft(string aircraft, bool flares, bool interactable)
     {
-        using var h = Flight(resources: r =>
-        {
-            if (editorExists)
-                WeaponryEditor(r);
-        });
-        if (armed)
+        using var h = Flight(aircraft);
+        if (flares)
             h.Plane.flareChaffDispensers.Add(h.Plane);
         var m = OpenMenu(h);
         var button = m.editWeaponryButton!;
-        Assert.Equal((shown, interactable), (button.SceneObject.ActiveSelf, button.SceneObject.ActiveSelf && button.Interactable));
+        Assert.True(button.SceneObject.ActiveSelf);
+        Assert.Equal(interactable, button.Interactable);
     }
 
     public static TheoryData<string, float> Editors() => new()
