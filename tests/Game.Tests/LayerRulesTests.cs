@@ -95,6 +95,7 @@ public sealed partial class LayerRulesTests
         ["Menu"] = 5,
         ["Atc"] = 5,
         ["Combat"] = 5,
+        ["Challenges"] = 5,
     };
 
     [Fact]

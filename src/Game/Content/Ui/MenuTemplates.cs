@@ -6,7 +6,7 @@ using Windrose.Game.Menu;
 
 namespace Windrose.Game.Content.Ui;
 
-/// <summary>Interface pieces the menus and the flight create when needed: the message box, the time, weather and fuel and payload editors.</summary>
+/// <summary>Interface pieces the menus and the flight create when needed: the message box, the time, weather and fuel and payload editors, the challenge menu.</summary>
 public static class MenuTemplates
 {
     public static void Register(ResourceRegistry resources)
@@ -17,6 +17,7 @@ public static class MenuTemplates
         resources.RegisterTemplate(WeatherMenuManage.TemplatePath, WeatherMenuUi.Build);
         resources.RegisterTemplate(EditFlightMenuController.FuelAndPayloadTemplatePath, FuelAndPayloadGadgetUi.BuildContainer);
         WeaponryEditMenuUi.Register(resources);
+        ChallengeMenuUi.Register(resources);
     }
 
     private static RectTransform Root(SceneObject root, Vector2 size)
