@@ -6,8 +6,8 @@ using Windrose.Game.Combat;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Audio;
-using Windrose.Game.Content.Combat;
 using Windrose.Game.Content.Challenges;
+using Windrose.Game.Content.Combat;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Sky;
 using Windrose.Game.Content.Ui;
@@ -50,6 +50,7 @@ public static class GameContent
         GroundControlsUi.RegisterNotches(runtime);
         RegisterTestAircraftWhenNoOther(resources);
         FlightSummarySections.Register(resources, new WrittenSummarySection(AutopilotSummary.BlockName, rt => AutopilotSummary.Of(rt).Write));
+        FlightSummarySections.Register(resources, new FlightSetupSummarySection());
         FlightSummarySections.Register(resources, new WrittenSummarySection(WeaponsSummary.BlockName, WeaponsSummary.Of));
     }
 
