@@ -61,6 +61,7 @@ internal sealed class FlightSceneUi
         ui.hudButton = FlightCockpitUi.Build(ui, root);
         // After the cockpit's input areas, so the panel's buttons take their own presses.
         AutopilotPanelUi.Build(rt, ui.AircraftUiContainer.Transform);
+        WeaponFireButtonsUi.Build(ui.AircraftUiContainer.Transform);
         ui.Messages(root);
         ui.Radio = RadioPanelUi.Build(root);
         ui.MiniMap = UiBuilder.Element(root, "MiniMap", new Vector2(280, 280));
