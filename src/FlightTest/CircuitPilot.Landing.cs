@@ -112,7 +112,8 @@ public sealed partial class CircuitPilot
     {
         var p = plane;
         p.throttlePos = 0f;
-        tp.targetHeading = CentrelineHeading(0.5f);
+        float heading = CentrelineHeading(0.5f);
+        tp.targetHeading = heading;
         tp.targetBank = 0f;
         // The nose comes down to its resting attitude, then the brakes go on. A tail-dragger holds its attitude
         // until the wing has lost its lift, so that raising the nose does not fly it off again; then the tail sinks.
@@ -124,6 +125,16 @@ public sealed partial class CircuitPilot
         {
             brakesSet = true;
             p.wheelBrakeOn();
+        }
+        // Both brakes on leave a tail-dragger nothing to steer with but its rudder, which a crosswind outweighs once
+        // it slows: off the brakes while it swings, so the rudder brakes the one wheel, and on again once it is straight.
+        if (brakesSet && p.isTailDragger)
+        {
+            float swing = MathF.Abs(MathUtil.DeltaAngle(p.currentHeading, heading));
+            if (swing > 4f && p.currentlyBraking)
+                p.wheelBrakeOff();
+            else if (swing < 2f && !p.currentlyBraking)
+                p.wheelBrakeOn();
         }
         var at = Place;
         if (at.X > plan.RunwayLength)

@@ -36,7 +36,7 @@ public sealed partial class CircuitPilot : Component
     private readonly List<CircuitPhaseRecord> records = new();
     private float phaseStart;
     private int legIndex, taxiSegment;
-    private bool coldStarted, levelled, established, glidePathCaptured, recovering, brakesSet;
+    private bool coldStarted, levelled, established, glidePathCaptured, recovering, brakesSet, pinnedOnBrake;
     private float airborneSince = float.NaN, stoppedSince = float.NaN, lastFlaps = float.NaN, restPitch;
     private float? landingFlaps, maxPatternAngleOfAttack;
 
@@ -212,6 +212,10 @@ public sealed partial class CircuitPilot : Component
     {
         float limit = BankLimit();
         tp.targetBank = HeldBank(Math.Clamp(1.5f * MathUtil.DeltaAngle(TrackCourse, CourseOnto(leg, at)), -limit, limit));
+        // In the flare the bias that makes up a turn's shortfall would only add to a gust's bank, with a wing tip a
+        // metre off the runway.
+        if (Phase == CircuitPhase.Flare)
+            tp.targetBank = Math.Clamp(tp.targetBank, -limit, limit);
         // In a turn the rudder leads the yaw at the rate the bank turns the flight path, as well as taking out
         // the sideslip.
         tp.targetHeading = null;
