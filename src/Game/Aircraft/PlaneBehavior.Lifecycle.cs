@@ -153,16 +153,20 @@ public sealed partial class PlaneBehavior
             return;
         Vector3 forward = Transform.Forward;
         bool helicopter = aircraftType == AircraftType.Helicopter;
+        // An aircraft started in the air moves with the air mass: its speed is through the air, and the wind carries
+        // it over the ground, so the start is not a sudden gust from the side. The aircraft's own set-up may not have
+        // run yet, so the weather is asked here.
+        Vector3 wind = Partners.On(Runtime, "Weather", IAircraftWeather.Calm).windVector;
         switch (initSpeedType)
         {
             case "cruise":
-                body.Velocity = forward * cruiseSpd - windRelVelocity;
+                body.Velocity = forward * cruiseSpd + wind;
                 throttlePos = helicopter ? 0.5f : 0.9f;
                 if (hasRetractableGear)
                     initializeGearState(false);
                 break;
             case "approach":
-                body.Velocity = forward * approachSpd - windRelVelocity;
+                body.Velocity = forward * approachSpd + wind;
                 throttlePos = helicopter ? 0.5f : 0.3f;
                 break;
             case "stopped":
