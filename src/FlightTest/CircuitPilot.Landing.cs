@@ -78,6 +78,8 @@ public sealed partial class CircuitPilot
         var p = plane;
         var at = Place;
         Steer(tp, plan.Legs[^1], at);
+        if (plan.Kind == CircuitKind.Glider)
+            DecrabGlider(tp);
         // Power stays on, holding the approach speed, until the wheels are nearly down: at idle a heavy or
         // delta-winged type loses its speed in the flare and sinks onto the runway.
         if (plan.Kind == CircuitKind.Aeroplane && Height > RetardHeight)
@@ -107,6 +109,28 @@ public sealed partial class CircuitPilot
             Fail("floated for a minute without touching down");
         }
     }
+
+    /// <summary>
+    /// A glider stands on a narrow track under a long wing: a crabbed touchdown slides the wheel sideways and trips it
+    /// onto its downwind tip. Just above the runway the nose is kicked straight with the rudder and the upwind wing
+    /// lowered to hold the track, the ailerons working hard against the roll of the kick.
+    /// </summary>
+    private void DecrabGlider(TestPilot tp)
+    {
+        float crab = MathUtil.DeltaAngle(TrackCourse, LocalHeading);
+        if (!decrabbing && Height < GliderDecrabHeight && MathF.Abs(crab) > 3f)
+        {
+            decrabbing = true;
+            decrabSide = MathF.Sign(crab);
+        }
+        if (!decrabbing)
+            return;
+        tp.targetHeading = plan.RunwayHeading;
+        tp.targetBank = 4f * decrabSide;
+        tp.rollGain = 0.2f;
+    }
+
+    private const float GliderDecrabHeight = 3f;
 
     private void Rollout(TestPilot tp)
     {

@@ -36,7 +36,7 @@ public sealed partial class CircuitPilot : Component
     private readonly List<CircuitPhaseRecord> records = new();
     private float phaseStart;
     private int legIndex, taxiSegment;
-    private bool coldStarted, levelled, established, glidePathCaptured, recovering, brakesSet, pinnedOnBrake;
+    private bool coldStarted, levelled, established, glidePathCaptured, recovering, brakesSet, pinnedOnBrake, decrabbing, wheelBrakeChecked;
     private float airborneSince = float.NaN, stoppedSince = float.NaN, lastFlaps = float.NaN, restPitch;
     private float? landingFlaps, maxPatternAngleOfAttack;
 
@@ -45,7 +45,7 @@ public sealed partial class CircuitPilot : Component
     private Pid taxiThrottle = new(0.04f, 0.01f, 0f, 40f);
 
     // The turns: the bank the roll loop falls short by, and the smoothed sideslip.
-    private float bankBias, slip;
+    private float bankBias, slip, decrabSide;
 
     public CircuitPhase Phase { get; private set; } = CircuitPhase.Parked;
 
@@ -149,6 +149,14 @@ public sealed partial class CircuitPilot : Component
     {
         if (Problem != null || Phase == CircuitPhase.Complete)
             return;
+        // Released with the wheel brake set (it starts as if parked, with no engine running): off before the landing,
+        // or the wheel locks as it meets the runway.
+        if (plan.Kind == CircuitKind.Glider && !wheelBrakeChecked)
+        {
+            wheelBrakeChecked = true;
+            if (plane.parkingBrake)
+                plane.toggleParkingBrake();
+        }
         if (plan.Kind == CircuitKind.Helicopter)
             FlyHelicopter();
         else

@@ -25,13 +25,15 @@ public class CircuitTests(ITestOutputHelper output)
         AssertComplete(name, CircuitFlight.Fly(Subject(name)));
 
     /// <summary>The types that ground handling tests hardest in a gusty 10 kt crosswind from the runway's left: heavy and
-    /// light tail-draggers steering on their brakes, and the helicopter turning its tail across the wind in the hover.
-    /// Each flies its final crabbed into the wind, nose left of its track.</summary>
+    /// light tail-draggers steering on their brakes, the helicopter turning its tail across the wind in the hover, and
+    /// the glider on its narrow track under a long wing. Each flies its final crabbed into the wind, nose left of its
+    /// track.</summary>
     [Theory]
     [InlineData("Junkers F13a")]
     [InlineData("Douglas DC-3")]
     [InlineData("Jodel D140")]
     [InlineData("Eurocopter EC-135")]
+    [InlineData("ASK 21")]
     public void Flies_the_circuit_in_a_crosswind(string name)
     {
         var r = CircuitFlight.Fly(Subject(name), new CircuitOptions { Weather = CircuitOptions.Crosswind(10f) });
