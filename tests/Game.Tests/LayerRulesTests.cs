@@ -93,6 +93,7 @@ public sealed partial class LayerRulesTests
         ["Cockpit"] = 4,
         ["Menu"] = 4,
         ["Atc"] = 5,
+        ["Combat"] = 5,
     };
 
     [Fact]

@@ -15,6 +15,7 @@ public static class MenuTemplates
         resources.RegisterTemplate(DialogMenuController.TemplatePath, BuildDialog);
         resources.RegisterTemplate(EditTimeMenuGraphicRenderer.TemplatePath, BuildTimeEditor);
         resources.RegisterTemplate(WeatherMenuManage.TemplatePath, WeatherMenuUi.Build);
+        WeaponryEditMenuUi.Register(resources);
     }
 
     private static RectTransform Root(SceneObject root, Vector2 size)
