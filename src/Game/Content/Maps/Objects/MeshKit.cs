@@ -53,6 +53,41 @@ internal sealed class MeshKit
         Quad(P(-1, -1, -1), P(-1, -1, 1), P(-1, 1, 1), P(-1, 1, -1), walls, D(-Vector3.UnitX));
     }
 
+    /// <summary>
+    /// A round plate standing on <paramref name="bottom"/>: a flat top of one piece (a fan from the middle, so no
+    /// overlapping faces flicker and no corners stick out of the rim) over a wall of <paramref name="segments"/> faces.
+    /// </summary>
+    public void Plate(Vector3 bottom, float radius, float height, Color32 wall, Color32 top, int segments = 96)
+    {
+        var up = bottom + new Vector3(0, height, 0);
+        for (int i = 0; i < segments; i++)
+        {
+            float a0 = i * MathF.Tau / segments, a1 = (i + 1) * MathF.Tau / segments;
+            var r0 = new Vector3(MathF.Cos(a0), 0, MathF.Sin(a0)) * radius;
+            var r1 = new Vector3(MathF.Cos(a1), 0, MathF.Sin(a1)) * radius;
+            Triangle(up, up + r0, up + r1, top, Vector3.UnitY);
+            var outward = Vector3.Normalize(r0 + r1);
+            Quad(bottom + r0, bottom + r1, up + r1, up + r0, wall, outward);
+        }
+    }
+
+    /// <summary>A triangle a-b-c, wound so that it faces <paramref name="outward"/>.</summary>
+    public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 colour, Vector3 outward)
+    {
+        int i = _v.Count;
+        var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
+        bool flip = Vector3.Dot(n, outward) < 0;
+        if (flip) n = -n;
+        _v.Add(a); _v.Add(b); _v.Add(c);
+        for (int k = 0; k < 3; k++)
+        {
+            _n.Add(n);
+            _c.Add(colour);
+        }
+        if (flip) _t.AddRange([i, i + 2, i + 1]);
+        else _t.AddRange([i, i + 1, i + 2]);
+    }
+
     public Mesh ToMesh(string name) => new(name)
     {
         Vertices = _v.ToArray(),
