@@ -4,6 +4,7 @@ using Windrose.Engine.Animation;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Content.Aircraft;
+using Windrose.Game.Content.Ui;
 
 namespace Windrose.Game.Tests.Content.Aircraft;
 
@@ -158,7 +159,12 @@ public class CockpitSightTests
         rt.Tick(rt.Time.FixedDeltaTime);
         var camera = root.FindChild("AdditionalCameras")!.FindChild("CockpitCamera")!.GetComponent<Camera>()!;
         var eye = camera.Transform.Position;
-        var gauges = root.Transform.Children.Select(c => c.SceneObject).First(o => o.FindChild("AirspeedIndicator") != null);
+        // Round gauges, or a glass cockpit's screens.
+        var gauges = root.Transform.Children.Select(c => c.SceneObject)
+            .First(o => o.FindChild("AirspeedIndicator") != null || o.Name == CockpitPanelBuilder.GlassPanelName);
+        string[] dials = gauges.FindChild("AirspeedIndicator") != null
+            ? ["AirspeedIndicator", "Altimeter", "TurnCoordinator", "HeadingIndicator", "VerticalSpeedIndicator"]
+            : ["PrimaryFlightDisplay", "NavigationDisplay"];
 
         // What may stand between: glass, and the cockpit's own furniture (panel, stick, the gauges).
         var cockpit = root.GetComponent<AircraftParts>()!.instrumentPanel!.Transform.Parent!.SceneObject;
@@ -167,7 +173,7 @@ public class CockpitSightTests
         var blockers = root.GetComponentsInChildren<MeshRenderer>(false).Where(r => r.Mesh != null && !Ignored(r)).ToList();
 
         var hidden = new List<string>();
-        foreach (string dial in new[] { "AirspeedIndicator", "Altimeter", "TurnCoordinator", "HeadingIndicator", "VerticalSpeedIndicator" })
+        foreach (string dial in dials)
         {
             var target = gauges.FindChild(dial)!.Transform.Position;
             if (!camera.IsVisible(target))

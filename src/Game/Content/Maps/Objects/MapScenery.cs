@@ -106,7 +106,7 @@ internal sealed class MapScenery
     public void Building(SceneObject building, Vector3 size, bool tower)
     {
         var kit = new MeshKit();
-        uint h = (uint)building.Transform.Position.GetHashCode();
+        uint h = MapBuild.StableHash(building.Transform.Position);
         var wall = (h % 4) switch
         {
             0 => new Color32(226, 220, 204),
