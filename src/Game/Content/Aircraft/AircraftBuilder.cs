@@ -25,7 +25,14 @@ public static class AircraftBuilder
     public const float CockpitViewPitchDown = 8f;
 
     /// <summary>The physics layer of the player's aircraft: not Terrain, Water or MarineVehicle.</summary>
-    public static int AircraftLayer { get; } = Layers.Define("Aircraft");
+    public static int AircraftLayer { get; } = DefineAircraftLayer();
+
+    // Layers take their indices in the order they are defined: the game's own come first, whichever is used first.
+    private static int DefineAircraftLayer()
+    {
+        _ = GameLayers.MarineVehicle;
+        return Layers.Define("Aircraft");
+    }
 
     /// <summary>Object names of the lights, by kind, as the lights menu searches them (lower case).</summary>
     public static string LightName(LightKind kind) => kind switch

@@ -123,10 +123,18 @@ public static class MainMenuScene
         kit.Plate(new Vector3(0, AircraftStand.PlateTop - 0.04f, 0), 11.5f, 0.04f, side, new Color32(176, 180, 186));
         // Hangars behind, a tower and a fence line, far enough out that the camera framing the largest airliner
         // from any side stays clear of them.
-        kit.Box(new Vector3(-80, 9, 165), new Vector3(60, 18, 34), new Color32(112, 124, 138), new Color32(150, 156, 162), 8);
-        kit.Box(new Vector3(10, 7, 180), new Vector3(44, 14, 30), new Color32(176, 86, 62), new Color32(140, 146, 150), -6);
-        kit.Box(new Vector3(90, 11, 160), new Vector3(7, 22, 7), new Color32(220, 220, 214), new Color32(60, 80, 96), 0);
-        kit.Box(new Vector3(90, 23.5f, 160), new Vector3(10, 3.5f, 10), new Color32(70, 96, 116), new Color32(200, 200, 200), 0);
+        // Built as the airports' are, their doors and the tower's cab towards the turntable.
+        void Place(Vector3 at, float heading) =>
+            kit.Placement = Matrix4x4.CreateRotationY((180f + heading) * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
+        Place(new Vector3(-80, 0, 165), 8);
+        BuildingShapes.Hangar(kit, new Vector3(60, 18, 34), new Color32(176, 182, 186), new Color32(96, 110, 124));
+        Place(new Vector3(10, 0, 180), -6);
+        BuildingShapes.Hangar(kit, new Vector3(44, 14, 30), new Color32(200, 110, 80), new Color32(150, 156, 160));
+        Place(new Vector3(90, 0, 160), 0);
+        BuildingShapes.Tower(kit, new Vector3(7, 22, 7), new Color32(220, 220, 214), new Color32(80, 80, 84));
+        Place(new Vector3(45, 0, 200), 0);
+        BuildingShapes.FuelTanks(kit, 3, 3f, 8f, new Color32(232, 232, 228));
+        kit.Placement = Matrix4x4.Identity;
         for (int i = -25; i <= 25; i++)
             kit.Box(new Vector3(i * 12f, 0.8f, 230), new Vector3(0.15f, 1.6f, 0.15f), new Color32(90, 90, 90), new Color32(90, 90, 90));
         var ground = new SceneObject(rt, "MenuScenery");
@@ -134,7 +142,7 @@ public static class MainMenuScene
         ground.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = kit.ToMesh("MenuScenery");
-            r.SharedMaterial = new Material("MenuScenery");
+            r.SharedMaterial = new Material("MenuScenery") { Texture = BuildingShapes.WindowTexture() };
         });
 
         var ridges = new MeshKit();

@@ -118,6 +118,14 @@ public partial class MapObjectTests
         var airportCodes = rt.FindAllWithTag("Airport").Select(o => o.Name.Split('_')[0]).ToHashSet();
         foreach (var code in new[] { "GVSF", "GVBR", "H1" }) Assert.Contains(code, airportCodes);
 
+        // Each airfield's buildings, one mesh apiece, share one material whose texture gives them their windows.
+        var buildings = rt.FindAll<Windrose.Engine.Rendering.MeshRenderer>(true)
+            .Where(r => r.SceneObject.Name is "Tower" or "Hangar" or "Terminal" or "FuelTanks").ToList();
+        Assert.Equal(["FuelTanks", "Hangar", "Terminal", "Tower"], buildings.Select(r => r.SceneObject.Name).Distinct().Order());
+        Assert.All(buildings, r => Assert.Single(r.SceneObject.GetComponents<Windrose.Engine.Rendering.MeshRenderer>()));
+        Assert.Single(buildings.Select(r => r.SharedMaterial).Distinct());
+        Assert.NotNull(buildings[0].SharedMaterial!.Texture);
+
         // The ships float in open sea on a clear track; the water surface is at y = 0.
         foreach (var tag in new[] { "CarrierDefaultOnMap", "DestroyerDefaultOnMap" })
         {

@@ -10,13 +10,30 @@ internal sealed class MeshKit
     private readonly List<Vector3> _n = new();
     private readonly List<Color32> _c = new();
     private readonly List<int> _t = new();
+    private readonly List<Vector2> _uv = new();
+
+    /// <summary>Where untextured faces sample a building texture: a plain wall texel, so their colour is their own.</summary>
+    public static readonly Vector2 PlainUv = new(0.05f, 0.05f);
 
     public int VertexCount => _v.Count;
 
+    /// <summary>Moves and turns everything added after it is set (a building put together at its own origin, placed in a scene).</summary>
+    public Matrix4x4 Placement { get; set; } = Matrix4x4.Identity;
+
     /// <summary>A quad a-b-c-d, wound so that it faces <paramref name="outward"/>.</summary>
-    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color32 colour, Vector3 outward)
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color32 colour, Vector3 outward) =>
+        Quad(a, b, c, d, colour, outward, PlainUv, PlainUv, PlainUv, PlainUv);
+
+    /// <summary>A quad a-b-c-d with a texture coordinate at each corner, wound so that it faces <paramref name="outward"/>.</summary>
+    public void Quad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Color32 colour, Vector3 outward, Vector2 ua, Vector2 ub, Vector2 uc, Vector2 ud)
     {
+        if (!Placement.IsIdentity)
+        {
+            (a, b, c, d) = (Vector3.Transform(a, Placement), Vector3.Transform(b, Placement), Vector3.Transform(c, Placement), Vector3.Transform(d, Placement));
+            outward = Vector3.TransformNormal(outward, Placement);
+        }
         int i = _v.Count;
+        _uv.Add(ua); _uv.Add(ub); _uv.Add(uc); _uv.Add(ud);
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         bool flip = Vector3.Dot(n, outward) < 0;
         if (flip) n = -n;
@@ -74,7 +91,13 @@ internal sealed class MeshKit
     /// <summary>A triangle a-b-c, wound so that it faces <paramref name="outward"/>.</summary>
     public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 colour, Vector3 outward)
     {
+        if (!Placement.IsIdentity)
+        {
+            (a, b, c) = (Vector3.Transform(a, Placement), Vector3.Transform(b, Placement), Vector3.Transform(c, Placement));
+            outward = Vector3.TransformNormal(outward, Placement);
+        }
         int i = _v.Count;
+        _uv.Add(PlainUv); _uv.Add(PlainUv); _uv.Add(PlainUv);
         var n = Vector3.Normalize(Vector3.Cross(b - a, c - a));
         bool flip = Vector3.Dot(n, outward) < 0;
         if (flip) n = -n;
@@ -93,6 +116,7 @@ internal sealed class MeshKit
         Vertices = _v.ToArray(),
         Normals = _n.ToArray(),
         Colors = _c.ToArray(),
+        Uv = _uv.ToArray(),
         Triangles = _t.ToArray(),
     };
 }
