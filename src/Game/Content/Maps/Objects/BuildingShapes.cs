@@ -125,6 +125,46 @@ internal static class BuildingShapes
         }
     }
 
+    /// <summary>
+    /// A house of a town: walls with windows a storey apart and, unless flat-roofed (the desert's), a pitched roof
+    /// whose ridge runs along its longer side.
+    /// </summary>
+    public static void House(MeshKit kit, Vector3 size, Color32 wall, Color32 roof, bool pitched)
+    {
+        if (!pitched)
+        {
+            Walls(kit, Vector3.Zero, size, wall, windows: true);
+            return;
+        }
+        float w = size.X / 2f, d = size.Z / 2f, h = size.Y;
+        bool alongZ = size.Z >= size.X;
+        float rise = MathF.Min(size.X, size.Z) * 0.35f;
+        Wall(kit, new Vector3(-w, 0, d), new Vector3(w, 0, d), h, wall, Vector3.UnitZ, windows: true);
+        Wall(kit, new Vector3(w, 0, -d), new Vector3(-w, 0, -d), h, wall, -Vector3.UnitZ, windows: true);
+        Wall(kit, new Vector3(w, 0, d), new Vector3(w, 0, -d), h, wall, Vector3.UnitX, windows: true);
+        Wall(kit, new Vector3(-w, 0, -d), new Vector3(-w, 0, d), h, wall, -Vector3.UnitX, windows: true);
+        // Eaves a little out from the walls; the gables close the ends under the ridge.
+        float e = 0.3f;
+        if (alongZ)
+        {
+            var r0 = new Vector3(0, h + rise, -d - e);
+            var r1 = new Vector3(0, h + rise, d + e);
+            kit.Quad(new Vector3(-w - e, h, -d - e), new Vector3(-w - e, h, d + e), r1, r0, roof, new Vector3(-rise, w, 0));
+            kit.Quad(new Vector3(w + e, h, d + e), new Vector3(w + e, h, -d - e), r0, r1, roof, new Vector3(rise, w, 0));
+            kit.Triangle(new Vector3(-w, h, d), new Vector3(w, h, d), new Vector3(0, h + rise, d), wall, Vector3.UnitZ);
+            kit.Triangle(new Vector3(w, h, -d), new Vector3(-w, h, -d), new Vector3(0, h + rise, -d), wall, -Vector3.UnitZ);
+        }
+        else
+        {
+            var r0 = new Vector3(-w - e, h + rise, 0);
+            var r1 = new Vector3(w + e, h + rise, 0);
+            kit.Quad(new Vector3(-w - e, h, d + e), new Vector3(w + e, h, d + e), r1, r0, roof, new Vector3(0, d, rise));
+            kit.Quad(new Vector3(w + e, h, -d - e), new Vector3(-w - e, h, -d - e), r0, r1, roof, new Vector3(0, d, -rise));
+            kit.Triangle(new Vector3(w, h, d), new Vector3(w, h, -d), new Vector3(w, h + rise, 0), wall, Vector3.UnitX);
+            kit.Triangle(new Vector3(-w, h, -d), new Vector3(-w, h, d), new Vector3(-w, h + rise, 0), wall, -Vector3.UnitX);
+        }
+    }
+
     /// <summary>A point of the roof's arch at <paramref name="t"/> 0..1 from one eave to the other.</summary>
     private static Vector2 Arch(float t, float halfWidth, float eaves, float rise)
     {

@@ -164,9 +164,12 @@ internal sealed class MapScenery
                         _ => new Color32(240, 236, 230),
                     };
                 var roof = desert ? new Color32(110, 100, 90) : k % 3 == 0 ? new Color32(170, 80, 50) : new Color32(200, 196, 190);
-                kit.Box(b + new Vector3(0, size.Y / 2, 0), size, wall, roof, heading);
+                kit.Placement = Matrix4x4.CreateRotationY(heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(b);
+                BuildingShapes.House(kit, size, wall, roof, pitched: !desert);
             }
+            kit.Placement = Matrix4x4.Identity;
             var part = MapBuild.Local(town, "Houses", Vector3.Zero);
+            // Houses cover much of the view over a town: plain colours, no texture to sample, keep them cheap to fill.
             Render(part, kit.ToMesh(town.Name), _vertexColoured);
         }
     }
