@@ -546,6 +546,8 @@ internal static class MainMenuUi
             a.ShowNextAircraftButton = next;
             a.ShowPreviousAircraftButton = prev;
             a.SelectedAircraftName = name;
+            a.OptionsPanel = side.RectTransform;
+            a.NameBar = bar.RectTransform;
         });
         m.aircraftMenuManageScript = menu.GetComponent<AircraftMenuManage>();
     }

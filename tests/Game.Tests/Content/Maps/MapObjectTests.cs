@@ -85,6 +85,18 @@ public partial class MapObjectTests
         Assert.True(checkedStarts >= (ocean ? 12 : 9));
     }
 
+    // Towns and building colours are drawn from these hashes: the framework's own string and vector hashes change from
+    // run to run, and so did the towns. Pinned values fail if an unstable hash comes back.
+    [Fact]
+    public void The_scenery_hashes_are_the_same_on_every_run()
+    {
+        Assert.Equal(0xE40C292Cu, Windrose.Game.Content.Maps.Objects.MapBuild.StableHash("a"));
+        Assert.Equal(0xBF9CF968u, Windrose.Game.Content.Maps.Objects.MapBuild.StableHash("foobar"));
+        var p = new Vector3(-10459f, 174.1f, -4584f);
+        Assert.Equal(Windrose.Game.Content.Maps.Objects.MapBuild.StableHash(p), Windrose.Game.Content.Maps.Objects.MapBuild.StableHash(new Vector3(p.X, p.Y, p.Z)));
+        Assert.NotEqual(Windrose.Game.Content.Maps.Objects.MapBuild.StableHash(p), Windrose.Game.Content.Maps.Objects.MapBuild.StableHash(p + Vector3.UnitX));
+    }
+
     [Fact]
     public void Cape_Verde_has_its_markers_airports_ships_and_sea()
     {
@@ -105,6 +117,14 @@ public partial class MapObjectTests
 
         var airportCodes = rt.FindAllWithTag("Airport").Select(o => o.Name.Split('_')[0]).ToHashSet();
         foreach (var code in new[] { "GVSF", "GVBR", "H1" }) Assert.Contains(code, airportCodes);
+
+        // Each airfield's buildings, one mesh apiece, share one material whose texture gives them their windows.
+        var buildings = rt.FindAll<Windrose.Engine.Rendering.MeshRenderer>(true)
+            .Where(r => r.SceneObject.Name is "Tower" or "Hangar" or "Terminal" or "FuelTanks").ToList();
+        Assert.Equal(["FuelTanks", "Hangar", "Terminal", "Tower"], buildings.Select(r => r.SceneObject.Name).Distinct().Order());
+        Assert.All(buildings, r => Assert.Single(r.SceneObject.GetComponents<Windrose.Engine.Rendering.MeshRenderer>()));
+        Assert.Single(buildings.Select(r => r.SharedMaterial).Distinct());
+        Assert.NotNull(buildings[0].SharedMaterial!.Texture);
 
         // The ships float in open sea on a clear track; the water surface is at y = 0.
         foreach (var tag in new[] { "CarrierDefaultOnMap", "DestroyerDefaultOnMap" })

@@ -159,7 +159,7 @@ internal static class AirportBuilder
         return o.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A terminal, a hangar and a control tower behind the apron, set on the ground below them.</summary>
+    /// <summary>A terminal, a hangar with fuel tanks behind it and a control tower behind the apron, set on the ground below them.</summary>
     private static void Buildings(SceneObject map, SceneObject root, MapTerrain terrain, SurfaceStrip apron, AirportLayout airport, MapScenery scenery)
     {
         double behind = apron.Width / 2 + 18;
@@ -168,6 +168,7 @@ internal static class AirportBuilder
             ("Terminal", apron.Length * 0.5, behind + 10, new Vector3(60, 9, 18)),
             ("Hangar", apron.Length * 0.15, behind + 14, new Vector3(34, 12, 28)),
             ("Tower", apron.Length * 0.9, behind + 6, new Vector3(7, airport.Code is "GVBR" or "L37" ? 9 : 22, 7)),
+            ("FuelTanks", apron.Length * 0.15, behind + 42, new Vector3(18, 7, 5)),
         };
         foreach (var (name, along, across, size) in plan)
         {
@@ -175,7 +176,7 @@ internal static class AirportBuilder
             float ground = GroundUnder(terrain, p, size);
             var o = MapBuild.AtWorld(map, root, name, p.X, ground, p.Z, apron.HeadingDeg);
             MapBuild.Solid(o, size, new Vector3(0, size.Y / 2, 0), Layers.Default);
-            scenery.Building(o, size, name == "Tower");
+            scenery.Building(o, size);
         }
     }
 

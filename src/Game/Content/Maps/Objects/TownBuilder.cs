@@ -22,7 +22,7 @@ internal static class TownBuilder
     {
         var root = MapBuild.AtWorld(map, parent, town.Name, town.X, terrain.Height(town.X, town.Z), town.Z);
         var lightGroup = MapBuild.AtWorld(map, lights, town.Name + "_Lamps", town.X, 0, town.Z);
-        uint seed = (uint)town.Name.GetHashCode(StringComparison.Ordinal) | 1u;
+        uint seed = MapBuild.StableHash(town.Name) | 1u;
         var rng = new Random((int)seed);
         var houses = new List<(Vector3, Vector3, float)>();
         int lamps = 0, planted = 0;
