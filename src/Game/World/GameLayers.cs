@@ -20,6 +20,9 @@ public static class GameLayers
     /// <summary>Where no trees grow (airports, towns, the platform): read by the flora, touched by nothing.</summary>
     public static readonly int FloraMask = Layers.Define("FloraMask");
 
+    /// <summary>The pilot on foot: a body of its own that its legs' rays never meet.</summary>
+    public static readonly int PlayerPerson = Layers.Define("PlayerPerson");
+
     /// <summary>What a wheel may stand on: everything but the flora masks, flares, the UI and the water's surface.</summary>
     public static int WheelGround => ~(Layers.Mask(FloraMask) | Layers.Mask(FlareChaff) | Layers.Mask(Layers.UI) | Layers.Mask(Layers.Water));
 

@@ -6,6 +6,7 @@ using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Audio;
 using Windrose.Game.Content.Maps;
+using Windrose.Game.Content.Maps.Objects;
 using Windrose.Game.Content.Sky;
 using Windrose.Game.Content.Ui;
 using Windrose.Game.Controls;
@@ -36,11 +37,15 @@ public static class GameContent
         MapContent.Register(resources, new MapBehaviours { Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")) });
         SkyContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
+        resources.RegisterTemplate(FlightScene.PartnerRecipes + "FloraAutogenManage", o => o.AddComponent<FloraTilesManage>());
+        FloraPlants.Register(resources);
         ControlsHelpPanels.Register(resources);
         InstrumentPanelBuilder.RegisterTemplates(runtime);
         GroundControlsUi.RegisterNotches(runtime);
         RegisterTestAircraftWhenNoOther(resources);
         FlightSummarySections.Register(resources, new WrittenSummarySection(AutopilotSummary.BlockName, rt => AutopilotSummary.Of(rt).Write));
+        FlightSummarySections.Register(resources, new WrittenSummarySection(FloraSummary.BlockName, rt => FloraSummary.Write(rt)));
+        FlightSummarySections.Register(resources, new WrittenSummarySection(WalkingSummary.BlockName, rt => WalkingSummary.Of(rt).Write));
     }
 
     /// <summary>
