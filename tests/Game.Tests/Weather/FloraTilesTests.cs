@@ -149,3 +149,52 @@ public class FloraTilesTests
         Assert.Equal(before, flora.refreshes);
     }
 }
+
+/// <summary>The flora in a real flight at Sao Filipe.</summary>
+public class FloraFlightTests
+{
+    [Fact]
+    public void The_set_up_switches_on_the_real_tiles_and_town_trees_stand_on_the_ground()
+    {
+        using var h = new Support.FlightHarness(p =>
+        {
+            p.SetString(PrefKeys.CurrentLocation, "Cape Verde");
+            p.SetString(PrefKeys.CurrentStartingPoint, "Sao Filipe Airport (GVSF)");
+            p.SetString(PrefKeys.CurrentStartPosition, "RWY 14");
+            p.SetString(PrefKeys.GfxSetting, "Low");
+        }).Start();
+        h.Run(2f);
+        var flora = h.Runtime.Find("FloraAutogenManage")!.GetComponent<Windrose.Game.Cockpit.IFloraTiles>();
+        Assert.IsType<FloraTilesManage>(flora);
+        Assert.Equal(225, flora!.items);
+        Assert.True(flora.shown > 0);
+        // None stands on the runway, the town or Fogo's bare ground: no shown plant lies under a "NoFlora" box.
+        var tiles = (FloraTilesManage)flora;
+        foreach (var tile in new[] { tiles.TileC!, tiles.TileL!, tiles.TileR!, tiles.TileU!, tiles.TileD!, tiles.TileUL!, tiles.TileUR!, tiles.TileDL!, tiles.TileDR! })
+        {
+            for (int i = 0; i < tile.Transform.ChildCount; i++)
+            {
+                var item = tile.Transform.GetChild(i).SceneObject;
+                if (!item.ActiveSelf)
+                    continue;
+                var top = item.Transform.Position with { Y = FloraTilesManage.DropHeight };
+                if (h.Runtime.Physics.Raycast(top, -Vector3.UnitY, out RaycastHit mask, float.PositiveInfinity, Layers.Mask(GameLayers.FloraMask)))
+                    Assert.NotEqual(FloraTilesManage.NoFlora, mask.Collider!.Name);
+            }
+        }
+
+        int checkedTrees = 0;
+        foreach (var r in h.Runtime.Find("TreePlacementPlane")!.GetComponentsInChildren<Windrose.Engine.Rendering.LodGroup>())
+        {
+            var foot = r.GetComponent<Windrose.Engine.Rendering.MeshRenderer>()!.WorldBounds;
+            var p = r.Transform.Position;
+            Assert.True(h.Runtime.Physics.Raycast(p + Vector3.UnitY * 100f, -Vector3.UnitY, out RaycastHit ground, 500f,
+                Layers.Mask(Layers.Terrain), QueryTriggers.Ignore));
+            // The trunk reaches half a metre into the ground, the crown stands over it.
+            Assert.InRange(foot.Min.Y, ground.Point.Y - 0.8f, ground.Point.Y - 0.2f);
+            Assert.True(Vector3.Dot(Vector3.Transform(Vector3.UnitZ, r.Transform.Rotation), Vector3.UnitY) > 0.999f);
+            checkedTrees++;
+        }
+        Assert.True(checkedTrees > 10, checkedTrees.ToString());
+    }
+}

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Weather;
 
 namespace Windrose.Game.Content.Maps.Objects;
@@ -20,37 +21,48 @@ internal static class FloraPlants
     private static readonly Color32 ShrubGreen = new(124, 132, 98), ThornGrey = new(118, 104, 84), Acacia = new(84, 110, 52);
     private static readonly Color32 Dragon = new(70, 100, 58), Palm = new(78, 116, 48);
 
+    public const string Folder = FloraTilesManage.PlantFolder;
+
+    /// <summary>The plants for places where the flight set-up lifts hand-placed trees over the ground (Cape Verde).</summary>
+    public const string LiftedFolder = Folder + "Lifted/";
+
     public static void Register(ResourceRegistry resources)
     {
         foreach (string name in Names)
         {
-            var (near, far, size) = Build(name);
-            resources.RegisterTemplate(FloraTilesManage.PlantFolder + name, o =>
-            {
-                var n = o.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = near;
-                    r.SharedMaterial = Painted;
-                });
-                var f = o.AddComponent<MeshRenderer>(r =>
-                {
-                    r.Mesh = far;
-                    r.SharedMaterial = Painted;
-                });
-                o.AddComponent<LodGroup>(g =>
-                {
-                    g.Size = size;
-                    g.SetLevels(new LodLevel(0.04f, n), new LodLevel(0.004f, f));
-                });
-            });
+            Register(resources, Folder + name, Build(name));
+            Register(resources, LiftedFolder + name, Build(name, sunk: FlightScenePreLoad.CapeVerdeTreeLift));
         }
     }
 
-    /// <summary>The near and far meshes of a plant and its height, m.</summary>
-    public static (Mesh Near, Mesh Far, float Size) Build(string name)
+    private static void Register(ResourceRegistry resources, string path, (Mesh Near, Mesh Far, float Size) plant)
     {
-        var near = new PlantKit();
-        var far = new PlantKit();
+        var (near, far, size) = plant;
+        resources.RegisterTemplate(path, o =>
+        {
+            var n = o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = near;
+                r.SharedMaterial = Painted;
+            });
+            var f = o.AddComponent<MeshRenderer>(r =>
+            {
+                r.Mesh = far;
+                r.SharedMaterial = Painted;
+            });
+            o.AddComponent<LodGroup>(g =>
+            {
+                g.Size = size;
+                g.SetLevels(new LodLevel(0.04f, n), new LodLevel(0.004f, f));
+            });
+        });
+    }
+
+    /// <summary>The near and far meshes of a plant and its height, m.</summary>
+    public static (Mesh Near, Mesh Far, float Size) Build(string name, float sunk = 0f)
+    {
+        var near = new PlantKit(sunk);
+        var far = new PlantKit(sunk);
         float size;
         switch (name)
         {
@@ -122,6 +134,10 @@ internal static class FloraPlants
         private readonly List<Vector3> _n = new();
         private readonly List<Color32> _c = new();
         private readonly List<int> _t = new();
+        private readonly Vector3 _shift;
+
+        /// <summary>A kit whose plant is drawn <paramref name="sunk"/> metres lower than built.</summary>
+        public PlantKit(float sunk) => _shift = new Vector3(0, -sunk, 0);
 
         public void Triangle(Vector3 a, Vector3 b, Vector3 c, Color32 colour, Vector3 inside)
         {
@@ -218,7 +234,7 @@ internal static class FloraPlants
             var n = new Vector3[_n.Count];
             for (int i = 0; i < v.Length; i++)
             {
-                v[i] = Vector3.Transform(_v[i], Stand);
+                v[i] = Vector3.Transform(_v[i] + _shift, Stand);
                 n[i] = Vector3.Transform(_n[i], Stand);
             }
             return new Mesh(name) { Vertices = v, Normals = n, Colors = _c.ToArray(), Triangles = _t.ToArray() };
