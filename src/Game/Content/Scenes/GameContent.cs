@@ -6,7 +6,6 @@ using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Audio;
 using Windrose.Game.Content.Maps;
-using Windrose.Game.Content.Maps.Objects;
 using Windrose.Game.Content.Sky;
 using Windrose.Game.Content.Ui;
 using Windrose.Game.Controls;
@@ -38,7 +37,6 @@ public static class GameContent
         SkyContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "FloraAutogenManage", o => o.AddComponent<FloraTilesManage>());
-        FloraPlants.Register(resources);
         ControlsHelpPanels.Register(resources);
         InstrumentPanelBuilder.RegisterTemplates(runtime);
         GroundControlsUi.RegisterNotches(runtime);

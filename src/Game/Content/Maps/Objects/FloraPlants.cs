@@ -16,7 +16,8 @@ internal static class FloraPlants
 {
     public static readonly string[] Names = ["DesertShrub1", "DesertShrub2", "CapeVerdeTree1", "CapeVerdeTree2", "CapeVerdeTree3"];
 
-    private static readonly Material Painted = new("FloraVertexColoured");
+    // The plants round the camera share their meshes and this material: drawn instanced, each a little differently green.
+    private static readonly Material Painted = new("FloraVertexColoured") { PositionTint = 0.15f };
     private static readonly Color32 Bark = new(92, 74, 56), PalmBark = new(128, 108, 82), DragonBark = new(150, 140, 118);
     private static readonly Color32 ShrubGreen = new(124, 132, 98), ThornGrey = new(118, 104, 84), Acacia = new(84, 110, 52);
     private static readonly Color32 Dragon = new(70, 100, 58), Palm = new(78, 116, 48);
@@ -44,11 +45,13 @@ internal static class FloraPlants
             {
                 r.Mesh = near;
                 r.SharedMaterial = Painted;
+                r.DrawInstanced = true;
             });
             var f = o.AddComponent<MeshRenderer>(r =>
             {
                 r.Mesh = far;
                 r.SharedMaterial = Painted;
+                r.DrawInstanced = true;
             });
             o.AddComponent<LodGroup>(g =>
             {
