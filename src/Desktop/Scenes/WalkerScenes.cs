@@ -128,24 +128,41 @@ internal sealed class FlyoverPath : Component
     }
 }
 
-/// <summary>Once the flight has started: the aircraft afloat and still, 60 m off the destroyer's starboard side.</summary>
+/// <summary>
+/// Once the flight has started: the aircraft afloat and still, 60 m off the destroyer's starboard side.
+/// As soon as the walking pilot is aboard (inside one of the ship's volumes) the destroyer sails ahead at
+/// 30 knots, moved by its position each physics step, so the ride can be seen.
+/// </summary>
 internal sealed class AfloatByTheDestroyer : Component
 {
     private int _frames;
+    private SceneObject? _ship;
+    private PlayerPersonMovement? _swimmer;
 
     protected override void OnFrame()
     {
         if (++_frames != 2)
             return;
-        var ship = Runtime.FindWithTag(FlightScenePreLoad.DestroyerTag);
+        _ship = Runtime.FindWithTag(FlightScenePreLoad.DestroyerTag);
+        _swimmer = Runtime.FindFirst<PlayerPersonMovement>(includeInactive: true);
         var plane = Runtime.FindWithTag(PlaneBehavior.PlayerTag);
-        if (ship == null || plane?.GetComponent<Rigidbody>() is not { } body)
+        if (_ship == null || plane?.GetComponent<Rigidbody>() is not { } body)
             return;
-        var t = ship.Transform;
+        var t = _ship.Transform;
         var at = t.Position + t.Right * 60f + t.Forward * 20f;
         body.Position = at with { Y = t.Position.Y + 0.5f };
         body.Rotation = t.Rotation;
         body.Velocity = Vector3.Zero;
         body.AngularVelocity = Vector3.Zero;
     }
+
+    protected override void OnPhysicsStep()
+    {
+        if (_ship == null || _swimmer is not { CurrentShip: { } aboard } || aboard != _ship)
+            return;
+        if (_ship.GetComponent<Rigidbody>() is { } hull)
+            hull.MovePosition(hull.Position + _ship.Transform.Forward * (Ships30Knots * Time.FixedDeltaTime));
+    }
+
+    private const float Ships30Knots = 15.43f;
 }
