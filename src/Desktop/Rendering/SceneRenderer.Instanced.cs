@@ -25,6 +25,9 @@ internal sealed partial class SceneRenderer
     private readonly Dictionary<(Mesh, Material?), InstanceGroup> _instanceGroups = new();
     private readonly List<InstanceGroup> _instanceOrder = new();
 
+    /// <summary>Triangles drawn by instanced calls this frame (the plants round the camera).</summary>
+    public int InstancedTriangles { get; private set; }
+
     /// <summary>Off, every marked renderer is drawn one by one (for comparing the two paths).</summary>
     public bool Instancing { get; set; } = true;
 
@@ -67,6 +70,7 @@ internal sealed partial class SceneRenderer
                 prog.Set(_litInstTint, g.Material?.PositionTint ?? 0f);
                 Raylib.DrawMeshInstanced(gpu, prog.Material, g.Transforms, g.Count);
                 DrawCalls++;
+                InstancedTriangles += g.Count * g.Mesh.TriangleCount;
             }
             g.Count = 0;
         }

@@ -103,6 +103,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _targetW = scaled ? Math.Max(1, (int)(screenW * scale)) : screenW;
         _targetH = scaled ? Math.Max(1, (int)(screenH * scale)) : screenH;
         DrawCalls = 0;
+        InstancedTriangles = 0;
         TerrainTriangles = 0;
         TerrainMilliseconds = 0;
 

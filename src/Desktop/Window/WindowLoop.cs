@@ -181,6 +181,7 @@ internal static class WindowLoop
                     (afterUi - afterDraw) * f, (end - afterUi) * f, (end - start) * f, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 stats.MaxDrawCalls = Math.Max(stats.MaxDrawCalls, renderer.DrawCalls);
                 stats.MaxTerrainTriangles = Math.Max(stats.MaxTerrainTriangles, renderer.TerrainTriangles);
+                stats.MaxInstancedTriangles = Math.Max(stats.MaxInstancedTriangles, renderer.InstancedTriangles);
             }
         }
         if (options.Screenshot != null && options.Frames == null) Screenshot.Save(options.Screenshot, runtime);

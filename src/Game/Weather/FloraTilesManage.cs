@@ -25,6 +25,9 @@ public sealed class FloraTilesManage : Component, IFloraTiles
     /// <summary>Height from which items are dropped onto the ground; masks must top out below it.</summary>
     public const float DropHeight = 9000f;
 
+    /// <summary>Items a refresh places in one frame.</summary>
+    public const int ItemsPerFrame = 25;
+
     /// <summary>Density of a mask whose name gives none (or none that reads as a whole number).</summary>
     public const float UnnamedDensity = 0.5f;
 
@@ -42,7 +45,8 @@ public sealed class FloraTilesManage : Component, IFloraTiles
     private readonly Routine?[,] routines = new Routine?[3, 3];
     private readonly HashSet<string> logged = new(StringComparer.Ordinal);
     private readonly Dictionary<string, Template?> plants = new(StringComparer.Ordinal);
-    private readonly List<SceneObject> snapshot = new();
+    // Each tile's own list of the items it places: refreshes of several tiles run over the same frames.
+    private readonly Dictionary<SceneObject, List<SceneObject>> snapshots = new();
     private int hiddenByMaskCount, replacedLast, refreshCount;
 
     public SceneObject? TileC => tiles[1, 1];
@@ -244,14 +248,21 @@ public sealed class FloraTilesManage : Component, IFloraTiles
         yield return Wait.Seconds(Runtime.Random.Range(0f, 0.4f));
         if (!tile.Exists())
             yield break;
+        if (!snapshots.TryGetValue(tile, out var snapshot))
+            snapshots[tile] = snapshot = new List<SceneObject>(ItemsPerRow * ItemsPerRow);
         snapshot.Clear();
         for (int i = 0; i < tile.Transform.ChildCount; i++)
             snapshot.Add(tile.Transform.GetChild(i).SceneObject);
-        int replaced = 0;
-        foreach (var item in snapshot)
+        int replaced = 0, placed = 0;
+        for (int i = 0; i < snapshot.Count; i++)
+        {
+            var item = snapshot[i];
             if (item.Exists() && Place(tile, item))
                 replaced++;
-        snapshot.Clear();
+            // Three rays an item: a hidden tile places its items over a few frames, not in one long one.
+            if (++placed % ItemsPerFrame == 0 && i + 1 < snapshot.Count)
+                yield return null;
+        }
         replacedLast = replaced;
         refreshCount++;
         yield return null;

@@ -85,7 +85,7 @@ internal static class WalkingPilot
     /// </summary>
     public static void BuildUi(FlightSceneUi ui, PlayerPersonMovement figure)
     {
-        var walk = FlightUi.Icon(ui.AircraftUiContainer.Transform, "WalkButton", "", new Vector2(0, 1), new Vector2(468, -46));
+        var walk = FlightUi.Icon(ui.AircraftUiContainer.Transform, "WalkButton", "", new Vector2(0, 1), new Vector2(490, -46));
         WalkerGlyph(walk);
         var root = ui.MainCanvas.Transform;
         var stick = VirtualStickController.Build(root, "WalkingPersonStick", Vector2.Zero, Vector2.Zero, new Vector2(-180, -90), forWalkingPerson: true);
