@@ -143,7 +143,7 @@ public sealed class ScriptPlayerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("0.2 click \"Fly\"", "t:1: nothing on screen to click shows \"Fly\"; clickable texts on screen: \"Plan a flight\", \"Settings\", \"More…\", \"Quit\"")]
+    [InlineData("0.2 click \"Fly\"", "t:1: nothing on screen to click shows \"Fly\"; clickable texts on screen: \"Plan a flight\", \"Challenges\", \"Settings\", \"More…\", \"Quit\"")]
     [InlineData("0.2 click \"Plan a flight\"\n0.5 click \"change\"", "t:2: 4 widgets on screen show \"change\"")]
     [InlineData("0.2 click \"Change\" in \"Nowhere\"", "t:1: nothing on screen to click shows \"Change\" in \"Nowhere\"")]
     [InlineData("scene Hangar\n0 quit", "t:1: there is no scene 'Hangar' (scenes: Main Menu, LoadingScreenScene)")]
@@ -186,6 +186,32 @@ public sealed class ScriptPlayerTests : IDisposable
             }
             yield return 1f;
         }
+    }
+
+    [Fact]
+    public void The_scripted_pointer_goes_to_the_centre_when_the_game_locks_the_cursor_and_on_with_the_next_move()
+    {
+        // Mouse steering reads the pointer about the centre: a pointer left on the "Fly" button would hold the stick over.
+        var rt = new Runtime(new RuntimeOptions { Headless = true, DrawOverlay = false });
+        rt.ScreenSize = new Vector2(1280, 720);
+        rt.Scenes.Register("A", (_, _) => [1f]);
+        rt.Scenes.Load("A");
+        var player = new ScriptPlayer(InputScript.Parse("0.1 mouse move 1100 650\n1.0 mouse move 700 300", "t"), rt, null, output);
+        var seen = new List<Vector2>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            if (frame == 10)
+                rt.Input.CursorLock = CursorLockMode.Locked;
+            if (frame == 15)
+                rt.Input.CursorLock = CursorLockMode.None;
+            Assert.True(player.BeforeFrame(0.05));
+            rt.Tick(0.05);
+            seen.Add(rt.Input.Mouse.ScreenPosition);
+        }
+        Assert.Equal(new Vector2(1100, 650), seen[8]);
+        Assert.Equal(new Vector2(640, 360), seen[12]);
+        Assert.Equal(new Vector2(640, 360), seen[17]);
+        Assert.Equal(new Vector2(700, 300), seen[25]);
     }
 
     [Fact]

@@ -2,9 +2,12 @@ using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Combat;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Audio;
+using Windrose.Game.Content.Challenges;
+using Windrose.Game.Content.Combat;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Sky;
 using Windrose.Game.Content.Ui;
@@ -37,6 +40,12 @@ public static class GameContent
         SkyContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "FloraAutogenManage", o => o.AddComponent<FloraTilesManage>());
+        WeaponTemplates.Register(resources);
+        // The in-flight editor opens the weaponry editor too.
+        if (!resources.Has(WeaponryEditMenuController.TemplatePath))
+            WeaponryEditMenuUi.Register(resources);
+        resources.RegisterTemplate(FlightScene.PartnerRecipes + CommonResourcesAndReferences.ObjectName, o => o.AddComponent<CommonResourcesAndReferences>());
+        ChallengeContent.Register(resources);
         ControlsHelpPanels.Register(resources);
         InstrumentPanelBuilder.RegisterTemplates(runtime);
         GroundControlsUi.RegisterNotches(runtime);
@@ -44,6 +53,7 @@ public static class GameContent
         FlightSummarySections.Register(resources, new WrittenSummarySection(AutopilotSummary.BlockName, rt => AutopilotSummary.Of(rt).Write));
         FlightSummarySections.Register(resources, new WrittenSummarySection(FloraSummary.BlockName, rt => FloraSummary.Write(rt)));
         FlightSummarySections.Register(resources, new WrittenSummarySection(WalkingSummary.BlockName, rt => WalkingSummary.Of(rt).Write));
+        FlightSummarySections.Register(resources, new WrittenSummarySection(WeaponsSummary.BlockName, WeaponsSummary.Of));
     }
 
     /// <summary>

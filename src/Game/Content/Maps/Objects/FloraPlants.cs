@@ -56,7 +56,7 @@ internal static class FloraPlants
             o.AddComponent<LodGroup>(g =>
             {
                 g.Size = size;
-                g.SetLevels(new LodLevel(0.04f, n), new LodLevel(0.004f, f));
+                g.SetLevels(new LodLevel(0.04f, n), new LodLevel(0.002f, f));
             });
         });
     }
