@@ -28,8 +28,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly Runtime _rt;
     private readonly GpuCache _cache;
-    private readonly ShaderProgram _lit, _litTex, _sky, _terrain, _cloudSheet, _cloudPuff;
-    private readonly LitUniforms _litU, _litTexU, _terrainU, _cloudPuffU;
+    private readonly ShaderProgram _lit, _litTex, _litInst, _sky, _terrain, _cloudSheet, _cloudPuff;
+    private readonly LitUniforms _litU, _litTexU, _litInstU, _terrainU, _cloudPuffU;
+    private readonly int _litTint, _litTexTint, _litCam, _litTexCam, _litInstTint, _litInstCam;
     private readonly int _sheetSpeed, _sheetDistort, _sheetOcclusion, _sheetClock, _sheetFog, _sheetFogColor, _puffOcclusion;
     private readonly int _skyZenith, _skyHorizon, _skyGround, _skySunDir, _skySunColor, _skySunShape, _skyFog;
     private readonly RlMesh _skyDome;
@@ -68,6 +69,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _puffOcclusion = _cloudPuff.Location("occlusion");
         _litU = new LitUniforms(_lit);
         _litTexU = new LitUniforms(_litTex);
+        _litInst = new ShaderProgram("lit instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment);
+        _litInst.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInst.Shader, "instanceTransform");
+        _litInstU = new LitUniforms(_litInst);
+        (_litTint, _litCam) = (_lit.Location("tintVariation"), _lit.Location("camWorld"));
+        (_litTexTint, _litTexCam) = (_litTex.Location("tintVariation"), _litTex.Location("camWorld"));
+        (_litInstTint, _litInstCam) = (_litInst.Location("tintVariation"), _litInst.Location("camWorld"));
         _skyZenith = _sky.Location("zenithColor");
         _skyHorizon = _sky.Location("horizonColor");
         _skyGround = _sky.Location("groundColor");
@@ -96,6 +103,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _targetW = scaled ? Math.Max(1, (int)(screenW * scale)) : screenW;
         _targetH = scaled ? Math.Max(1, (int)(screenH * scale)) : screenH;
         DrawCalls = 0;
+        InstancedTriangles = 0;
         TerrainTriangles = 0;
         TerrainMilliseconds = 0;
 
@@ -303,12 +311,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public struct Enumerator(SceneRenderer r)
         {
             private int _i = -1;
-            public bool MoveNext() => ++_i < 4;
+            public bool MoveNext() => ++_i < 5;
             public readonly (ShaderProgram, LitUniforms) Current => _i switch
             {
                 0 => (r._lit, r._litU),
                 1 => (r._litTex, r._litTexU),
                 2 => (r._cloudPuff, r._cloudPuffU),
+                3 => (r._litInst, r._litInstU),
                 _ => (r._terrain, r._terrainU),
             };
         }
@@ -348,18 +357,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 AddTransparent(mr, dist);
                 continue;
             }
+            if (Instancing && CanInstance(mr, mat))
+            {
+                AddInstance(mr, mat);
+                continue;
+            }
             DrawMeshRenderer(mr, mat);
         }
+        DrawInstanceGroups();
     }
 
     private void DrawMeshRenderer(MeshRenderer mr, Material? mat)
     {
         if (!_cache.TryGetMesh(mr.Mesh!, _frame, out var gpu)) return;
-        var m = mr.Transform.LocalToWorldMatrix;
-        m.M41 = (float)(m.M41 - _camX);
-        m.M42 = (float)(m.M42 - _camY);
-        m.M43 = (float)(m.M43 - _camZ);
-        m *= Mirror;
+        var m = CameraRelative(mr.Transform.LocalToWorldMatrix);
         if (mat is { Shader: MaterialShader.CloudSheet })
         {
             DrawCloudSheet(gpu, mat, m);
@@ -371,6 +382,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetMaterialColour(prog, colour);
         if (mat?.Texture != null) prog.Material.Maps[0].Texture = _cache.GetTexture(mat.Texture);
         SetSurface(prog, u, mat?.Emission ?? Vector3.Zero, mat?.Unlit ?? false, mat?.Blend == EngineBlend.Cutout ? mat.AlphaCutoff : -1f);
+        prog.Set(prog == _litTex ? _litTexTint : _litTint, mat?.PositionTint ?? 0f);
+        prog.Set(prog == _litTex ? _litTexCam : _litCam, CameraWorldGl());
         bool doubleSided = mat?.DoubleSided ?? false;
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         if (mat != null && !mat.DepthWrite && !mat.IsTransparent) Rlgl.DisableDepthMask();
@@ -435,6 +448,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _cache.Dispose();
         _lit.Dispose();
         _litTex.Dispose();
+        _litInst.Dispose();
         _sky.Dispose();
         _terrain.Dispose();
         _cloudSheet.Dispose();

@@ -38,10 +38,13 @@ internal static class ShaderSources
         uniform vec4 pointPos[4];   // xyz camera-relative, w: range (0 = unused)
         uniform vec3 pointColor[4];
         uniform float unlit;
+        uniform float tintVariation;
+        uniform vec3 camWorld;   // the camera's world position in the GL frame
         out vec4 fragTint;
         out vec2 fragUv;
         out float fragFog;
         {{FogFactor}}
+        {{PositionTint}}
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -58,10 +61,32 @@ internal static class ShaderSources
                 lit += pointColor[i] * (fall * fall * max(dot(n, toLight / max(dist, 0.001)), 0.0));
             }
             vec3 light = mix(lit, vec3(1.0), unlit);
-            fragTint = vec4(vertexColor.rgb * colDiffuse.rgb * light + emissive, vertexColor.a * colDiffuse.a);
+            vec3 tint = positionTint(matModel[3].xyz + camWorld, tintVariation);
+            fragTint = vec4(vertexColor.rgb * tint * colDiffuse.rgb * light + emissive, vertexColor.a * colDiffuse.a);
             fragUv = vertexTexCoord;
             fragFog = fogFactor(length(world.xyz));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    /// <summary>
+    /// The lit program for instanced draws: each instance's camera-relative model matrix comes as the
+    /// attribute "instanceTransform" and mvp is the view and projection alone. Same lighting, fog and tint.
+    /// </summary>
+    public static readonly string LitInstancedVertex = LitVertex
+        .Replace("uniform mat4 matModel;", "in mat4 instanceTransform;", StringComparison.Ordinal)
+        .Replace("(matNormal * vec4(vertexNormal, 0.0)).xyz", "(instanceTransform * vec4(vertexNormal, 0.0)).xyz", StringComparison.Ordinal)
+        .Replace("matModel", "instanceTransform", StringComparison.Ordinal)
+        .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;", StringComparison.Ordinal);
+
+    /// <summary>A colour factor round 1 from a hash of the metre an object stands on, steady as the camera moves.</summary>
+    private const string PositionTint = """
+        vec3 positionTint(vec3 origin, float amount)
+        {
+            if (amount <= 0.0) return vec3(1.0);
+            float h = fract(sin(dot(floor(origin.xz), vec2(12.9898, 78.233))) * 43758.5453);
+            vec3 k = vec3(h, fract(h * 7.13), fract(h * 3.71)) * 2.0 - 1.0;
+            return vec3(1.0) + amount * vec3(0.7 * k.x + 0.3 * k.y, k.x, 0.6 * k.x + 0.4 * k.z);
         }
         """;
 

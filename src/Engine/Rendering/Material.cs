@@ -43,6 +43,12 @@ public sealed class Material
     public const string BaseAlpha = "_BaseAlpha";
     public const string EmissionColor = "_EmissionColor";
 
+    /// <summary>
+    /// How much each object drawn with this material varies its colour by a hash of where it stands
+    /// (0 none, 0.15 a field of plants that are not all one green).
+    /// </summary>
+    public float PositionTint { get; set; }
+
     private readonly Dictionary<string, float> _floats;
     private readonly Dictionary<string, Vector4> _colors;
     private readonly Dictionary<string, TextureData?> _textures;
@@ -70,6 +76,7 @@ public sealed class Material
         DepthWrite = source.DepthWrite;
         RenderQueueOffset = source.RenderQueueOffset;
         Shader = source.Shader;
+        PositionTint = source.PositionTint;
         _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
         _colors = new Dictionary<string, Vector4>(source._colors, StringComparer.Ordinal);
         _textures = new Dictionary<string, TextureData?>(source._textures, StringComparer.Ordinal);

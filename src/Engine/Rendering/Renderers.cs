@@ -58,6 +58,12 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// A hint that many renderers share this mesh and material (the plants round the camera): a backend
+    /// may draw all of them visible in a frame with one call. The picture is the same either way.
+    /// </summary>
+    public bool DrawInstanced { get; set; }
+
     public override Bounds WorldBounds
     {
         get

@@ -60,10 +60,11 @@ public sealed partial class InGameManage
     /// <summary>
     /// Next view: chase camera → chase camera in cinematic mode → each of the aircraft's extra views →
     /// chase camera. Without the chase camera's follow behaviour there is no cinematic mode to pass through.
+    /// The walking pilot keeps the figure's camera: the aircraft's views return when it climbs back in.
     /// </summary>
     public void CamChange()
     {
-        if (ActiveCamera == null || isDead)
+        if (ActiveCamera == null || isDead || isWalking)
             return;
         int index = additionalCameras.IndexOf(ActiveCamera);
         if (ActiveCamera.Tag == TailCamTag)

@@ -14,6 +14,7 @@ public static class SoundPaths
     public const string Afterburner = "SFX/Afterburner";
     public const string EngineFail = "SFX/EngineFail";
     public const string WaterSplash = "SFX/WaterSplash";
+    public const string PersonSplash = "SFX/PersonSplash";
     public const int CrashCount = 6;
 
     public static string Crash(int n) => "SFX/Crash" + n;

@@ -61,6 +61,8 @@ public static class FlightScene
         yield return 0.7f;
 
         var ui = FlightSceneUi.Build(rt);
+        // Present (inactive) from the start, so the set-up gives its camera the far plane of the others.
+        WalkingPilot.BuildUi(ui, WalkingPilot.BuildFigure(rt));
         yield return 0.9f;
 
         managers.InGameManage.AddComponent<InGameManage>(m =>

@@ -39,6 +39,7 @@ public static class GameContent
         MapContent.Register(resources, new MapBehaviours { Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")) });
         SkyContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
+        resources.RegisterTemplate(FlightScene.PartnerRecipes + "FloraAutogenManage", o => o.AddComponent<FloraTilesManage>());
         WeaponTemplates.Register(resources);
         // The in-flight editor opens the weaponry editor too.
         if (!resources.Has(WeaponryEditMenuController.TemplatePath))
@@ -51,6 +52,8 @@ public static class GameContent
         RegisterTestAircraftWhenNoOther(resources);
         FlightSummarySections.Register(resources, new WrittenSummarySection(AutopilotSummary.BlockName, rt => AutopilotSummary.Of(rt).Write));
         FlightSummarySections.Register(resources, new FlightSetupSummarySection());
+        FlightSummarySections.Register(resources, new WrittenSummarySection(FloraSummary.BlockName, rt => FloraSummary.Write(rt)));
+        FlightSummarySections.Register(resources, new WrittenSummarySection(WalkingSummary.BlockName, rt => WalkingSummary.Of(rt).Write));
         FlightSummarySections.Register(resources, new WrittenSummarySection(WeaponsSummary.BlockName, WeaponsSummary.Of));
     }
 

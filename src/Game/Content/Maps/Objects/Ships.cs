@@ -32,6 +32,7 @@ internal static class Ships
 
         var volume = MapBuild.Local(ship, "Carrier_RWY36", new Vector3(0, CarrierDeckHeight + 12, 6));
         MapBuild.Trigger(volume, new Vector3(72, 30, 332), GameLayers.MarineVehicleTrigger);
+        Boarding(ship, new Vector3(74, CarrierDeckHeight, 352), 14);
 
         // Four cables across the landing area, 12 m apart, each a trigger between two anchors.
         var cables = MapBuild.Local(ship, "ArrestingCables", Vector3.Zero);
@@ -63,8 +64,22 @@ internal static class Ships
 
         var volume = MapBuild.Local(ship, "Destroyer_Helipad1", new Vector3(0, DestroyerDeckHeight + 12, -28.5f));
         MapBuild.Trigger(volume, new Vector3(20, 30, 33), GameLayers.MarineVehicleTrigger);
+        Boarding(ship, new Vector3(22, DestroyerDeckHeight, 173), 39.5f);
         scenery.Behaviours.Ship?.Invoke(ship, Velocity(heading));
         return ship;
+    }
+
+    public const string BoardingVolumeName = "BoardingVolume";
+
+    /// <summary>
+    /// The volume round the hull, from 2 m under the waterline to 3 m over the deck, inside which a
+    /// swimmer or a walker rides with the ship. Its name says no runway or pad, so aircraft ignore it.
+    /// </summary>
+    private static void Boarding(SceneObject ship, Vector3 beamDeckLength, float centreZ)
+    {
+        float bottom = -2f, top = beamDeckLength.Y + 3f;
+        var o = MapBuild.Local(ship, BoardingVolumeName, new Vector3(0, (bottom + top) / 2f, centreZ));
+        MapBuild.Trigger(o, new Vector3(beamDeckLength.X, top - bottom, beamDeckLength.Z), GameLayers.MarineVehicleTrigger);
     }
 
     /// <summary>Both ships sail at 30 knots in a straight line.</summary>

@@ -68,12 +68,21 @@ internal static class TownBuilder
         return root;
     }
 
-    /// <summary>A tree marker (or the plant itself when its template exists), high above the ground until the flight scene drops it.</summary>
+    /// <summary>
+    /// A hand-placed tree, high above the ground until the flight scene drops it. On Cape Verde the scene
+    /// lifts every placed tree 7.75 m over the ground, so the plants placed there are drawn that much
+    /// lower in their object and stand on the ground; each is one object, so the drop moves it once.
+    /// </summary>
     public static void Tree(SceneObject map, SceneObject trees, MapTerrain terrain, string kind, double x, double z)
     {
-        var template = map.Runtime.Resources.Load<Template>("GroundObjects/Flora/" + kind);
+        var template = map.Runtime.Resources.Load<Template>(terrain.HasSea ? FloraPlants.LiftedFolder + kind : FloraPlants.Folder + kind);
         var t = MapBuild.AtWorld(map, trees, kind, x, terrain.Height(x, z) + 20, z);
-        template?.Build(t);
+        if (template == null)
+            return;
+        // Plants are built standing on their +z, as the flora tiles turn them.
+        int turn = (int)((uint)((int)x * 73856093 ^ (int)z * 19349663) % 360);
+        t.Transform.Rotation = map.Transform.Rotation * Rotations.Euler(-90f, turn, 0f);
+        template.Build(t);
     }
 
     /// <summary>Dry land, not too steep, and not on pavement.</summary>
