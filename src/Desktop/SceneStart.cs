@@ -40,6 +40,7 @@ internal static class SceneStart
         GearTestScene.Register(runtime);
         InstrumentsTestScene.Register(runtime);
         AircraftGalleryScene.Register(runtime);
+        WeaponsRangeScene.Register(runtime);
         if (options.Scene != null)
         {
             if (!runtime.Scenes.Has(options.Scene))
