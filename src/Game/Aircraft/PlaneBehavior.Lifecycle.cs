@@ -165,7 +165,9 @@ public sealed partial class PlaneBehavior
                     initializeGearState(false);
                 break;
             case "approach":
-                body.Velocity = forward * approachSpd - windRelVelocity;
+                // The approach speed is what the pilot reads on the airspeed indicator: at a high airport the
+                // aircraft moves through the thin air faster than that, as it would on a real approach there.
+                body.Velocity = forward * (approachSpd * Atmosphere.TrueAirspeed(1f, StartAltitude())) - windRelVelocity;
                 throttlePos = helicopter ? 0.5f : 0.3f;
                 break;
             case "stopped":
