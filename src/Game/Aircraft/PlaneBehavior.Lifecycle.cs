@@ -255,6 +255,12 @@ public sealed partial class PlaneBehavior
     // A lost aircraft's flight model stops: a warning it showed or sounded must not stay over the crash.
     protected override void OnDisabled() => SilenceWarnings();
 
-    /// <summary>Whether a challenge is being flown; without a challenge manager none is.</summary>
-    public bool challengeInProgress => false;
+    private IChallengeProgress? challengeProgress;
+
+    /// <summary>
+    /// Whether a challenge is being flown; without a challenge manager none is. Read at the cold start,
+    /// which runs before this aircraft's own start step, so the partner is found on first use.
+    /// </summary>
+    public bool challengeInProgress =>
+        (challengeProgress ??= Runtime.Find("ChallengeManager")?.GetComponent<IChallengeProgress>() ?? IChallengeProgress.None).IsInProgress;
 }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Cockpit;
@@ -47,10 +48,10 @@ public interface IWeather : IAircraftWeather
 }
 
 /// <summary>The challenge run-time on the object "ChallengeManager".</summary>
-public interface IChallengeRun
+public interface IChallengeRun : IChallengeProgress
 {
-    /// <summary>True while a challenge is being flown (its state is "InProgress").</summary>
-    bool IsInProgress { get; }
+    /// <summary>How many challenges there are: a stored index outside them flies free.</summary>
+    int ChallengeCount { get; }
 
     /// <summary>Builds the stored challenge; false when it cannot, and the flight goes free instead.</summary>
     bool LoadChallenge();
@@ -59,11 +60,12 @@ public interface IChallengeRun
     void DestroyChallengeUIobjects();
 
     /// <summary>Without a challenge run-time every flight is a free flight.</summary>
-    public static readonly IChallengeRun None = new NoChallengeRun();
+    public static new readonly IChallengeRun None = new NoChallengeRun();
 
     private sealed class NoChallengeRun : IChallengeRun
     {
         public bool IsInProgress => false;
+        public int ChallengeCount => 0;
         public bool LoadChallenge() => false;
         public void DestroyChallengeUIobjects() { }
     }

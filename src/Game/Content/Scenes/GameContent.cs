@@ -7,6 +7,7 @@ using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Audio;
 using Windrose.Game.Content.Combat;
+using Windrose.Game.Content.Challenges;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Sky;
 using Windrose.Game.Content.Ui;
@@ -43,6 +44,7 @@ public static class GameContent
         if (!resources.Has(WeaponryEditMenuController.TemplatePath))
             WeaponryEditMenuUi.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + CommonResourcesAndReferences.ObjectName, o => o.AddComponent<CommonResourcesAndReferences>());
+        ChallengeContent.Register(resources);
         ControlsHelpPanels.Register(resources);
         InstrumentPanelBuilder.RegisterTemplates(runtime);
         GroundControlsUi.RegisterNotches(runtime);
