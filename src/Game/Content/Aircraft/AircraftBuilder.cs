@@ -26,7 +26,10 @@ public static class AircraftBuilder
     public const float CockpitViewPitchDown = 8f;
 
     /// <summary>The physics layer of the player's aircraft: not Terrain, Water or MarineVehicle.</summary>
-    public static int AircraftLayer { get; } = Layers.Define("Aircraft");
+    public static int AircraftLayer { get; } = DefineAfterTheGameLayers("Aircraft");
+
+    // The game's own layers come first, so they keep their indices in every process whichever is built first.
+    private static int DefineAfterTheGameLayers(string name) => GameLayers.MarineVehicle >= 0 ? Layers.Define(name) : -1;
 
     /// <summary>Object names of the lights, by kind, as the lights menu searches them (lower case).</summary>
     public static string LightName(LightKind kind) => kind switch

@@ -203,6 +203,8 @@ public static class WeaponStations
                 DoubleSided = true,
             };
         });
+        // Dark until the gun fires (the menu's display aircraft never starts its gun).
+        flash.SetActive(false);
         Transform? barrels = null;
         if (spec.Rotary)
         {
