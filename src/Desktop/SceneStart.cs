@@ -41,6 +41,7 @@ internal static class SceneStart
         InstrumentsTestScene.Register(runtime);
         AircraftGalleryScene.Register(runtime);
         WalkerScenes.Register(runtime);
+        WeaponsRangeScene.Register(runtime);
         if (options.Scene != null)
         {
             if (!runtime.Scenes.Has(options.Scene))
