@@ -298,7 +298,9 @@ public sealed class ChallengePilot : Component
                     join = MathF.Max(join, -AlongFrom(manager.markers[i].Transform.Position) + 2500f);
             }
         }
-        if (!onFinal && (along > -join - 500f && MathF.Abs(across) < 300f))
+        var moving = plane.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        bool alongTheRunway = MathF.Abs(MathUtil.DeltaAngle(moving.LengthSquared() > 25f ? Heading(moving with { Y = 0f }) : plane.currentHeading, runwayHeading)) < 60f;
+        if (!onFinal && along > -join - 500f && (glide ? along < 0f && MathF.Abs(across) < 700f && alongTheRunway : MathF.Abs(across) < 300f))
             onFinal = true;
         float wanted;
         if (!onFinal)
@@ -405,10 +407,12 @@ public sealed class ChallengePilot : Component
         var pos = plane.Transform.Position;
         var to = threshold - pos;
         float distance = new Vector2(to.X, to.Z).Length();
-        h.targetHeading = Heading(to);
+        float error = TrackError(to);
+        h.targetHeading = distance > 400f ? MathUtil.Repeat(plane.currentHeading + error, 360f) : Heading(to);
         if (distance > 400f)
         {
             Phase = "to pad";
+            h.targetBank = Math.Clamp(0.8f * error, -25f, 25f);
             h.targetIas = 80f;
             h.targetAltitude = plane.altitudeInMetres + (elevation + 60f - pos.Y);
             return;
