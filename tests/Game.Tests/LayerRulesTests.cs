@@ -94,6 +94,7 @@ public sealed partial class LayerRulesTests
         ["Menu"] = 4,
         ["Atc"] = 5,
         ["Challenges"] = 5,
+        ["Combat"] = 5,
     };
 
     [Fact]

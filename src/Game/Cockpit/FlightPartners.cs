@@ -90,6 +90,9 @@ public interface IGroundObjectDamage
 {
     bool isDestroyed { get; set; }
 
+    /// <summary>The damage record on the object or on its nearest parent that has one (a hit collider's unit), or null.</summary>
+    public static IGroundObjectDamage? Of(SceneObject? obj) => obj.Exists() ? obj!.GetComponentInParent<IGroundObjectDamage>() : null;
+
     /// <summary>Without a damage record nothing else keeps count of a destroyed aircraft.</summary>
     public static readonly IGroundObjectDamage None = new NoDamageRecord();
 

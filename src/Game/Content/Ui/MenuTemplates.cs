@@ -16,6 +16,7 @@ public static class MenuTemplates
         resources.RegisterTemplate(EditTimeMenuGraphicRenderer.TemplatePath, BuildTimeEditor);
         resources.RegisterTemplate(WeatherMenuManage.TemplatePath, WeatherMenuUi.Build);
         ChallengeMenuUi.Register(resources);
+        WeaponryEditMenuUi.Register(resources);
     }
 
     private static RectTransform Root(SceneObject root, Vector2 size)
