@@ -259,7 +259,7 @@ public sealed class ChallengePilot : Component
         bool glide = kind == ChallengePilotKind.Glide;
         bool heavy = plane.MTOW > 5700f || plane.IsJetEnginesType;
         float approachKt = Units.MetresPerSecondToKnots(plane.approachSpd);
-        float aim = heavy ? 450f : 200f;
+        float aim = heavy ? 450f : glide ? 350f : 200f;
         float slope = MathF.Tan(3f * MathUtil.Deg2Rad);
 
         if (plane.onTerrain || groundSeconds > 0f)
@@ -305,8 +305,11 @@ public sealed class ChallengePilot : Component
         float wanted;
         if (!onFinal)
         {
-            var joinPoint = threshold - runwayAxis * join + Vector3.Cross(Vector3.UnitY, runwayAxis) * offset;
+            var joinPoint = threshold + lineOffset - runwayAxis * join + Vector3.Cross(Vector3.UnitY, runwayAxis) * offset;
             wanted = Heading(joinPoint - pos);
+            // Without an engine there is no going round: at the join point the final begins, whichever way the nose points.
+            if (glide && Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(joinPoint.X, joinPoint.Z)) < 400f)
+                onFinal = true;
             Phase = "to final";
             float joinHeight = elevation + (join + aim) * slope;
             w.pitchMode = PitchMode.Altitude;
@@ -344,11 +347,12 @@ public sealed class ChallengePilot : Component
             Phase = "final";
             float track = Math.Clamp(-across * 0.12f, -30f, 30f);
             wanted = MathUtil.Repeat(runwayHeading + track, 360f);
+            float pathHeight = elevation + MathF.Max(0f, aim - along) * slope;
+            // A glider keeps its flaps in until it is sure of the runway: they steepen the glide.
             if (plane.HasFlaps)
-                plane.SetFlapsAtOnce(1f);
+                plane.SetFlapsAtOnce(!glide || pos.Y > pathHeight + 20f ? 1f : 0f);
             if (plane.hasRetractableGear && plane.gearState == GearPos.Up)
                 plane.toggleGear();
-            float pathHeight = elevation + MathF.Max(0f, aim - along) * slope;
             if (height < (heavy ? 14f : 8f) || flaring)
             {
                 flaring = true;
@@ -359,7 +363,7 @@ public sealed class ChallengePilot : Component
             }
             else if (glide)
             {
-                w.pitchMode = pos.Y > pathHeight + 30f ? PitchMode.Airspeed : PitchMode.Airspeed;
+                w.pitchMode = PitchMode.Airspeed;
                 w.targetIas = pos.Y > pathHeight + 30f ? approachKt : approachKt * 1.1f;
             }
             else
@@ -378,7 +382,8 @@ public sealed class ChallengePilot : Component
         var ground = plane.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
         float overGround = ground with { Y = 0f } is { } flat && flat.LengthSquared() > 25f ? Heading(flat) : plane.currentHeading;
         float error = MathUtil.DeltaAngle(overGround, wanted);
-        w.targetBank = Math.Clamp(1.5f * error, onFinal ? -15f : -30f, onFinal ? 15f : 30f);
+        float bankLimit = onFinal && !glide ? 15f : 30f;
+        w.targetBank = Math.Clamp(1.5f * error, -bankLimit, bankLimit);
     }
 
     /// <summary>Above the slope: power off and everything out that slows the aircraft down.</summary>
