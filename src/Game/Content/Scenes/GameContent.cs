@@ -6,8 +6,8 @@ using Windrose.Game.Combat;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Audio;
-using Windrose.Game.Content.Challenges;
 using Windrose.Game.Content.Combat;
+using Windrose.Game.Content.Challenges;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Sky;
 using Windrose.Game.Content.Ui;
@@ -39,12 +39,12 @@ public static class GameContent
         MapContent.Register(resources, new MapBehaviours { Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")) });
         SkyContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
-        ChallengeContent.Register(resources);
         WeaponTemplates.Register(resources);
         // The in-flight editor opens the weaponry editor too.
         if (!resources.Has(WeaponryEditMenuController.TemplatePath))
             WeaponryEditMenuUi.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + CommonResourcesAndReferences.ObjectName, o => o.AddComponent<CommonResourcesAndReferences>());
+        ChallengeContent.Register(resources);
         ControlsHelpPanels.Register(resources);
         InstrumentPanelBuilder.RegisterTemplates(runtime);
         GroundControlsUi.RegisterNotches(runtime);

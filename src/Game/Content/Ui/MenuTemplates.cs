@@ -15,8 +15,8 @@ public static class MenuTemplates
         resources.RegisterTemplate(DialogMenuController.TemplatePath, BuildDialog);
         resources.RegisterTemplate(EditTimeMenuGraphicRenderer.TemplatePath, BuildTimeEditor);
         resources.RegisterTemplate(WeatherMenuManage.TemplatePath, WeatherMenuUi.Build);
-        ChallengeMenuUi.Register(resources);
         WeaponryEditMenuUi.Register(resources);
+        ChallengeMenuUi.Register(resources);
     }
 
     private static RectTransform Root(SceneObject root, Vector2 size)
