@@ -35,12 +35,14 @@ public static class GameContent
         // The socks at every airport stream with the flight's wind.
         MapContent.Register(resources, new MapBehaviours { Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")) });
         SkyContent.Register(resources);
+        DayNightContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
         ControlsHelpPanels.Register(resources);
         InstrumentPanelBuilder.RegisterTemplates(runtime);
         GroundControlsUi.RegisterNotches(runtime);
         RegisterTestAircraftWhenNoOther(resources);
         FlightSummarySections.Register(resources, new WrittenSummarySection(AutopilotSummary.BlockName, rt => AutopilotSummary.Of(rt).Write));
+        FlightSummarySections.Register(resources, new WrittenSummarySection(DayNightCycle.SummaryBlockName, DayNightCycle.SummaryOf));
     }
 
     /// <summary>
