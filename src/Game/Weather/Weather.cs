@@ -326,7 +326,7 @@ public sealed class Weather : Component, IWeather
         isSnowing = snow;
         isRaining = !snow;
         var emitter = snow ? snowFall : rainFall;
-        if (emitter != null && !emitter.IsPlaying)
+        if (emitter != null && !emitter.IsEmitting)
         {
             emitter.Play();
             (snow ? rainFall : snowFall)?.Stop();

@@ -32,8 +32,12 @@ public static class GameContent
         RadioSounds.Register(resources);
         RadioPanelUi.Register(resources);
         AircraftRoster.Register(resources);
-        // The socks at every airport stream with the flight's wind.
-        MapContent.Register(resources, new MapBehaviours { Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")) });
+        // The socks at every airport stream with the flight's wind; the approach lights read the flight's camera.
+        MapContent.Register(resources, new MapBehaviours
+        {
+            Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")),
+            ApproachLights = o => o.AddComponent<PAPIlights>(p => p.activeCamera = ActiveCamera(o.Runtime)),
+        });
         SkyContent.Register(resources);
         DayNightContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
@@ -43,6 +47,18 @@ public static class GameContent
         RegisterTestAircraftWhenNoOther(resources);
         FlightSummarySections.Register(resources, new WrittenSummarySection(AutopilotSummary.BlockName, rt => AutopilotSummary.Of(rt).Write));
         FlightSummarySections.Register(resources, new WrittenSummarySection(DayNightCycle.SummaryBlockName, DayNightCycle.SummaryOf));
+    }
+
+    /// <summary>The flight's active camera, the in-flight manager found when first asked.</summary>
+    private static Func<Engine.Transform?> ActiveCamera(Runtime rt)
+    {
+        InGameManage? manager = null;
+        return () =>
+        {
+            if (!manager.Exists())
+                manager = rt.Find("InGameManage")?.GetComponent<InGameManage>();
+            return manager.Exists() && manager!.ActiveCamera.Exists() ? manager.ActiveCamera!.Transform : null;
+        };
     }
 
     /// <summary>
