@@ -205,6 +205,9 @@ public static class RaylibInput
             if (input.CursorLock == CursorLockMode.Locked)
             {
                 Raylib.DisableCursor();
+                // Locking is how the game centres the pointer for mouse steering; not every raylib build and
+                // window system moves it there by itself.
+                Raylib.SetMousePosition(Raylib.GetScreenWidth() / 2, Raylib.GetScreenHeight() / 2);
             }
             else
             {

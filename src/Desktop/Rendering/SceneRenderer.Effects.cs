@@ -168,6 +168,8 @@ internal sealed unsafe partial class SceneRenderer
     private int[] _boardOrder = new int[1024];
     private Vector3[] _boardRel = new Vector3[1024];
     private int[] _boardIndex = new int[1024];
+    private float[] _boardAlpha = new float[1024];
+    private float[] _boardScale = new float[1024];
 
     // The kinds of billboard met this frame (texture, material, blend, depth test): a few at most.
     private readonly (TextureData? Texture, Material? Material, EngineBlend Blend, bool Depth)[] _boardKinds = new (TextureData?, Material?, EngineBlend, bool)[8];
@@ -191,14 +193,32 @@ internal sealed unsafe partial class SceneRenderer
         {
             var b = boards[i];
             if (!_camera.DrawsLayer(b.SceneObject.Layer)) continue;
-            var rel = b.Transform.Position - _camPos;
+            Vector3 rel;
+            float scale;
+            var cluster = b.Cluster;
+            if (cluster != null)
+            {
+                if (cluster.Frame != _frame) SeeCluster(cluster);
+                if (!cluster.Visible) continue;
+                var t = b.Transform;
+                rel = Vector3.Transform(t.LocalPosition, cluster.World) - _camPos;
+                scale = cluster.Scale * t.LocalScale.Y;
+            }
+            else
+            {
+                rel = b.Transform.Position - _camPos;
+                scale = b.Transform.LossyScale.Y;
+            }
             float dist = Vector3.Dot(rel, _fwd);
             if (dist <= _camera.NearClipPlane || dist > _camera.FarClipPlane) continue;
             if (b.PixelSize <= 0f)
             {
-                var size = b.Size * b.Transform.LossyScale.Y;
+                var size = b.Size * scale;
                 if (!_frustum.IntersectsSphere(rel, MathF.Max(size.X, size.Y) * 0.71f)) continue;
             }
+            // Faded out at this distance (the far puffs of a cloud): neither sorted nor drawn.
+            float alpha = b.FadeAt(rel.Length());
+            if (alpha <= 0f) continue;
             if (n == _boardKeys.Length)
             {
                 Array.Resize(ref _boardKeys, n * 2);
@@ -206,6 +226,8 @@ internal sealed unsafe partial class SceneRenderer
                 Array.Resize(ref _boardOrder, n * 2);
                 Array.Resize(ref _boardRel, n * 2);
                 Array.Resize(ref _boardIndex, n * 2);
+                Array.Resize(ref _boardAlpha, n * 2);
+                Array.Resize(ref _boardScale, n * 2);
             }
             double slice = Math.Log(dist) / SliceLog;
             double whole = Math.Floor(slice);
@@ -214,6 +236,8 @@ internal sealed unsafe partial class SceneRenderer
             _boardOrder[n] = n;
             _boardRel[n] = rel;
             _boardIndex[n] = i;
+            _boardAlpha[n] = alpha;
+            _boardScale[n] = scale;
             n++;
         }
         Array.Sort(_boardKeys, _boardOrder, 0, n);
@@ -227,8 +251,7 @@ internal sealed unsafe partial class SceneRenderer
             int slot = _boardOrder[k];
             var b = boards[_boardIndex[slot]];
             var rel = _boardRel[slot];
-            float alpha = b.FadeAt(rel.Length());
-            if (alpha <= 0f) continue;
+            float alpha = _boardAlpha[slot];
             var tex = b.Material?.Texture ?? b.Texture ?? _softDot;
             if (!open || tex != current || b.Material != material || b.Blend != blend || b.DepthTest != depth)
             {
@@ -242,7 +265,7 @@ internal sealed unsafe partial class SceneRenderer
                 BeginBatch(tex, blend, material: material);
                 open = true;
             }
-            float h = b.WorldHeightFor(_camera, _boardDepth[slot]);
+            float h = b.WorldHeightFor(_camera, _boardDepth[slot], _boardScale[slot]);
             float w = b.Size.Y > 0 ? h * b.Size.X / b.Size.Y : h;
             var c = Gl(rel);
             Vector3 r, u;
@@ -268,6 +291,22 @@ internal sealed unsafe partial class SceneRenderer
             if (_batch.Full) FlushBatch();
         }
         FlushBatch();
+    }
+
+    /// <summary>Places a cluster for this frame: its parent's matrix, and whether its sphere is in view at all.</summary>
+    private void SeeCluster(BillboardCluster cluster)
+    {
+        cluster.Frame = _frame;
+        var parent = cluster.Parent;
+        var world = parent.LocalToWorldMatrix;
+        var s = parent.LossyScale;
+        cluster.World = world;
+        cluster.Scale = s.Y;
+        float radius = cluster.Radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z));
+        var centre = world.Translation - _camPos;
+        float depth = Vector3.Dot(centre, _fwd);
+        cluster.Visible = depth + radius > _camera.NearClipPlane && depth - radius <= _camera.FarClipPlane
+            && _frustum.IntersectsSphere(centre, radius);
     }
 
     /// <summary>The billboard's kind this frame, 0..8 (the ones past the eighth share the last).</summary>

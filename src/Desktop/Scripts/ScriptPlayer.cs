@@ -26,6 +26,7 @@ internal sealed class ScriptPlayer
     private readonly bool[] heldKeys = new bool[KeyNames.Count];
     private readonly bool[] heldButtons = new bool[5];
     private Vector2? pointer;
+    private CursorLockMode seenLock;
     private InputDevice? pad;
     private int next;
     private double clock;
@@ -147,6 +148,11 @@ internal sealed class ScriptPlayer
             if (heldButtons[b])
                 input.Mouse.SetButton((MouseButton)b, true);
         }
+        // A locked cursor sits at the centre of the window, where the game centres it before mouse steering: the
+        // script's pointer goes there too, as a player's would, and moves on with the script's next mouse event.
+        if (input.CursorLock == CursorLockMode.Locked && seenLock != CursorLockMode.Locked && pointer != null)
+            pointer = new Vector2(MathF.Floor(input.ScreenSize.X / 2f), MathF.Floor(input.ScreenSize.Y / 2f));
+        seenLock = input.CursorLock;
         if (pointer is Vector2 at)
             input.Mouse.SetScreenPosition(at);
     }

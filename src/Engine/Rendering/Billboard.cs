@@ -53,6 +53,12 @@ public sealed class Billboard : RenderComponent
     /// <summary>Fade with the distance from the camera (x, y in metres): fully shown up to x, gone from y. Zero: none.</summary>
     public Vector2 FarFade { get; set; }
 
+    /// <summary>
+    /// The cluster this billboard belongs to, or null. Its transform must then be a direct child of the cluster's
+    /// parent, placed by its local position and scale.
+    /// </summary>
+    public BillboardCluster? Cluster { get; set; }
+
     /// <summary>How much of the colour's alpha shows at that distance from the camera.</summary>
     public float FadeAt(float distance)
     {
@@ -67,9 +73,11 @@ public sealed class Billboard : RenderComponent
     }
 
     /// <summary>World height of the quad seen by a camera at a distance, honouring the pixel sizes.</summary>
-    public float WorldHeightFor(Camera camera, float distance)
+    public float WorldHeightFor(Camera camera, float distance) => WorldHeightFor(camera, distance, Transform.LossyScale.Y);
+
+    /// <summary>The same with the transform's world scale along Y already known.</summary>
+    public float WorldHeightFor(Camera camera, float distance, float scale)
     {
-        float scale = Transform.LossyScale.Y;
         float h = Size.Y * scale;
         float screenH = Math.Max(1f, camera.PixelRect.Height);
         float perPixel = camera.FrustumHeightAtDistance(Math.Max(distance, 1e-3f)) / screenH;

@@ -189,6 +189,32 @@ public sealed class ScriptPlayerTests : IDisposable
     }
 
     [Fact]
+    public void The_scripted_pointer_goes_to_the_centre_when_the_game_locks_the_cursor_and_on_with_the_next_move()
+    {
+        // Mouse steering reads the pointer about the centre: a pointer left on the "Fly" button would hold the stick over.
+        var rt = new Runtime(new RuntimeOptions { Headless = true, DrawOverlay = false });
+        rt.ScreenSize = new Vector2(1280, 720);
+        rt.Scenes.Register("A", (_, _) => [1f]);
+        rt.Scenes.Load("A");
+        var player = new ScriptPlayer(InputScript.Parse("0.1 mouse move 1100 650\n1.0 mouse move 700 300", "t"), rt, null, output);
+        var seen = new List<Vector2>();
+        for (int frame = 0; frame < 30; frame++)
+        {
+            if (frame == 10)
+                rt.Input.CursorLock = CursorLockMode.Locked;
+            if (frame == 15)
+                rt.Input.CursorLock = CursorLockMode.None;
+            Assert.True(player.BeforeFrame(0.05));
+            rt.Tick(0.05);
+            seen.Add(rt.Input.Mouse.ScreenPosition);
+        }
+        Assert.Equal(new Vector2(1100, 650), seen[8]);
+        Assert.Equal(new Vector2(640, 360), seen[12]);
+        Assert.Equal(new Vector2(640, 360), seen[17]);
+        Assert.Equal(new Vector2(700, 300), seen[25]);
+    }
+
+    [Fact]
     public void Times_count_from_the_start_of_the_scene_named_above_them_and_taps_last_one_frame()
     {
         var rt = new Runtime(new RuntimeOptions { Headless = true });

@@ -104,7 +104,7 @@ public sealed class CumulusCloudsTests
     }
 
     [Fact]
-    public void Clouds_are_heaps_of_puffs_600_m_tall_on_a_flat_base()
+    public void Clouds_are_heaps_of_puffs_600_m_tall_on_a_flat_base_within_one_sphere()
     {
         using var rig = new WeatherRig();
         var shapes = rig.Runtime.Resources.LoadAll<Template>(CumulusCloudsGenerator.CloudTemplatesFolder);
@@ -121,6 +121,15 @@ public sealed class CumulusCloudsTests
             Assert.InRange(top, 500f, 601f);
             shared ??= new Texture(puffs[0].Texture, puffs[0].Material);
             Assert.All(puffs, p => Assert.Equal(shared, new Texture(p.Texture, p.Material)));
+            // The renderer skips a cloud whose sphere is out of view: a puff reaching past it would pop at the edge.
+            var cluster = puffs[0].Cluster!;
+            Assert.Same(cloud.Transform, cluster.Parent);
+            Assert.All(puffs, p =>
+            {
+                Assert.Same(cluster, p.Cluster);
+                Assert.Same(cloud.Transform, p.Transform.Parent);
+                Assert.True(p.Transform.LocalPosition.Length() + p.Size.Y * 0.71f <= cluster.Radius + 1e-3f);
+            });
         }
     }
 

@@ -48,12 +48,18 @@ internal static class CumulusClouds
 
     private static void Build(SceneObject cloud, IReadOnlyList<Puff> puffs, Material material)
     {
+        // One sphere round the whole heap, so the renderer culls the cloud before it looks at its puffs.
+        float reach = 0f;
+        foreach (var p in puffs)
+            reach = MathF.Max(reach, p.Centre.Length() + p.Size * 0.71f);
+        var cluster = new BillboardCluster(cloud.Transform, reach);
         foreach (var p in puffs)
         {
             var o = new SceneObject(cloud.Runtime, "Puff", cloud.Transform);
             o.Transform.LocalPosition = p.Centre;
             o.AddComponent<Billboard>(b =>
             {
+                b.Cluster = cluster;
                 b.Material = material;
                 b.Texture = material.Texture;
                 b.Size = new Vector2(p.Size, p.Size);
