@@ -40,6 +40,9 @@ public static class ExecutionOrders
     /// </summary>
     public const int StreetLightsGrid = -40, StreetLightsGroup = -35, LodGroupCreator = -32, ScaleModifier = -30;
 
+    /// <summary>The seat-belt sign sets itself up (and chimes at a hot start) before the lights menu hides the panel it sits on.</summary>
+    public const int SeatbeltSign = -5;
+
     /// <summary>The flight model, the instruments and everything else.</summary>
     public const int Default = 0;
 

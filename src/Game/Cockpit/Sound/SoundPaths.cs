@@ -16,6 +16,9 @@ public static class SoundPaths
     public const string WaterSplash = "SFX/WaterSplash";
     public const int CrashCount = 6;
 
+    /// <summary>The seat-belt sign's chimes: a soft bell as it comes on, a lower one as it goes off.</summary>
+    public const string SeatbeltSignOn = "SFX/SeatbeltSignOnSound", SeatbeltSignOff = "SFX/SeatbeltSignOffSound";
+
     public static string Crash(int n) => "SFX/Crash" + n;
 
     public static string EngineIdle(EngineSoundKind kind) => "SFX/Engines/" + kind + "Idle";

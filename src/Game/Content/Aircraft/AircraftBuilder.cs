@@ -70,7 +70,7 @@ public static class AircraftBuilder
 
         AddCameras(root, layout);
         foreach (var light in layout.Lights)
-            AddLight(root, light);
+            AddLight(root, light, layout.Fuselage);
         AddSoundAnchors(root, layout);
         if (plane.HasAerobaticSmoke)
             AddAirshowSmoke(Child(root, AirshowSmokeName, new Vector3(0f, 0f, layout.Fuselage.Stations[^1].Z)));
@@ -263,11 +263,11 @@ public static class AircraftBuilder
         AircraftModel.AttachCamera(outside, interior: false);
     }
 
-    private static void AddLight(SceneObject root, LightMount light)
+    private static void AddLight(SceneObject root, LightMount light, Fuselage fuselage)
     {
         string name = LightName(light.Kind) + (light.Side.Length > 0 ? "_" + light.Side : "");
         var o = Child(root, name, light.Position);
-        AircraftModel.AttachLight(o, light);
+        AircraftModel.AttachLight(o, light, fuselage);
     }
 
     private static void AddSoundAnchors(SceneObject root, AircraftLayout layout)

@@ -31,6 +31,7 @@ public static class GameContent
         AircraftSounds.Register(resources);
         RadioSounds.Register(resources);
         RadioPanelUi.Register(resources);
+        LightsPanelUi.Register(resources);
         AircraftRoster.Register(resources);
         // The socks at every airport stream with the flight's wind; the approach lights read the flight's camera.
         MapContent.Register(resources, new MapBehaviours
