@@ -149,7 +149,17 @@ public sealed class DayNightCycle : Component, IDayNightCycle
         playerAltInFt = Altitude * FeetPerMetre;
     }
 
-    private float Altitude => planeBehaviorScript.Exists() ? planeBehaviorScript!.altitudeInMetres : 0f;
+    /// <summary>The aircraft's altitude; without an aircraft (a scene that only looks) the camera's height above the map.</summary>
+    private float Altitude
+    {
+        get
+        {
+            if (planeBehaviorScript.Exists())
+                return planeBehaviorScript!.altitudeInMetres;
+            float reference = weather.Exists() ? weather!.MapReferenceHeight : 0f;
+            return Runtime.Rendering.MainCamera is { } cam ? cam.Transform.Position.Y - reference : 0f;
+        }
+    }
 
     // ------------------------------------------------------------------ the lighting update
 

@@ -106,6 +106,7 @@ internal static class LightsPanelUi
             label.FontSize = 15f;
             label.Alignment = TextAlign.MiddleLeft;
             FlightUi.Place(label.RectTransform, new Vector2(0, 0.5f), new Vector2(34, 0), new Vector2(0, 0.5f));
+            label.RectTransform.SizeDelta = new Vector2(SwitchSize.X - 40f, SwitchSize.Y);
         }
         var lamp = UiBuilder.Rect(b.SceneObject.Transform, caption + " lamp", new Vector2(14, 14), Vector2.Zero, new Color32(255, 214, 90), 7f);
         lamp.RaycastTarget = false;
@@ -123,13 +124,14 @@ internal static class LightsPanelUi
         FlightUi.Place(plate.RectTransform, new Vector2(0, 1), topLeft, new Vector2(0, 1));
         var dark = new Color32(24, 26, 30);
         var p = plate.SceneObject.Transform;
-        Part(p, "Head", new Vector2(9, 9), new Vector2(-6, 10), dark, 4.5f);
-        Part(p, "Back", new Vector2(6, 16), new Vector2(-8, -2), dark, 2f);
-        Part(p, "Lap", new Vector2(16, 6), new Vector2(-2, -9), dark, 2f);
-        Part(p, "Shin", new Vector2(5, 12), new Vector2(7, -14), dark, 2f);
-        Part(p, "Seat", new Vector2(4, 26), new Vector2(-14, -4), dark, 1.5f);
-        Part(p, "Belt", new Vector2(20, 2.5f), new Vector2(-2, -6), new Color32(200, 60, 40), 1f);
-        var text = UiBuilder.Label(p, "SeatbeltCaption", "FASTEN", new Vector2(80, 30), new Vector2(28, 0), 13f, TextAlign.MiddleLeft, bold: true, dark);
+        const float x = -42f;
+        Part(p, "Head", new Vector2(9, 9), new Vector2(x + 2, 10), dark, 4.5f);
+        Part(p, "Back", new Vector2(6, 16), new Vector2(x, -2), dark, 2f);
+        Part(p, "Lap", new Vector2(16, 6), new Vector2(x + 6, -9), dark, 2f);
+        Part(p, "Shin", new Vector2(5, 12), new Vector2(x + 15, -14), dark, 2f);
+        Part(p, "Seat", new Vector2(4, 26), new Vector2(x - 6, -4), dark, 1.5f);
+        Part(p, "Belt", new Vector2(20, 2.5f), new Vector2(x + 6, -6), new Color32(200, 60, 40), 1f);
+        var text = UiBuilder.Label(p, "SeatbeltCaption", "FASTEN", new Vector2(70, 30), new Vector2(22, 0), 13f, TextAlign.MiddleLeft, bold: true, dark);
         text.RaycastTarget = false;
         return plate;
     }

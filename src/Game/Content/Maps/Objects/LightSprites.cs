@@ -12,7 +12,7 @@ internal static class LightSprites
 {
     public static readonly Lazy<TextureData> Glow = new(() => Radial("LightGlow", 64, r => 0.85f * MathF.Exp(-r * r * 60f) + 0.35f * MathF.Pow(MathF.Max(0f, 1f - r), 3f)));
 
-    public static readonly Lazy<TextureData> Point = new(() => Radial("LightPoint", 32, r => MathF.Exp(-r * r * 30f) + 0.15f * MathF.Pow(MathF.Max(0f, 1f - r), 4f)));
+    public static readonly Lazy<TextureData> Point = new(() => Radial("LightPoint", 32, r => MathF.Exp(-r * r * 9f) + 0.25f * MathF.Pow(MathF.Max(0f, 1f - r), 3f)));
 
     public static readonly Lazy<TextureData> Pool = new(() => Radial("LightPool", 64, r => MathF.Pow(MathF.Max(0f, 1f - r), 2f) * (0.7f + 0.3f * MathF.Exp(-r * r * 8f))));
 

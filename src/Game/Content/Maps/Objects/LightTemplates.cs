@@ -63,7 +63,7 @@ internal static class LightTemplates
                 b.Color = colour;
                 b.Blend = BlendMode.Additive;
                 b.Size = new Vector2(0.8f, 0.8f);
-                b.MinPixelSize = 2.5f;
+                b.MinPixelSize = 3.5f;
                 b.IgnoreFog = true;
             }));
     }
