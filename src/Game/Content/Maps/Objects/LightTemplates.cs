@@ -35,14 +35,23 @@ internal static class LightTemplates
                 var pool = new SceneObject(root.Runtime, "LitGround", lamp.Transform);
                 pool.Transform.LocalPosition = new Vector3(0, -9f, 0);
                 pool.Transform.LocalScale = new Vector3(16f, 1f, 16f);
-                pool.AddComponent<MeshRenderer>(r =>
+                var poolRenderer = pool.AddComponent<MeshRenderer>(r =>
                 {
                     r.Mesh = LightSprites.GroundQuad.Value;
                     r.SharedMaterial = PoolMaterial.Value;
                 });
+                // A pool is a draw of its own: far off, where it would be a pixel, it is left out.
+                pool.AddComponent<LodGroup>(l =>
+                {
+                    l.Size = 1f;
+                    l.SetLevels(new LodLevel(PoolShownFromScreenHeight, poolRenderer));
+                });
             });
         }
     }
+
+    /// <summary>The pool shows while it is at least this fraction of the screen's height across (about 1.2 km at 60°).</summary>
+    private const float PoolShownFromScreenHeight = 0.012f;
 
     private static readonly Lazy<Material> PoolMaterial = new(() => new Material("LitGround")
     {
