@@ -2,6 +2,7 @@ using System.Globalization;
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Maps.Layout;
 using Windrose.Game.Content.Scenes;
@@ -15,7 +16,8 @@ namespace Windrose.Desktop.Scenes;
 /// <summary>
 /// <c>DayNightTest</c>: a map under the real day-night cycle, seen from a fixed camera where a flight could not
 /// quickly go. <c>WINDROSE_DAYNIGHT</c> is "time|view": the time of day (0..1) and either "high:METRES" (straight
-/// up from the start position at that height, looking along the runway and a little up) or "papi:DEGREES" (on the
+/// up from the start position at that height, looking along the runway and a little up), "town:NAME" (4 km off a
+/// town and 600 m up, looking at it) or "papi:DEGREES" (on the
 /// extended centre line of the approach unit nearest the start, 1.5 km out at that angle, looking at it through a
 /// long lens; a negative angle stands behind it). The location is chosen as for the map test ("CurrentLocation" …). For the
 /// approach view the colours of the unit's lights are printed after the first updates.
@@ -72,12 +74,22 @@ public static class DayNightTestScene
             cam.GetComponent<Camera>()!.FieldOfView = 5f;
             unit.AddComponent<ApproachColours>();
         }
+        else if (view.StartsWith("town:", StringComparison.Ordinal))
+        {
+            // "town:NAME": 4 km south-west of the town and 600 m up, looking at it.
+            var town = mapObject.Walk().FirstOrDefault(o => o.Name == view[5..]) ?? mapObject;
+            var c = town.Transform.Position;
+            cam.Transform.Position = c + new Vector3(-2800f, 600f, -2800f);
+            cam.Transform.LookAt(c);
+        }
         else
         {
             float height = view.StartsWith("high:", StringComparison.Ordinal) && float.TryParse(view[5..], NumberStyles.Float, CultureInfo.InvariantCulture, out float h) ? h : 18288f;
             cam.Transform.Position = pos.coords with { Y = pos.coords.Y + height };
             cam.Transform.Rotation = Rotations.Euler(-8f, heading, 0f);
         }
+        // The in-flight manager carries the street-light switch the cycle throws at dusk.
+        new SceneObject(rt, "InGameManage").AddComponent<InGameManage>();
         sun.Runtime.Resources.Load<Template>(FlightScene.PartnerRecipes + sun.Name)!.Build(sun);
         sun.GetComponent<DayNightCycle>()!.currentTimeOfDay = time;
         rt.Log.Warning(string.Create(CultureInfo.InvariantCulture, $"DayNightTest at {time}, {view}: camera at {cam.Transform.Position}"));

@@ -31,6 +31,13 @@ internal static class LightTemplates
                     b.MinPixelSize = 2f;
                     b.IgnoreFog = true;
                 });
+                // Past a few hundred metres the glow grows with the distance, so a lit town reads as points of
+                // light from afar rather than vanishing into single pixels.
+                flare.AddComponent<Weather.BillboardingAndScalingLight>(l =>
+                {
+                    l.distanceWhereOriginalScaleMaintained = 250f;
+                    l.maxDistanceWhereLightScaleIsUnchanged = 250f;
+                });
                 // The pool lies flat on the ground under the lamp, added onto the pavement it lights.
                 var pool = new SceneObject(root.Runtime, "LitGround", lamp.Transform);
                 pool.Transform.LocalPosition = new Vector3(0, -9f, 0);
