@@ -11,7 +11,12 @@ public sealed partial class Runtime
     /// <summary>Counts layer changes of this runtime's objects: trigger pairs between resting objects depend on layers.</summary>
     internal int LayerChanges;
 
-    partial void InitPhysics(RuntimeOptions options) => Physics = new PhysicsWorld(this);
+    partial void InitPhysics(RuntimeOptions options)
+    {
+        Physics = new PhysicsWorld(this);
+        // Colliding particles (bullets) find what they hit in this world.
+        Rendering.ParticleCollisions = Physics.ParticleCollisions;
+    }
 
     partial void StepPhysics(float dt) => Physics.Step(dt);
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
+using Windrose.Engine.Storage;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Common;
@@ -23,6 +24,14 @@ public sealed class FlightTestRig : IDisposable
 {
     private readonly string settingsDirectory;
 
+    /// <summary>A loadout record for the aircraft with nothing on any of its points.</summary>
+    public static WeaponrySelectionInfo CleanLoadout(string aircraftName) => new()
+    {
+        correspondingAircraft = aircraftName,
+        hardpointWeapons = Enumerable.Repeat("None", 32).ToList(),
+        numOfRocketsOnPods = Enumerable.Repeat(0, 8).ToList(),
+    };
+
     public FlightTestRig(Template aircraft, float fuelFraction, float payloadFraction, Vector3 position, Quaternion rotation,
         string initSpeedType, Action<PlaneBehavior>? adjust = null, bool withAutopilot = false, WeatherData? weather = null)
     {
@@ -34,6 +43,8 @@ public sealed class FlightTestRig : IDisposable
         AircraftSounds.Register(Runtime.Resources);
         Runtime.Prefs.SetFloat(PrefKeys.FuelPercent, fuelFraction);
         Runtime.Prefs.SetFloat(PrefKeys.PayloadPercent, payloadFraction);
+        // The figures are a clean aircraft's: every mounting point empty, every pod unloaded.
+        Runtime.Prefs.SetString(PrefKeys.WeaponryInfo, Json.ToJson(CleanLoadout(aircraft.Name)));
 
         if (weather != null)
         {

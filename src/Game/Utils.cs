@@ -4,6 +4,7 @@ using Windrose.Engine.Rendering;
 using Windrose.Engine.Storage;
 using Windrose.Engine.UI;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
 using Windrose.Game.Settings;
 using Windrose.Game.World;
@@ -59,6 +60,9 @@ public static class Utils
 
     /// <summary>Seconds between a lightning flash and its thunder.</summary>
     public static float getSoundDelayGivenDistance(float distanceFromLightning) => Units.SoundDelaySeconds(distanceFromLightning);
+
+    /// <summary>The damage record on the object or its nearest parent that has one, or null.</summary>
+    public static IGroundObjectDamage? getDamageDataForObject(SceneObject? obj) => IGroundObjectDamage.Of(obj);
 
     public static float calculateWindFromNormValue(float normalizedWind) => WeatherSliders.Wind(normalizedWind);
 

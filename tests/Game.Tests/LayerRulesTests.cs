@@ -93,6 +93,8 @@ public sealed partial class LayerRulesTests
         ["Cockpit"] = 4,
         ["Menu"] = 4,
         ["Atc"] = 5,
+        ["Combat"] = 5,
+        ["Challenges"] = 5,
     };
 
     [Fact]

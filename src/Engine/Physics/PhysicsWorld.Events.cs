@@ -45,7 +45,10 @@ public sealed partial class PhysicsWorld
 
     private void AddTrigger(ColliderShape s)
     {
-        s.HasSweepFrom = false;
+        // A fast trigger sweeps from where it joined the world, so one made at its launch point and
+        // moved on in the same step still meets what lies just ahead.
+        s.HasSweepFrom = s.Handle.Rigidbody is { ContinuousCollision: true };
+        s.SweepFrom = s.Handle.J.Data.Position;
         if (!_triggers.Contains(s)) _triggers.Add(s);
     }
 
@@ -217,6 +220,7 @@ public sealed partial class PhysicsWorld
         // When both moved and either is a trigger, the lower id's pass finds the pair.
         if (o.MovedStamp == _triggerStamp && oc.Id < mc.Id) return;
         if (!LayersCollide(mc.SceneObject.Layer, oc.SceneObject.Layer)) return;
+        if (Rigidbody.Ignore(ms.Handle.Rigidbody, o.Handle.Rigidbody)) return;
         ref var da = ref ms.Handle.J.Data;
         ref var db = ref o.Handle.J.Data;
         if (!NarrowPhase.Overlap(ms, o, da.Orientation, db.Orientation, da.Position, db.Position)) return;
@@ -251,9 +255,13 @@ public sealed partial class PhysicsWorld
         }
     }
 
+    // What the sweeper passes through (its launcher) is skipped, so the shape behind it is the one
+    // reported; triggers count only on the layers the sweeping body asks for.
     private bool SweepPre(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape o && _sweeping != null && o.Handle != _sweeping.Handle
-        && LayersCollide(_sweeping.Owner.SceneObject.Layer, o.Owner.SceneObject.Layer);
+        && LayersCollide(_sweeping.Owner.SceneObject.Layer, o.Owner.SceneObject.Layer)
+        && (!o.Owner.IsTrigger || Layers.InMask(o.Owner.SceneObject.Layer, _sweeping.Handle.Rigidbody?.SweepTriggerMask ?? Layers.AllMask))
+        && !Rigidbody.Ignore(_sweeping.Handle.Rigidbody, o.Handle.Rigidbody);
 
     // Touching at the start is the overlap test's business; the sweep looks for what comes after.
     private static bool SweepPost(DynamicTree.SweepCastResult r) => r.Lambda > 0f;

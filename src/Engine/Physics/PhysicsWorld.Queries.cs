@@ -13,6 +13,12 @@ public sealed partial class PhysicsWorld
     private int _rayMask;
     private QueryTriggers _rayTriggers;
     private BodyHandle? _rayIgnore;
+    private int _rayTriggerLayers;
+
+    /// <summary>What colliding particles (bullets) hit: answered over the ray cast, see <see cref="ParticleRaycaster"/>.</summary>
+    public ParticleRaycaster ParticleCollisions => _particleCollisions ??= new ParticleRaycaster(this);
+
+    private ParticleRaycaster? _particleCollisions;
 
     /// <summary>
     /// Nearest hit along a ray (direction need not be unit length) within <paramref name="maxDistance"/>
@@ -27,7 +33,7 @@ public sealed partial class PhysicsWorld
         RaycastIgnoring(origin, direction, out _, maxDistance, layerMask, triggers, null);
 
     internal bool RaycastIgnoring(Vector3 origin, Vector3 direction, out RaycastHit hit, float maxDistance,
-        int layerMask, QueryTriggers triggers, BodyHandle? ignore, bool shapes = true)
+        int layerMask, QueryTriggers triggers, BodyHandle? ignore, bool shapes = true, int triggerLayers = 0)
     {
         hit = default;
         float len = direction.Length();
@@ -48,6 +54,7 @@ public sealed partial class PhysicsWorld
         if (!shapes) return found;
         _rayMask = layerMask;
         _rayTriggers = triggers;
+        _rayTriggerLayers = triggerLayers;
         _rayIgnore = ignore;
         var o = origin.J();
         var dj = dir.J();
@@ -66,7 +73,7 @@ public sealed partial class PhysicsWorld
     private bool RayPre(IDynamicTreeProxy proxy) =>
         proxy is ColliderShape cs
         && cs.Handle != _rayIgnore
-        && (!cs.Owner.IsTrigger || _rayTriggers == QueryTriggers.Collide)
+        && (!cs.Owner.IsTrigger || _rayTriggers == QueryTriggers.Collide || Layers.InMask(cs.Owner.SceneObject.Layer, _rayTriggerLayers))
         && Layers.InMask(cs.Owner.SceneObject.Layer, _rayMask);
 
     // A ray from inside a shape reports lambda 0 with no normal: that shape does not count.

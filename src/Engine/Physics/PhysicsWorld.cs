@@ -603,7 +603,7 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         if (a is ColliderShape ca && b is ColliderShape cb)
         {
             if (ca.Owner.IsTrigger || cb.Owner.IsTrigger) return false;
-            return LayersCollide(ca.Owner.SceneObject.Layer, cb.Owner.SceneObject.Layer);
+            return LayersCollide(ca.Owner.SceneObject.Layer, cb.Owner.SceneObject.Layer) && !Rigidbody.Ignore(ca.Handle.Rigidbody, cb.Handle.Rigidbody);
         }
         return true;
     }

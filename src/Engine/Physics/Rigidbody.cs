@@ -145,6 +145,22 @@ public sealed class Rigidbody : Component
         }
     }
 
+    /// <summary>
+    /// Bodies this one passes through: no contacts, no trigger reports and no sweep hits between them
+    /// (a store and the aircraft that carries or launched it).
+    /// </summary>
+    public HashSet<Rigidbody> IgnoredBodies { get; } = new();
+
+    /// <summary>
+    /// The layers whose trigger volumes this body's continuous sweep reports (all by default); a
+    /// projectile counts only the water's surface, so it is not stopped by the volumes over runways.
+    /// </summary>
+    public int SweepTriggerMask { get; set; } = Layers.AllMask;
+
+    /// <summary>Whether either body lists the other among those it passes through.</summary>
+    public static bool Ignore(Rigidbody? a, Rigidbody? b) =>
+        a != null && b != null && a != b && ((a.IgnoredBodies.Count > 0 && a.IgnoredBodies.Contains(b)) || (b.IgnoredBodies.Count > 0 && b.IgnoredBodies.Contains(a)));
+
     public bool IsSleeping => Handle != null && !Handle.J.IsActive;
 
     public void WakeUp() => Handle?.J.SetActivationState(true);

@@ -148,6 +148,9 @@ public sealed class ParticleEffect : RenderComponent
     public int CollisionMask { get; set; } = -1;
     /// <summary>Colliding particles die on contact; otherwise they stop there.</summary>
     public bool KillOnCollision { get; set; } = true;
+
+    /// <summary>A world velocity added to every particle born (a gun's bullets leave with the aircraft's speed).</summary>
+    public Vector3 AddedVelocity { get; set; }
     public event Action<ParticleEffect, ParticleCollision>? Collided;
 
     public bool IsPlaying => _playing || _count > 0;
@@ -157,15 +160,26 @@ public sealed class ParticleEffect : RenderComponent
     /// <summary>Seconds into the current cycle.</summary>
     public float CycleTime => _time;
 
+    /// <summary>
+    /// The start of the effect's random sequence. Left unset, each effect draws its own from the
+    /// runtime's generator when created; set, the effect keeps it and draws nothing, so equipment built
+    /// into an object (a gun) leaves the rest of a seeded run's random numbers as they were.
+    /// </summary>
     public int RandomSeed
     {
         get => (int)_seed;
-        set => _seed = value == 0 ? 0x9E3779B9u : (uint)value;
+        set
+        {
+            _seed = value == 0 ? 0x9E3779B9u : (uint)value;
+            _ownSeed = true;
+        }
     }
+
+    private bool _ownSeed;
 
     protected override void OnCreate()
     {
-        _seed ^= (uint)Runtime.Random.Range(1, int.MaxValue);
+        if (!_ownSeed) _seed ^= (uint)Runtime.Random.Range(1, int.MaxValue);
     }
 
     protected override void OnEnabled()
@@ -340,7 +354,7 @@ public sealed class ParticleEffect : RenderComponent
         _particles[_count++] = new Particle
         {
             Position = origin + offset,
-            Velocity = dir * StartSpeed * (world ? scale : 1f),
+            Velocity = dir * StartSpeed * (world ? scale : 1f) + (world ? AddedVelocity : Vector3.Zero),
             Age = 0f,
             Lifetime = Math.Max(1e-3f, life),
             Size = Math.Max(0f, size),

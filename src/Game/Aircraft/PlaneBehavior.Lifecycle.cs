@@ -41,6 +41,9 @@ public sealed partial class PlaneBehavior
         currentFuelPercent = StoredSettings.FuelPercent(Runtime.Prefs);
         currentPayloadPercent = StoredSettings.PayloadPercent(Runtime.Prefs);
         inGameManageObject = Runtime.Find("InGameManage");
+        // The main menu's display aircraft always shows the default loadout; a flight mounts the stored one.
+        if (HasCustomizableWeaponry)
+            SpawnAllWeaponry(Runtime.ActiveScene.Name == FuelAndPayloadGadgetController.MainMenuScene);
     }
 
     protected override void OnStart()
@@ -162,7 +165,9 @@ public sealed partial class PlaneBehavior
                     initializeGearState(false);
                 break;
             case "approach":
-                body.Velocity = forward * approachSpd - windRelVelocity;
+                // The approach speed is what the pilot reads on the airspeed indicator: at a high airport the
+                // aircraft moves through the thin air faster than that, as it would on a real approach there.
+                body.Velocity = forward * (approachSpd * Atmosphere.TrueAirspeed(1f, StartAltitude())) - windRelVelocity;
                 throttlePos = helicopter ? 0.5f : 0.3f;
                 break;
             case "stopped":
@@ -250,6 +255,12 @@ public sealed partial class PlaneBehavior
     // A lost aircraft's flight model stops: a warning it showed or sounded must not stay over the crash.
     protected override void OnDisabled() => SilenceWarnings();
 
-    /// <summary>Whether a challenge is being flown; without a challenge manager none is.</summary>
-    public bool challengeInProgress => false;
+    private IChallengeProgress? challengeProgress;
+
+    /// <summary>
+    /// Whether a challenge is being flown; without a challenge manager none is. Read at the cold start,
+    /// which runs before this aircraft's own start step, so the partner is found on first use.
+    /// </summary>
+    public bool challengeInProgress =>
+        (challengeProgress ??= Runtime.Find("ChallengeManager")?.GetComponent<IChallengeProgress>() ?? IChallengeProgress.None).IsInProgress;
 }

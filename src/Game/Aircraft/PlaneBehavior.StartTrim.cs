@@ -49,7 +49,7 @@ public sealed partial class PlaneBehavior
     {
         trimmedStartPending = false;
         var rb = body!;
-        float altitude = Transform.Position.Y - (referenceLevelObject is { IsDestroyed: false } r ? r.Transform.Position.Y : referenceLevelY);
+        float altitude = StartAltitude();
         Vector3 airVelocity = rb.Velocity + parentVelocityIfOnMovingPlatform - weather.windVector;
         var condition = new FlightCondition(rb.Mass, altitude, airVelocity.Length(), weather.seaLevelTemperature);
         if (!(condition.TrueAirspeed > 1f))
@@ -77,6 +77,10 @@ public sealed partial class PlaneBehavior
         rb.Velocity = Vector3.Transform(rb.Velocity, Quaternion.CreateFromAxisAngle(right, -climb * FlightMath.Deg2Rad));
         ReadAttitude();
     }
+
+    /// <summary>The height above the map's reference level, before the first physics step has measured it.</summary>
+    private float StartAltitude() =>
+        Transform.Position.Y - (referenceLevelObject is { IsDestroyed: false } r ? r.Transform.Position.Y : referenceLevelY);
 
     private SteadyFlightState Solve(in FlightCondition c)
     {

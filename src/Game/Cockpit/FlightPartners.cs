@@ -1,6 +1,7 @@
 using System.Numerics;
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Common;
 using Windrose.Game.Settings;
 
 namespace Windrose.Game.Cockpit;
@@ -47,10 +48,10 @@ public interface IWeather : IAircraftWeather
 }
 
 /// <summary>The challenge run-time on the object "ChallengeManager".</summary>
-public interface IChallengeRun
+public interface IChallengeRun : IChallengeProgress
 {
-    /// <summary>True while a challenge is being flown (its state is "InProgress").</summary>
-    bool IsInProgress { get; }
+    /// <summary>How many challenges there are: a stored index outside them flies free.</summary>
+    int ChallengeCount { get; }
 
     /// <summary>Builds the stored challenge; false when it cannot, and the flight goes free instead.</summary>
     bool LoadChallenge();
@@ -59,11 +60,12 @@ public interface IChallengeRun
     void DestroyChallengeUIobjects();
 
     /// <summary>Without a challenge run-time every flight is a free flight.</summary>
-    public static readonly IChallengeRun None = new NoChallengeRun();
+    public static new readonly IChallengeRun None = new NoChallengeRun();
 
     private sealed class NoChallengeRun : IChallengeRun
     {
         public bool IsInProgress => false;
+        public int ChallengeCount => 0;
         public bool LoadChallenge() => false;
         public void DestroyChallengeUIobjects() { }
     }
@@ -87,6 +89,9 @@ public interface ICommonResources
 public interface IGroundObjectDamage
 {
     bool isDestroyed { get; set; }
+
+    /// <summary>The damage record on the object or on its nearest parent that has one (a hit collider's unit), or null.</summary>
+    public static IGroundObjectDamage? Of(SceneObject? obj) => obj.Exists() ? obj!.GetComponentInParent<IGroundObjectDamage>() : null;
 
     /// <summary>Without a damage record nothing else keeps count of a destroyed aircraft.</summary>
     public static readonly IGroundObjectDamage None = new NoDamageRecord();

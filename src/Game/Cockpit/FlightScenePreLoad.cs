@@ -81,15 +81,19 @@ public sealed class FlightScenePreLoad : Component
 
         challengeManager = Partners.On(Runtime, "ChallengeManager", IChallengeRun.None);
         var prefs = Runtime.Prefs;
-        int challengeNo = prefs.GetInt(PrefKeys.RunChallengeNo);
+        int stored = prefs.GetInt(PrefKeys.RunChallengeNo);
+        int challengeNo = StoredSettings.RunChallengeNo(prefs, challengeManager.ChallengeCount);
         if (challengeNo == -1)
         {
+            // Only a tampered store holds another index; the flight goes free rather than reading past the list.
+            if (stored != -1)
+                Runtime.Log.Warning($"There is no challenge {stored} (this build has {challengeManager.ChallengeCount}); flying free instead.");
             challengeManager.DestroyChallengeUIobjects();
             setupForFreeFlight();
         }
         else if (!challengeManager.LoadChallenge())
         {
-            Runtime.Log.Warning($"Challenge {challengeNo} was asked for, but this build has no challenge run-time; flying free instead.");
+            Runtime.Log.Warning($"Challenge {challengeNo} could not be set up; flying free instead.");
             setupForFreeFlight();
         }
         setSceneGfx();

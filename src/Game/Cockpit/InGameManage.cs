@@ -554,7 +554,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
         planeBehaviorScript?.setAllEnginesToFailure(false);
         isDead = true;
         playerAircraftCanBeControlled = false;
-        if (Player.Exists() && Player!.GetComponent<IGroundObjectDamage>() is { } damage)
+        if (Utils.getDamageDataForObject(Player) is { } damage)
             damage.isDestroyed = true;
 
         float size = WreckExplosionSize(planeBehaviorScript);

@@ -51,4 +51,7 @@ public static class ExecutionOrders
     /// start would reset the sliders), the throttle lever after the aircraft has applied its start position.
     /// </summary>
     public const int AfterPanels = 10;
+
+    /// <summary>After the cameras have moved for the frame: what is drawn in front of the view follows it without lag.</summary>
+    public const int FollowsView = 1000;
 }

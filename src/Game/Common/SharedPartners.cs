@@ -38,6 +38,9 @@ public interface IEditFlightMenu
     /// <summary>The weather editor closed having stored its record: the flight's weather is reloaded.</summary>
     void OnEditWeatherMenuClose();
 
+    /// <summary>The weaponry editor closed having stored its record and mounted it: the weapon buttons follow.</summary>
+    void OnEditWeaponryMenuClose() { }
+
     /// <summary>Without the in-flight editor an editor simply closes; nothing else is refreshed.</summary>
     public static readonly IEditFlightMenu None = new NoEditFlightMenu();
 
@@ -45,6 +48,20 @@ public interface IEditFlightMenu
     {
         public void OnEditTimeMenuClose() { }
         public void OnEditWeatherMenuClose() { }
+    }
+}
+
+/// <summary>The main menu's aircraft page, told when the weaponry editor saved (the drop tanks change the fuel shown).</summary>
+public interface IAircraftMenu
+{
+    void UpdateAuxTanksNumberLabelAfterSavingWeaponryInfo();
+
+    /// <summary>Without the aircraft page nothing shows the drop tanks' fuel.</summary>
+    public static readonly IAircraftMenu None = new NoAircraftMenu();
+
+    private sealed class NoAircraftMenu : IAircraftMenu
+    {
+        public void UpdateAuxTanksNumberLabelAfterSavingWeaponryInfo() { }
     }
 }
 

@@ -15,7 +15,7 @@ namespace Windrose.Game.Menu;
 /// payload are chosen here. Every choice is stored at once.
 /// </summary>
 [ExecutionOrder(ExecutionOrders.AfterPanels)]
-public sealed class AircraftMenuManage : Component
+public sealed class AircraftMenuManage : Component, IAircraftMenu
 {
     public const string ObjectName = "EditAircraftMenu";
     public const string AircraftFolder = "aircraft";

@@ -20,6 +20,9 @@ public static class GameLayers
     /// <summary>Where no trees grow (airports, towns, the platform): read by the flora, touched by nothing.</summary>
     public static readonly int FloraMask = Layers.Define("FloraMask");
 
+    /// <summary>The challenge's waypoint arrow: drawn only by its own camera, over the world.</summary>
+    public static readonly int WaypointArrow = Layers.Define("WaypointArrow");
+
     /// <summary>What a wheel may stand on: everything but the flora masks, flares, the UI and the water's surface.</summary>
     public static int WheelGround => ~(Layers.Mask(FloraMask) | Layers.Mask(FlareChaff) | Layers.Mask(Layers.UI) | Layers.Mask(Layers.Water));
 
@@ -30,6 +33,7 @@ public static class GameLayers
         for (int o = 0; o < Layers.Count; o++)
         {
             world.IgnoreLayerCollision(FloraMask, o);
+            world.IgnoreLayerCollision(WaypointArrow, o);
             if (o != Layers.Terrain && o != Layers.Water)
                 world.IgnoreLayerCollision(FlareChaff, o);
         }

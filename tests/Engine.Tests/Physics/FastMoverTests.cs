@@ -69,4 +69,66 @@ public class FastMoverTests
         rt.Steps(8);
         Assert.True(shell.Position.Z < 48f == continuous, $"z = {shell.Position.Z}");
     }
+    [Fact]
+    public void Trigger_leaving_a_launcher_it_ignores_hits_the_plate_behind_it()
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        var launcher = rt.Body<BoxCollider>(new Vector3(0, 5, 0), 10000f, b => b.Size = new Vector3(4, 4, 8), null, "Launcher");
+        launcher.IsKinematic = true;
+        rt.Static<BoxCollider>(new Vector3(0, 5, 6), b => b.Size = new Vector3(3, 3, 0.3f), name: "Plate");
+        // Mounted behind its launcher, then fired through it: one step's sweep meets the launcher, then the plate.
+        var rec = LaunchTriggerMissile(rt, true, new Vector3(0, 5, -4.5f), Vector3.Zero);
+        rec.GetComponent<Rigidbody>()!.IgnoredBodies.Add(launcher);
+        rt.Steps(1);
+        rec.GetComponent<DirectMover>()!.Velocity = MissileVelocity;
+        rt.Steps(4);
+        Assert.Equal(["enter Plate"], rec.Events.Where(e => e.StartsWith("enter", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_sweep_counts_triggers_only_on_its_own_trigger_layers()
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        rt.Static<BoxCollider>(new Vector3(0, 5, 30), b => { b.Size = new Vector3(3, 3, 0.3f); b.IsTrigger = true; }, name: "Volume");
+        rt.Static<BoxCollider>(new Vector3(0, 5, 49), b => { b.Size = new Vector3(3, 3, 0.3f); b.IsTrigger = true; }, Layers.Water, "Water");
+        var rec = LaunchTriggerMissile(rt, true, new Vector3(0, 5, 0), MissileVelocity);
+        rec.GetComponent<Rigidbody>()!.SweepTriggerMask = Layers.Mask(Layers.Water);
+        rt.Steps(8);
+        Assert.Equal(["enter Water"], rec.Events.Where(e => e.StartsWith("enter", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void Ignored_bodies_pass_through_each_other()
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        var floor = rt.Body<BoxCollider>(new Vector3(0, 0, 0), 1f, b => b.Size = new Vector3(10, 1, 10), null, "Floor");
+        floor.IsKinematic = true;
+        var store = rt.Body<BoxCollider>(new Vector3(0, 2, 0), 1f, b => b.Size = new Vector3(1, 1, 1), null, "Store");
+        store.IgnoredBodies.Add(floor);
+        rt.Steps(50);
+        Assert.True(store.Position.Y < -2f, $"y = {store.Position.Y}");
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Bullets_hit_through_the_world_and_pass_through_the_shooter(bool throughWater)
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        var shooter = rt.Body<BoxCollider>(new Vector3(0, 5, 0), 1000f, b => b.Size = new Vector3(4, 4, 4), null, "Shooter");
+        shooter.IsKinematic = true;
+        rt.Static<BoxCollider>(new Vector3(0, 5, 20), b => { b.Size = new Vector3(4, 4, 0.2f); b.IsTrigger = true; }, name: "Volume");
+        rt.Static<BoxCollider>(new Vector3(0, 5, 40), b => { b.Size = new Vector3(4, 4, 0.2f); b.IsTrigger = throughWater; },
+            throughWater ? Layers.Water : Layers.Default, "Plate");
+        rt.Steps(1);
+        var query = rt.Physics.ParticleCollisions;
+        query.IgnoredBody = shooter;
+        Assert.Same(query, rt.Rendering.ParticleCollisions);
+        Assert.True(query.Linecast(new Vector3(0, 5, -10), new Vector3(0, 5, 60), Layers.AllMask, out var point, out _, out var hit));
+        Assert.Equal("Plate", hit!.Name);
+        Assert.Equal(39.9f, point.Z, 2);
+        query.IgnoredBody = null;
+        Assert.True(query.Linecast(new Vector3(0, 5, -10), new Vector3(0, 5, 60), Layers.AllMask, out _, out _, out hit));
+        Assert.Equal("Shooter", hit!.Name);
+    }
 }

@@ -19,6 +19,7 @@ public sealed class CockpitLightsTests
     private sealed class Challenge : Component, IChallengeRun
     {
         public bool IsInProgress => true;
+        public int ChallengeCount => 1;
         public bool LoadChallenge() => true;
         public void DestroyChallengeUIobjects() { }
     }

@@ -167,11 +167,11 @@ public class InGameManageTests
     }
 
     [Fact]
-    public void An_empty_minimap_offers_no_button_to_show_it()
+    public void The_minimap_starts_hidden_behind_its_button()
     {
         using var h = Flight();
         Assert.NotNull(h.Manage.toggleMinimapBtn);
-        Assert.False(h.Manage.toggleMinimapBtn!.SceneObject.ActiveSelf);
+        Assert.True(h.Manage.toggleMinimapBtn!.SceneObject.ActiveSelf);
         Assert.False(h.Manage.MiniMap!.ActiveSelf);
     }
 

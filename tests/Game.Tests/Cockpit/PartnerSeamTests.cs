@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
+using Windrose.Game.Combat;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Scenes;
 using Windrose.Game.Settings;
@@ -40,11 +41,6 @@ public sealed class PartnerSeamTests
     {
         public readonly List<(SceneObject Player, Vector3 At)> Destroyed = new();
         public void DestroyPlayerAircraft(SceneObject player, Vector3 impactPos, float size) => Destroyed.Add((player, impactPos));
-    }
-
-    private sealed class FakeDamage : Component, IGroundObjectDamage
-    {
-        public bool isDestroyed { get; set; }
     }
 
     private sealed class FakeHudButton : IHudButton
@@ -97,12 +93,23 @@ public sealed class PartnerSeamTests
     public void A_crash_reaches_the_combat_resources_and_the_aircraft_damage_record()
     {
         using var h = Flight(r => Recipe<FakeResources>(r, "CommonResources"));
-        var damage = h.Player.AddComponent<FakeDamage>();
+        // Every aircraft carries its damage record; the crash marks it through the shared look-up.
+        var damage = Assert.IsType<GroundObjectDamageData>(Utils.getDamageDataForObject(h.Player));
         var at = h.Player.Transform.Position;
         h.Manage.OnPlayerWasted(at);
         var resources = h.Runtime.FindWithTag(InGameManage.CommonResourcesTag)!.GetComponent<FakeResources>()!;
         Assert.Equal([(h.Player, at)], resources.Destroyed);
         Assert.True(damage.isDestroyed);
+    }
+
+    [Fact]
+    public void The_flight_puts_the_combat_resources_on_their_object_and_the_manager_finds_them()
+    {
+        using var h = Flight(_ => { });
+        var real = h.Runtime.FindWithTag(InGameManage.CommonResourcesTag)!.GetComponent<CommonResourcesAndReferences>();
+        Assert.NotNull(real);
+        Assert.Same(real, h.Manage.commonResourcesAndReferencesScript);
+        Assert.Same(h.Player, real.Player);
     }
 
     [Fact]

@@ -49,7 +49,8 @@ public static class StartPositionFlightTests
     private static readonly Dictionary<string, string> ByPosition = new()
     {
         [Kgcn + "/RWY 03"] = Boeing787.Name,
-        [Kgcn + "/Approaching RWY 21"] = DouglasDc3.Name,
+        // The highest approach, 6,600 ft up, where a start at the indicated approach speed moves fastest through the air.
+        [Kgcn + "/Approaching RWY 21"] = Concorde.Name,
         [Kgcn + "/Approaching RWY 03"] = F18Hornet.Name,
         [SaoFilipe + "/RWY 32"] = DouglasDc3.Name,
         [SaoFilipe + "/Approaching RWY 32"] = DouglasDc3.Name,

@@ -134,7 +134,7 @@ public sealed class MenuFlowTests
     public void Editors_this_build_lacks_keep_their_buttons_hidden_and_those_it_has_show_them()
     {
         using var h = new MenuHarness(p => new PrefsSetup(p).assignAnyMissingPrefs());
-        Assert.False(h.Shown("ChallengesMenuButton"));
+        Assert.True(h.Shown("ChallengesMenuButton"));
         h.Click("BeginButton");
         Assert.True(h.Shown("EditWeatherButton"));
         Assert.False(h.Shown("EditCombatButton"));

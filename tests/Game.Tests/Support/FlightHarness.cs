@@ -188,6 +188,8 @@ public sealed class ChallengeManager : Component, IChallengeRun
 {
     public bool IsInProgress => false;
 
+    public int ChallengeCount => 9;
+
     public int LoadChallengeCalls;
     public int DestroyUiCalls;
 

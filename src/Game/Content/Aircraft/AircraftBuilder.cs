@@ -3,6 +3,7 @@ using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
+using Windrose.Game.Content.Combat;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Aircraft;
@@ -82,6 +83,8 @@ public static class AircraftBuilder
         }
 
         AircraftModel.Build(root, def, parts);
+        // The mounting points, gun and flares sit on the model's parts; every aircraft can be hit.
+        WeaponStations.Equip(root, def);
     }
 
     /// <summary>

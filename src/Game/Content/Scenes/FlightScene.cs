@@ -6,6 +6,7 @@ using Windrose.Engine.UI;
 using Windrose.Game.Atc;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
+using Windrose.Game.Content.Challenges;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Ui;
 using Windrose.Game.Controls;
@@ -27,7 +28,8 @@ public static class FlightScene
     {
         scene.FirstComponentType = typeof(FlightScenePreLoad);
         var prefs = rt.Prefs;
-        string location = prefs.GetString(PrefKeys.CurrentLocation);
+        var challenge = ChallengeContent.StoredChallenge(rt)?.Info;
+        string location = challenge?.locationName ?? prefs.GetString(PrefKeys.CurrentLocation);
 
         // The map's ground function is the slowest thing to make; it is made once per process.
         _ = MapTerrains.Find(location) ?? MapTerrains.Find(World.MapsData.Maps[0].name);
@@ -37,7 +39,7 @@ public static class FlightScene
         foreach (string light in new[] { "RWYlightWhite", "RWYlightBlue", "RWYlightRed", "StreetLight1", "InfiniteFlatTerrain", "OceanWater" })
             _ = rt.Resources.Load<Template>(light);
         yield return 0.4f;
-        _ = rt.Resources.Load<Template>(FlightScenePreLoad.AircraftResourceFolder + prefs.GetString(PrefKeys.CurrentAircraft));
+        _ = rt.Resources.Load<Template>(FlightScenePreLoad.AircraftResourceFolder + (challenge?.aircraftName ?? prefs.GetString(PrefKeys.CurrentAircraft)));
         // The radio's static is made while the bar shows, not in the frame the radio first opens.
         foreach (string noise in Audio.RadioSounds.Paths())
             _ = rt.Resources.Load<AudioClip>(noise);

@@ -2,9 +2,12 @@ using Windrose.Engine;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
+using Windrose.Game.Combat;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Audio;
+using Windrose.Game.Content.Challenges;
+using Windrose.Game.Content.Combat;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Sky;
 using Windrose.Game.Content.Ui;
@@ -53,12 +56,19 @@ public static class GameContent
         SkyContent.Register(resources);
         DayNightContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
+        WeaponTemplates.Register(resources);
+        // The in-flight editor opens the weaponry editor too.
+        if (!resources.Has(WeaponryEditMenuController.TemplatePath))
+            WeaponryEditMenuUi.Register(resources);
+        resources.RegisterTemplate(FlightScene.PartnerRecipes + CommonResourcesAndReferences.ObjectName, o => o.AddComponent<CommonResourcesAndReferences>());
+        ChallengeContent.Register(resources);
         ControlsHelpPanels.Register(resources);
         InstrumentPanelBuilder.RegisterTemplates(runtime);
         GroundControlsUi.RegisterNotches(runtime);
         RegisterTestAircraftWhenNoOther(resources);
         FlightSummarySections.Register(resources, new WrittenSummarySection(AutopilotSummary.BlockName, rt => AutopilotSummary.Of(rt).Write));
         FlightSummarySections.Register(resources, new WrittenSummarySection(DayNightCycle.SummaryBlockName, DayNightCycle.SummaryOf));
+        FlightSummarySections.Register(resources, new WrittenSummarySection(WeaponsSummary.BlockName, WeaponsSummary.Of));
     }
 
     /// <summary>

@@ -5,6 +5,7 @@ using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
+using Windrose.Game.Content.Challenges;
 using Windrose.Game.Controls;
 using Windrose.Game.Settings;
 
@@ -48,6 +49,14 @@ public static class LoadingScreenScene
         string location = prefs.GetString(PrefKeys.CurrentLocation);
         string start = prefs.GetString(PrefKeys.CurrentStartingPoint);
         string position = prefs.GetString(PrefKeys.CurrentStartPosition);
+        string startLine = JoinStart(start, position);
+        // A challenge flies its own aircraft on its own map, from its own start in the air.
+        if (ChallengeContent.StoredChallenge(rt) is { } challenge)
+        {
+            aircraft = FlightScenePreLoad.AircraftToFly(rt.Resources, challenge.Info.aircraftName);
+            location = challenge.Info.locationName;
+            startLine = "Challenge #" + challenge.Number;
+        }
 
         var title = UiBuilder.Label(root, "Title", "WINDROSE", new Vector2(900, 80), Vector2.Zero, 64f, TextAlign.MiddleLeft, bold: true, UiTheme.TextHeading);
         Anchor(title.RectTransform, new Vector2(0, 1), new Vector2(70, -90));
@@ -59,7 +68,7 @@ public static class LoadingScreenScene
         var cardT = card.Transform;
         Line(cardT, "AircraftName", aircraft.Length > 0 ? aircraft : "Aircraft", 30f, true, UiTheme.TextHeading, -34);
         Line(cardT, "LocationName", location.Length > 0 ? location : "Map", 20f, false, UiTheme.TextBody, -76);
-        Line(cardT, "StartName", JoinStart(start, position), 17f, false, UiTheme.TextMuted, -110);
+        Line(cardT, "StartName", startLine, 17f, false, UiTheme.TextMuted, -110);
 
         var barBack = UiBuilder.Rect(root, "LoadBar", new Vector2(0, 10), Vector2.Zero, new Color32(255, 255, 255, 40), 5);
         barBack.RectTransform.AnchorMin = new Vector2(0, 0);

@@ -5,6 +5,7 @@ using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
 using Windrose.Game.Cockpit;
 using Windrose.Game.Common;
+using Windrose.Game.Content.Challenges;
 using Windrose.Game.Content.Scenes;
 using Windrose.Game.Controls;
 using Windrose.Game.Settings;
@@ -50,6 +51,7 @@ internal sealed class FlightSceneUi
         ui.CivilianHud = UiBuilder.Canvas(rt, "civilianHUDcanvas", sortingOrder: 5);
         ui.MilitaryHud = UiBuilder.Canvas(rt, "militaryHUDcanvas", sortingOrder: 5);
         ui.WaypointArrowCanvas = UiBuilder.Canvas(rt, "waypointArrowCanvas", sortingOrder: 3);
+        WaypointArrowUi.Build(ui.WaypointArrowCanvas);
         ui.WaypointArrowCanvas.SetActive(false);
         ui.MainCanvas = UiBuilder.Canvas(rt, "mainCanvas", sortingOrder: 10);
         var root = ui.MainCanvas.Transform;
@@ -63,6 +65,7 @@ internal sealed class FlightSceneUi
         LightsPanelUi.Build(root);
         ui.MiniMap = UiBuilder.Element(root, "MiniMap", new Vector2(280, 280));
         FlightUi.Place(ui.MiniMap.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(-170, -210));
+        MinimapUi.Build(ui.MiniMap);
         ui.PauseMenu(root, rt);
         ui.WastedScreen(root);
         ui.Sounds(rt);
@@ -150,8 +153,9 @@ internal sealed class FlightSceneUi
         var title = UiBuilder.Label(t, "PausedTitle", "Paused", new Vector2(360, 48), Vector2.Zero, UiTheme.TitleSize, TextAlign.MiddleCenter, bold: true, UiTheme.TextHeading);
         FlightUi.Place(title.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -50), new Vector2(0.5f, 0.5f));
         var prefs = rt.Prefs;
-        string aircraft = FlightScenePreLoad.AircraftToFly(rt.Resources, prefs.GetString(PrefKeys.CurrentAircraft));
-        string location = prefs.GetString(PrefKeys.CurrentLocation);
+        var challenge = ChallengeContent.StoredChallenge(rt)?.Info;
+        string aircraft = FlightScenePreLoad.AircraftToFly(rt.Resources, challenge?.aircraftName ?? prefs.GetString(PrefKeys.CurrentAircraft));
+        string location = challenge?.locationName ?? prefs.GetString(PrefKeys.CurrentLocation);
         string where = location.Length == 0 ? aircraft : aircraft.Length == 0 ? location : aircraft + "  ·  " + location;
         var line = UiBuilder.Label(t, "FlightLine", where, new Vector2(380, 26), Vector2.Zero, UiTheme.SmallSize, TextAlign.MiddleCenter, color: UiTheme.TextMuted);
         FlightUi.Place(line.RectTransform, new Vector2(0.5f, 1), new Vector2(0, -92), new Vector2(0.5f, 0.5f));
