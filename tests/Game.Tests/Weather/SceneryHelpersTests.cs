@@ -227,4 +227,32 @@ public sealed class SceneryHelpersTests
         var angle = 2f * MathF.Acos(Math.Clamp(MathF.Abs(dish.Transform.LocalRotation.W), 0f, 1f)) * 180f / MathF.PI;
         Assert.Equal(360f - 252f, angle, 0.5f);
     }
+
+    [Fact]
+    public void Airport_switched_lights_follow_the_switch_and_sprites_turn_to_the_flights_camera()
+    {
+        var rt = Ground();
+        var manage = FlightManager.Add(rt);
+        var lamps = new SceneObject(rt, "ApronLamps");
+        new SceneObject(rt, "Mast").AddComponent<ObjectLightsManager>(m => m.lights = lamps);
+        var sprite = new SceneObject(rt, "Sprite");
+        sprite.AddComponent<billboarding>();
+        var look = new SceneObject(rt, "Look");
+        look.Transform.Position = new Vector3(0f, 0f, 50f);
+        look.AddComponent<SpriteLookAt>();
+        var cam = new SceneObject(rt, "Camera");
+        cam.AddComponent<Camera>();
+        rt.Tick(0.02f);
+        manage.ActiveCamera = cam;
+        cam.Transform.Position = new Vector3(100f, 0f, 0f);
+
+        manage.toggleAirportLights(false);
+        rt.Tick(0.02f);
+        Assert.False(lamps.ActiveSelf);
+        Assert.Equal(1f, Vector3.Dot(sprite.Transform.Forward, Vector3.UnitX), 0.001f);
+        Assert.Equal(1f, Vector3.Dot(look.Transform.Forward, Vector3.Normalize(new Vector3(100f, 0f, -50f))), 0.001f);
+        manage.toggleAirportLights(true);
+        rt.Tick(0.02f);
+        Assert.True(lamps.ActiveSelf);
+    }
 }
