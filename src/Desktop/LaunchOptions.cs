@@ -19,7 +19,7 @@ public sealed class LaunchOptions
           --hidden             hidden window (for tests)
           --settings-dir DIR   keep the stored settings in DIR
           --set KEY=VALUE      override a stored setting for this run only, never stored (repeatable)
-          --stats              print frame timings at exit
+          --stats              print frame timings (median, 95 %, 99 %, worst) and the start times at exit
           --stats-frames FILE  with --stats: write every frame's time in ms to FILE, one a line
           --input-script FILE  play timed key, pointer and gamepad events from FILE
           --frame-times T      headless: a window's uneven frame times, "jitter" or "jitter:SEED", or FILE (ms a line)

@@ -85,7 +85,7 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
                     else Raylib.DrawRectangleLinesEx(Rect(c.Rect), c.Thickness, Col(c.Color));
                     break;
                 case Draw2DKind.Text:
-                    DrawText(FontOf(c.FontId), c.Text!, c.A, c.Size, c.Color);
+                    DrawText(FontOf(c.FontId), c.TextChars, c.A, c.Size, c.Color);
                     break;
                 case Draw2DKind.Image:
                     var tex = _cache.GetTexture(c.Texture!);
@@ -136,7 +136,7 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
         Raylib.BeginScissorMode((int)r.X, (int)r.Y, Math.Max(0, (int)MathF.Ceiling(r.Width)), Math.Max(0, (int)MathF.Ceiling(r.Height)));
     }
 
-    private void DrawText(LoadedFont font, string text, Vector2 pos, float size, Color32 color)
+    private void DrawText(LoadedFont font, ReadOnlySpan<char> text, Vector2 pos, float size, Color32 color)
     {
         // Lines are drawn one by one so the line height is ours, not the font's.
         float lineHeight = LineHeight(size);
@@ -145,7 +145,7 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
         for (int i = 0; i <= text.Length; i++)
         {
             if (i < text.Length && text[i] != '\n') continue;
-            int n = Fill(text.AsSpan(start, i - start));
+            int n = Fill(text.Slice(start, i - start));
             if (n > 0)
             {
                 fixed (int* cp = _codepoints)
@@ -168,14 +168,14 @@ internal sealed unsafe class OverlayRenderer : IFontMetrics, IDisposable
 
     private static float Spacing(LoadedFont font, float size) => font.Own ? 0f : size / 10f;
 
-    public Vector2 MeasureText(string text, float size, int fontId = 0)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, int fontId = 0)
     {
-        if (string.IsNullOrEmpty(text)) return new Vector2(0f, LineHeight(size));
+        if (text.IsEmpty) return new Vector2(0f, LineHeight(size));
         var font = FontOf(fontId);
         float scale = size / font.Font.BaseSize;
         float best = 0f, width = 0f;
         int lines = 1, inLine = 0;
-        foreach (var rune in text.AsSpan().EnumerateRunes())
+        foreach (var rune in text.EnumerateRunes())
         {
             if (rune.Value == '\n')
             {

@@ -97,8 +97,54 @@ public sealed class PhysicsBench : IToolVerb
         var all = new List<Rigidbody> { aircraft };
         all.AddRange(debris);
         string hash = Hash(all);
+        if (report && Wanted("awake")) MeasureDebrisBudget(height);
         if (report) MeasureRays(rt, height);
         return hash;
+    }
+
+    /// <summary>
+    /// The same thirty tumbling boxes as loose wreck pieces on their own integrator (<see cref="DebrisPiece"/>)
+    /// beside the aircraft, timed over the steps while every one of them is still in the air or bouncing.
+    /// </summary>
+    private static void MeasureDebrisBudget(HeightFunction height)
+    {
+        const int steps = 60;
+        double total = 0;
+        int rounds = 0, awake = 0, limit = 0;
+        long allocated = 0;
+        for (; rounds < 20; rounds++)
+        {
+            var rt = new Runtime(new RuntimeOptions { SettingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-bench") });
+            var ground = new SceneObject(rt, "Terrain") { Layer = Layers.Terrain };
+            var terrain = ground.AddComponent<TerrainCollider>(t => t.HeightFunction = height);
+            BuildAircraft(rt, new Vector3(0, terrain.SampleHeight(Vector3.Zero) + 1.6f, 0));
+            for (int i = 0; i < 100; i++) rt.Tick(0.02);
+            var random = new Random(7);
+            var pieces = new List<DebrisPiece>();
+            for (int i = 0; i < 30; i++)
+            {
+                var p = new Vector3(-40 + (i % 6) * 5, 0, 30 + (i / 6) * 5);
+                p.Y = terrain.SampleHeight(p) + 3f + (float)random.NextDouble();
+                var o = new SceneObject(rt, "piece");
+                o.Transform.Position = p;
+                pieces.Add(o.AddComponent<DebrisPiece>(d =>
+                {
+                    d.HalfExtents = new Vector3(0.4f, 0.2f, 0.6f);
+                    d.Velocity = new Vector3((float)random.NextDouble() * 4 - 2, 2, (float)random.NextDouble() * 4 - 2);
+                    d.AngularVelocity = new Vector3(1, 2, 0.5f);
+                }));
+            }
+            rt.Tick(0.02);
+            long bytes = GC.GetAllocatedBytesForCurrentThread();
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < steps; i++) rt.Tick(0.02);
+            total += sw.Elapsed.TotalMilliseconds;
+            allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
+            awake = pieces.Count(d => !d.IsSleeping);
+            limit = rt.Physics.DebrisLimit;
+        }
+        Console.WriteLine($"{"+ 30 awake wreck pieces (debris budget)",-40} {total * 1000 / (steps * rounds),8:0.0} µs/step  {allocated / (steps * rounds),6} B/step");
+        Console.WriteLine($"{"",-40} {awake} of 30 still awake after {steps} steps; at most {limit} pieces kept at once");
     }
 
     private static float Height(double x, double z) => (float)(3 * Math.Sin(x * 0.01) * Math.Cos(z * 0.013) + 100);

@@ -1,9 +1,12 @@
 using System.Globalization;
 using System.Text;
+using Windrose.Game.Content.Scenes;
 
 namespace Windrose.Desktop.Window;
 
-/// <summary>Per-frame timings kept for <c>--stats</c>: median and worst over the run, after a warm-up.</summary>
+/// <summary>Per-frame timings kept for <c>--stats</c>: median, 95 %, 99 % and worst over the run after a
+/// warm-up, and how long after the process started the first frames of the menu, the loading screen and
+/// the flight were on screen.</summary>
 internal sealed class FrameStats
 {
     public const int WarmupFrames = 120;
@@ -18,6 +21,11 @@ internal sealed class FrameStats
         for (int i = 0; i < Names.Length; i++) _columns[i] = new List<double>(capacity);
         _allocated.Capacity = capacity;
     }
+
+    /// <summary>The scenes whose first frame is timed, in the order a start goes through them.</summary>
+    public static readonly string[] TimedScenes = [MainMenuScene.Name, LoadingScreenScene.Name, FlightScene.Name];
+
+    private readonly double[] _firstFrame = [double.NaN, double.NaN, double.NaN];
 
     public int Frames { get; private set; }
     public int MaxDrawCalls { get; set; }
@@ -36,12 +44,24 @@ internal sealed class FrameStats
         _allocated.Add(allocatedBytes);
     }
 
+    /// <summary>A frame of <paramref name="scene"/> was presented <paramref name="sinceProcessStart"/> seconds
+    /// after the process started; the first one of each timed scene is kept.</summary>
+    public void Presented(string scene, double sinceProcessStart)
+    {
+        int i = Array.IndexOf(TimedScenes, scene);
+        if (i >= 0 && double.IsNaN(_firstFrame[i])) _firstFrame[i] = sinceProcessStart;
+    }
+
+    /// <summary>The value at fraction <paramref name="q"/> of a sorted column (the nearest rank at or below it).</summary>
+    internal static double Quantile(double[] sorted, double q) => sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * q))];
+
     public string Report(int width, int height, float renderScale)
     {
         var sb = new StringBuilder();
         var ci = CultureInfo.InvariantCulture;
         int n = _columns[5].Count;
         sb.AppendLine(ci, $"frame stats: {n} frames after {WarmupFrames} warm-up, {width}x{height}, render scale {renderScale:0.00}");
+        AppendStartTimes(sb);
         if (n == 0)
         {
             sb.AppendLine("  (too few frames; run longer with --frames)");
@@ -51,13 +71,24 @@ internal sealed class FrameStats
         {
             var sorted = _columns[i].ToArray();
             Array.Sort(sorted);
-            double median = sorted[sorted.Length / 2];
-            double p95 = sorted[Math.Min(sorted.Length - 1, (int)(sorted.Length * 0.95))];
-            sb.AppendLine(ci, $"  {Names[i],-12} median {median,7:0.00} ms   95% {p95,7:0.00} ms   worst {sorted[^1],7:0.00} ms");
+            sb.AppendLine(ci, $"  {Names[i],-12} median {Quantile(sorted, 0.5),7:0.00} ms   95% {Quantile(sorted, 0.95),7:0.00} ms   99% {Quantile(sorted, 0.99),7:0.00} ms   worst {sorted[^1],7:0.00} ms");
         }
         long steadyFrames = _allocated.Count(a => a == 0);
         sb.AppendLine(ci, $"  garbage      {steadyFrames} of {n} frames allocated 0 bytes; most in one frame {_allocated.Max()} B, total {_allocated.Sum()} B");
         sb.AppendLine(ci, $"  draw calls   at most {MaxDrawCalls}; terrain triangles at most {MaxTerrainTriangles}");
         return sb.ToString();
     }
+
+    private void AppendStartTimes(StringBuilder sb)
+    {
+        var ci = CultureInfo.InvariantCulture;
+        double menu = _firstFrame[0], loading = _firstFrame[1], flight = _firstFrame[2];
+        sb.Append("  started      first frame after the process start:");
+        sb.Append(ci, $" menu {Seconds(menu)}, flight {Seconds(flight)}");
+        if (!double.IsNaN(loading) && !double.IsNaN(flight) && flight >= loading)
+            sb.Append(ci, $" ({flight - loading:0.000} s after the first loading frame)");
+        sb.AppendLine();
+    }
+
+    private static string Seconds(double s) => double.IsNaN(s) ? "never" : s.ToString("0.000", CultureInfo.InvariantCulture) + " s";
 }

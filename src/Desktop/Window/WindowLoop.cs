@@ -24,6 +24,10 @@ internal static class WindowLoop
         Diagnostics.GameSession.Attach(runtime);
         // A --set the game cannot use is refused before a window opens.
         if (!SceneStart.Prepare(runtime, options)) return 2;
+        // A player waits at the loading screen: compile ahead from here on, once the content is registered
+        // (the game's static set-up, its layers among it, keeps its order). A headless run is measured for
+        // its throughput and runs beside others in the tests, so it keeps its cores to itself.
+        JitWarmer.Start();
         if (!DisplayCheck.HasDisplay(out string reason))
         {
             Console.Error.WriteLine(reason);
@@ -115,6 +119,9 @@ internal static class WindowLoop
         Raylib.SetTargetFPS(targetFps);
 
         var stats = options.Stats ? new FrameStats(options.Frames ?? 4096) : null;
+        // The start times count from the process's own start, so they include the runtime's and the window's.
+        double processAge = stats != null ? (DateTime.Now - Process.GetCurrentProcess().StartTime).TotalSeconds : 0;
+        long ageFrom = Stopwatch.GetTimestamp();
         var frameLog = options.StatsFrames != null ? new FrameTimeLog() : null;
         long last = Stopwatch.GetTimestamp();
         double gameSeconds = 0;
@@ -181,6 +188,7 @@ internal static class WindowLoop
                     (afterUi - afterDraw) * f, (end - afterUi) * f, (end - start) * f, GC.GetAllocatedBytesForCurrentThread() - allocated);
                 stats.MaxDrawCalls = Math.Max(stats.MaxDrawCalls, renderer.DrawCalls);
                 stats.MaxTerrainTriangles = Math.Max(stats.MaxTerrainTriangles, renderer.TerrainTriangles);
+                stats.Presented(runtime.ActiveScene.Name, processAge + Stopwatch.GetElapsedTime(ageFrom, end).TotalSeconds);
             }
         }
         if (options.Screenshot != null && options.Frames == null) Screenshot.Save(options.Screenshot, runtime);

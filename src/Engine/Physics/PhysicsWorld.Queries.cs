@@ -146,6 +146,47 @@ public sealed partial class PhysicsWorld
         return list.ToArray();
     }
 
+    // ------------------------------------------------------------ debris
+
+    private readonly List<DebrisPiece> _debris = new();
+    private long _debrisBorn;
+
+    /// <summary>The most loose pieces kept at once; a new one past it clears away the oldest.</summary>
+    public int DebrisLimit { get; set; } = 64;
+
+    /// <summary>The loose pieces in the world, oldest first.</summary>
+    public IReadOnlyList<DebrisPiece> Debris => _debris;
+
+    internal void AddDebris(DebrisPiece piece)
+    {
+        piece.Born = ++_debrisBorn;
+        _debris.Add(piece);
+        while (_debris.Count > Math.Max(1, DebrisLimit))
+        {
+            var oldest = _debris[0];
+            _debris.RemoveAt(0);
+            _runtime.Destroy(oldest.SceneObject);
+        }
+    }
+
+    internal void RemoveDebris(DebrisPiece piece) => _debris.Remove(piece);
+
+    /// <summary>The terrain's height and upward normal under a world point (the highest of several terrains).</summary>
+    public bool GroundUnder(Vector3 point, out float height, out Vector3 normal)
+    {
+        height = float.NegativeInfinity;
+        normal = Vector3.UnitY;
+        foreach (var t in _terrains)
+        {
+            if (!t.IsActiveAndEnabled) continue;
+            float h = t.SampleHeight(point);
+            if (h <= height) continue;
+            height = h;
+            normal = t.SampleNormal(point);
+        }
+        return !float.IsNegativeInfinity(height);
+    }
+
     // ------------------------------------------------------------ origin shift
 
     /// <summary>

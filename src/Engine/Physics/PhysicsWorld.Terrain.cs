@@ -32,6 +32,9 @@ public sealed partial class PhysicsWorld
         long j0 = (long)Math.Floor((box.Min.Z - margin - oz) / c), j1 = (long)Math.Floor((box.Max.Z + margin - oz) / c);
         long ni = i1 - i0 + 1, nj = j1 - j0 + 1;
         if (ni <= 0 || nj <= 0 || ni * nj > MaxTerrainCells) return false;
+        // Quick rejection from the blocks' highest vertices, before sampling each vertex: with half a metre
+        // to spare it only ever skips a patch that the test on the sampled heights below would reject.
+        if (t.VertexHeightBound(i0, i1 + 1, j0, j1 + 1) + oy + 0.5 < box.Min.Y - margin) return false;
         int w = (int)ni + 1;
         Span<float> heights = stackalloc float[(int)((ni + 1) * (nj + 1))];
         for (long j = 0; j <= nj; j++)
@@ -122,6 +125,7 @@ public sealed partial class PhysicsWorld
         long j0 = (long)Math.Floor((box.Min.Z - oz) / c), j1 = (long)Math.Floor((box.Max.Z - oz) / c);
         if ((i1 - i0 + 1) * (j1 - j0 + 1) > MaxTerrainCells) return false;
         // Quick rejection: the shape's box lies wholly above every vertex under it (a trigger in flight).
+        if (box.Min.Y > t.VertexHeightBound(i0, i1 + 1, j0, j1 + 1) + oy) return false;
         double maxH = double.MinValue;
         for (long j = j0; j <= j1 + 1; j++)
             for (long i = i0; i <= i1 + 1; i++)
@@ -156,6 +160,7 @@ public sealed partial class PhysicsWorld
         distance = 0f;
         normal = Vector3.UnitY;
         double ox = origin.X - t.Origin.X, oy = origin.Y - t.Origin.Y, oz = origin.Z - t.Origin.Z;
+        if (RayPassesOver(t, ox, oy, oz, dir, maxDistance)) return false;
         double h0 = t.SurfaceHeight(ox, oz, out var n0);
         if (oy < h0) return false;
         double hx = dir.X, hz = dir.Z;
@@ -198,6 +203,24 @@ public sealed partial class PhysicsWorld
             else { j += sj; tCell = tMaxZ; tMaxZ += tdz; }
         }
         return false;
+    }
+
+    /// <summary>
+    /// Whether a short ray (a wheel's, a probe's) stays above the highest vertex of every block under it,
+    /// so that it cannot meet the ground: the walk along its cells is then not needed. A centimetre to
+    /// spare covers the rounding of the walk's own hit test.
+    /// </summary>
+    private static bool RayPassesOver(TerrainCollider t, double ox, double oy, double oz, Vector3 dir, float maxDistance)
+    {
+        const double MaxSpan = 64;
+        if (!float.IsFinite(maxDistance) || !float.IsFinite(dir.X + dir.Y + dir.Z)) return false;
+        double c = t.CellSize;
+        double ex = ox + dir.X * (double)maxDistance, ey = oy + dir.Y * (double)maxDistance, ez = oz + dir.Z * (double)maxDistance;
+        double minX = Math.Min(ox, ex), maxX = Math.Max(ox, ex), minZ = Math.Min(oz, ez), maxZ = Math.Max(oz, ez);
+        if (maxX - minX > MaxSpan * c || maxZ - minZ > MaxSpan * c) return false;
+        long i0 = (long)Math.Floor(minX / c), i1 = (long)Math.Floor(maxX / c) + 1;
+        long j0 = (long)Math.Floor(minZ / c), j1 = (long)Math.Floor(maxZ / c) + 1;
+        return Math.Min(oy, ey) > t.VertexHeightBound(i0, i1, j0, j1) + 0.01;
     }
 
     private static void RayTri(double ox, double oy, double oz, Vector3 d,

@@ -22,7 +22,7 @@ public sealed class TerrainCollider : Collider
     // Heights of recently used grid vertices. The wheels' rays, the contact patches of a body's colliders
     // and the trigger tests ask for the same few vertices many times a step, and for mostly the same ones
     // step after step; a map's height function (relief, levelled airports) costs far more than a look-up.
-    private const int CacheSize = 2048;
+    private const int CacheSize = 16384;
     private readonly CachedVertex[] _cache = new CachedVertex[CacheSize];
     private int _stamp = 1;
 
@@ -32,6 +32,12 @@ public sealed class TerrainCollider : Collider
         public int Stamp;
         public float Height;
     }
+
+    // The highest vertex of each block of BlockCells × BlockCells cells, kept like the vertex heights: a
+    // body high over the ground is told so from a few blocks instead of every vertex under its shapes.
+    private const int BlockCells = 4;
+    private const int BlockCacheSize = 4096;
+    private readonly CachedVertex[] _blocks = new CachedVertex[BlockCacheSize];
 
     internal TerrainProxy? Proxy;
 
@@ -83,6 +89,39 @@ public sealed class TerrainCollider : Collider
         float h = _height(i * c, j * c);
         e.I = i;
         e.J = j;
+        e.Stamp = _stamp;
+        e.Height = h;
+        return h;
+    }
+
+    /// <summary>
+    /// A height (map frame) no vertex (i, j) with i0 ≤ i ≤ i1 and j0 ≤ j ≤ j1 exceeds: the highest vertex of
+    /// the blocks that cover the range, so it may lie above the range's own highest vertex, never below.
+    /// </summary>
+    internal float VertexHeightBound(long i0, long i1, long j0, long j1)
+    {
+        long b0 = FloorDiv(i0), b1 = FloorDiv(i1), c0 = FloorDiv(j0), c1 = FloorDiv(j1);
+        float bound = float.MinValue;
+        for (long bj = c0; bj <= c1; bj++)
+            for (long bi = b0; bi <= b1; bi++)
+                bound = MathF.Max(bound, BlockHeight(bi, bj));
+        return bound;
+    }
+
+    private static long FloorDiv(long i) => i >= 0 ? i / BlockCells : -((-i + BlockCells - 1) / BlockCells);
+
+    private float BlockHeight(long bi, long bj)
+    {
+        int slot = (int)((ulong)(bi * 83492791L ^ bj * 2654435761L) & (BlockCacheSize - 1));
+        ref var e = ref _blocks[slot];
+        if (e.Stamp == _stamp && e.I == bi && e.J == bj) return e.Height;
+        float h = float.MinValue;
+        long i0 = bi * BlockCells, j0 = bj * BlockCells;
+        for (long j = j0; j <= j0 + BlockCells; j++)
+            for (long i = i0; i <= i0 + BlockCells; i++)
+                h = MathF.Max(h, VertexHeight(i, j));
+        e.I = bi;
+        e.J = bj;
         e.Stamp = _stamp;
         e.Height = h;
         return h;

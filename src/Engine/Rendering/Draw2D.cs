@@ -75,7 +75,7 @@ public sealed class TextureData
 public interface IFontMetrics
 {
     /// <summary>Width and height in pixels of one line of text at a font size in pixels.</summary>
-    Vector2 MeasureText(string text, float size, int fontId = 0);
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size, int fontId = 0);
     float LineHeight(float size, int fontId = 0);
 }
 
@@ -84,7 +84,7 @@ public sealed class ApproximateFontMetrics : IFontMetrics
 {
     public static readonly ApproximateFontMetrics Instance = new();
 
-    public Vector2 MeasureText(string text, float size, int fontId = 0) => new(text.Length * size * 0.55f, LineHeight(size, fontId));
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, int fontId = 0) => new(text.Length * size * 0.55f, LineHeight(size, fontId));
 
     public float LineHeight(float size, int fontId = 0) => size * 1.2f;
 }
@@ -105,7 +105,15 @@ public struct Draw2DCommand
     public int FontId;
     public Vector2 A, B, C;
     public string? Text;
+
+    /// <summary>Text written into a reused buffer (a readout's digits) instead of <see cref="Text"/>: the
+    /// first <see cref="CharCount"/> characters of it, read in the frame the command is drawn.</summary>
+    public char[]? Chars;
+    public int CharCount;
     public TextureData? Texture;
+
+    /// <summary>The characters of a text command, from whichever of the two it was given.</summary>
+    public readonly ReadOnlySpan<char> TextChars => Text != null ? Text.AsSpan() : Chars.AsSpan(0, CharCount);
 }
 
 /// <summary>
@@ -155,6 +163,14 @@ public sealed class Draw2DList
         if (color.A == 0 || string.IsNullOrEmpty(text)) return;
         ref var c = ref Next(Draw2DKind.Text);
         c.Text = text; c.A = position; c.Size = size; c.Color = color; c.FontId = fontId;
+    }
+
+    /// <summary>The first <paramref name="count"/> characters of a buffer that stays unchanged until the list is drawn.</summary>
+    public void AddText(char[] chars, int count, Vector2 position, float size, Color32 color, int fontId = 0)
+    {
+        if (color.A == 0 || count <= 0) return;
+        ref var c = ref Next(Draw2DKind.Text);
+        c.Chars = chars; c.CharCount = count; c.A = position; c.Size = size; c.Color = color; c.FontId = fontId;
     }
 
     /// <summary>An image; <paramref name="sourceUv"/> picks part of the texture in 0..1 coordinates.</summary>

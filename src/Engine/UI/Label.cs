@@ -28,12 +28,44 @@ public sealed class Label : Graphic
     private bool laidWrap;
     private IFontMetrics? laidMetrics;
 
+    // Text written character by character (a readout's digits) lives in a buffer of the label's own
+    // instead of a string, so that a number changing every frame builds no strings; Text makes one only
+    // when it is read.
+    private char[]? chars;
+    private int charCount;
+    private bool written;
+    private string? writtenText;
+    private int writes, laidWrites = -1;
+    private float writtenWidth;
+    private bool laidWritten;
+
     public Label() => RaycastTarget = false;
 
     public string Text
     {
-        get => text;
-        set => text = value ?? "";
+        get => written ? writtenText ??= new string(chars.AsSpan(0, charCount)) : text;
+        set
+        {
+            text = value ?? "";
+            written = false;
+            writtenText = null;
+        }
+    }
+
+    /// <summary>The text as characters, whichever way it was given.</summary>
+    public ReadOnlySpan<char> TextSpan => written ? chars.AsSpan(0, charCount) : text.AsSpan();
+
+    /// <summary>Shows these characters, copied into the label's own buffer: no string is made, and the
+    /// same characters again change nothing.</summary>
+    public void SetText(ReadOnlySpan<char> value)
+    {
+        if (written && value.SequenceEqual(chars.AsSpan(0, charCount))) return;
+        if (chars == null || chars.Length < value.Length) chars = new char[Math.Max(16, value.Length * 2)];
+        value.CopyTo(chars);
+        charCount = value.Length;
+        written = true;
+        writtenText = null;
+        writes++;
     }
 
     public float FontSize { get; set; } = 18f;
@@ -51,17 +83,17 @@ public sealed class Label : Graphic
     {
         get
         {
-            var m = Runtime.FontMetrics.MeasureText(text, FontSize, FontId);
+            var m = Runtime.FontMetrics.MeasureText(TextSpan, FontSize, FontId);
             return new Vector2(MathF.Ceiling(m.X), m.Y);
         }
     }
 
     /// <summary>The lines of the last layout (for tests and tools).</summary>
-    public IReadOnlyList<(string Text, float Width)> Lines => lines;
+    public IReadOnlyList<(string Text, float Width)> Lines => laidWritten ? [(Text, writtenWidth)] : lines;
 
     internal override void Draw(Draw2DList list, IFontMetrics metrics, float groupAlpha)
     {
-        if (text.Length == 0)
+        if (TextSpan.Length == 0)
         {
             return;
         }
@@ -81,7 +113,7 @@ public sealed class Label : Graphic
         float boxWidth = r.Width * scale.X;
         Layout(metrics, px, boxWidth);
         float lineHeight = metrics.LineHeight(px, FontId) * LineSpacing;
-        float blockHeight = px + (lines.Count - 1) * lineHeight;
+        float blockHeight = px + ((laidWritten ? 1 : lines.Count) - 1) * lineHeight;
 
         // Corners of the box on the screen; text stays upright, so work from the centre.
         var centre = rt.LocalToScreenPoint(new Vector2(r.X + r.Width / 2f, r.Y + r.Height / 2f));
@@ -95,34 +127,39 @@ public sealed class Label : Graphic
             1 => top + (boxHeight - blockHeight) / 2f,
             _ => top + boxHeight - blockHeight,
         };
+        if (laidWritten)
+        {
+            float x = LineLeft(column, left, boxWidth, writtenWidth);
+            list.AddText(chars!, charCount, new Vector2(MathF.Round(x), MathF.Round(y)), px, color, FontId);
+            return;
+        }
         foreach (var (line, width) in lines)
         {
-            float x = column switch
-            {
-                0 => left,
-                1 => left + (boxWidth - width) / 2f,
-                _ => left + boxWidth - width,
-            };
+            float x = LineLeft(column, left, boxWidth, width);
             list.AddText(line, new Vector2(MathF.Round(x), MathF.Round(y)), px, color, FontId);
             y += lineHeight;
         }
     }
 
+    private static float LineLeft(int column, float left, float boxWidth, float width) => column switch
+    {
+        0 => left,
+        1 => left + (boxWidth - width) / 2f,
+        _ => left + boxWidth - width,
+    };
+
     /// <summary>Breaks the text into lines for a pixel size and width; kept until one of them changes.</summary>
     internal void Layout(IFontMetrics metrics, float px, float boxWidth)
     {
-        if (ReferenceEquals(laidText, text) && laidSize == px && laidFont == FontId && laidWrap == Wrap
-            && ReferenceEquals(laidMetrics, metrics) && (!Wrap || laidWidth == boxWidth))
+        if (written && LayoutWritten(metrics, px, boxWidth)) return;
+        laidWritten = false;
+        laidWrites = -1;
+        string text = Text;
+        if (ReferenceEquals(laidText, text) && LaidAlike(metrics, px, boxWidth))
         {
             return;
         }
-        laidText = text;
-        laidSize = px;
-        laidFont = FontId;
-        laidWrap = Wrap;
-        laidWidth = boxWidth;
-        laidMetrics = metrics;
-        lines.Clear();
+        RememberLayout(text, metrics, px, boxWidth);
         if (!text.Contains('\n', StringComparison.Ordinal) && !(Wrap && Measure(metrics, text, px) > boxWidth))
         {
             lines.Add((text, Measure(metrics, text, px)));
@@ -137,6 +174,39 @@ public sealed class Label : Graphic
             }
             WrapParagraph(metrics, paragraph.TrimEnd('\r'), px, boxWidth);
         }
+    }
+
+    /// <summary>A written text of one line that fits is measured from its buffer and drawn from it; any
+    /// other goes the way of a string.</summary>
+    private bool LayoutWritten(IFontMetrics metrics, float px, float boxWidth)
+    {
+        if (laidWritten && laidWrites == writes && LaidAlike(metrics, px, boxWidth))
+        {
+            return true;
+        }
+        var span = chars.AsSpan(0, charCount);
+        if (span.Contains('\n')) return false;
+        float width = metrics.MeasureText(span, px, FontId).X;
+        if (Wrap && width > boxWidth) return false;
+        RememberLayout(null, metrics, px, boxWidth);
+        laidWritten = true;
+        laidWrites = writes;
+        writtenWidth = width;
+        return true;
+    }
+
+    private bool LaidAlike(IFontMetrics metrics, float px, float boxWidth) =>
+        laidSize == px && laidFont == FontId && laidWrap == Wrap && ReferenceEquals(laidMetrics, metrics) && (!Wrap || laidWidth == boxWidth);
+
+    private void RememberLayout(string? text, IFontMetrics metrics, float px, float boxWidth)
+    {
+        laidText = text;
+        laidSize = px;
+        laidFont = FontId;
+        laidWrap = Wrap;
+        laidWidth = boxWidth;
+        laidMetrics = metrics;
+        lines.Clear();
     }
 
     private void WrapParagraph(IFontMetrics metrics, string paragraph, float px, float maxWidth)

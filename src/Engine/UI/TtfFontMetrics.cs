@@ -249,12 +249,12 @@ public sealed class TtfFontMetrics : IFontMetrics
 
     public TtfFont Font(int fontId) => fonts[(uint)fontId < fonts.Length ? fontId : 0];
 
-    public Vector2 MeasureText(string text, float size, int fontId = 0)
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size, int fontId = 0)
     {
         var font = Font(fontId);
         float widest = 0;
         int lines = 1;
-        var rest = text.AsSpan();
+        var rest = text;
         while (true)
         {
             int nl = rest.IndexOf('\n');

@@ -93,4 +93,33 @@ public class TerrainTests
         var terrain = o.AddComponent<TerrainCollider>(t => t.HeightFunction = (x, z) => (float)(x * 0.001));
         Assert.Equal(120f, terrain.SampleHeight(Vector3.Zero), 3);
     }
+
+    /// <summary>Flat ground at 0 with one spike 50 m high on the vertex (-7, 3) of the 4 m grid.</summary>
+    private static float Spike(double x, double z) => x == -28 && z == 12 ? 50f : 0f;
+
+    [Theory]
+    [InlineData(-7, -7, 3, 3, true)]
+    [InlineData(-8, -5, 0, 3, true)]
+    [InlineData(-12, -7, 3, 9, true)]
+    [InlineData(-6, 20, -9, 9, false)]
+    [InlineData(-40, -8, -9, 9, false)]
+    public void Height_bound_is_never_below_a_vertex_in_the_range(long i0, long i1, long j0, long j1, bool holdsSpike)
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        var terrain = rt.Terrain(Spike);
+        float bound = terrain.VertexHeightBound(i0, i1, j0, j1);
+        if (holdsSpike) Assert.Equal(50f, bound);
+        else Assert.True(bound >= 0f);
+    }
+
+    [Theory]
+    [InlineData(49.5f, true)]
+    [InlineData(50.5f, false)]
+    public void Short_rays_meet_a_lone_spike_by_its_tip(float lowestPoint, bool hits)
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        rt.Terrain(Spike);
+        var from = new Vector3(-28f, 52f, 12f);
+        Assert.Equal(hits, rt.Physics.Raycast(from, -Vector3.UnitY, 52f - lowestPoint));
+    }
 }

@@ -134,4 +134,33 @@ public sealed class LayoutAndDrawTests
         Assert.Throws<FormatException>(() => TtfFont.Parse(new byte[] { 0, 1, 0, 0, 0, 5 }, "broken"));
         Assert.Throws<FormatException>(() => TtfFont.Parse(new byte[64], "zeros"));
     }
+
+    [Theory]
+    [InlineData(TextAlign.MiddleLeft)]
+    [InlineData(TextAlign.MiddleCenter)]
+    [InlineData(TextAlign.LowerRight)]
+    public void Written_text_draws_as_the_same_text_given_as_a_string(TextAlign align)
+    {
+        var ui = new UiFixture();
+        var given = UiBuilder.Label(ui.Root, "Given", "12345 ft", new Vector2(200, 40), new Vector2(0, 100));
+        var written = UiBuilder.Label(ui.Root, "Written", "", new Vector2(200, 40), new Vector2(0, 100));
+        given.Alignment = written.Alignment = align;
+        written.SetText("999 ft");
+        ui.Frame();
+        written.SetText("12345 ft");
+        ui.Frame();
+        var texts = ui.Rt.Overlay.Commands.ToArray().Where(c => c.Kind == Draw2DKind.Text).ToArray();
+        Assert.Equal(2, texts.Length);
+        Assert.Equal("12345 ft", texts[1].TextChars.ToString());
+        Assert.Equal(texts[0].A, texts[1].A);
+        Assert.Equal("12345 ft", written.Text);
+
+        // Back to a string, and written again: each way shows what it was given last.
+        written.Text = "off";
+        Assert.Equal("off", written.Text);
+        written.SetText("-40 ft");
+        ui.Frame();
+        Assert.Equal("-40 ft", written.Text);
+        Assert.Contains(ui.Rt.Overlay.Commands.ToArray(), c => c.Kind == Draw2DKind.Text && c.TextChars.SequenceEqual("-40 ft"));
+    }
 }

@@ -9,37 +9,21 @@ using Windrose.Game.Settings;
 namespace Windrose.Game.Cockpit.Instruments;
 
 /// <summary>
-/// What a label shows: a reading (a whole number of knots, feet, tenths of a g …) and its text. The text is
-/// made only when the reading changes, and the last few readings keep their texts, so a display wavering
-/// among neighbouring readings in steady flight (a heading across north, an altitude held to a few feet)
-/// builds no strings.
+/// The reading a label shows (a whole number of knots, feet, tenths of a g …): its text is written only
+/// when the reading changes.
 /// </summary>
 public sealed class ShownReading
 {
-    private const int Kept = 16;
-    private readonly long[] keys = new long[Kept];
-    private readonly string?[] texts = new string?[Kept];
-    private int next;
     private long reading;
     private bool set;
 
-    /// <summary>The text for <paramref name="now"/> when it differs from the reading shown, else null;
-    /// <paramref name="make"/> builds it from <paramref name="state"/> when it is not kept.</summary>
-    public string? Next<T>(long now, T state, Func<T, string> make)
+    /// <summary>True when <paramref name="now"/> differs from the reading shown, which it then becomes.</summary>
+    public bool Changed(long now)
     {
-        if (set && now == reading) return null;
+        if (set && now == reading) return false;
         reading = now;
         set = true;
-        for (int i = 0; i < Kept; i++)
-        {
-            if (texts[i] != null && keys[i] == now)
-                return texts[i];
-        }
-        string text = make(state);
-        keys[next] = now;
-        texts[next] = text;
-        next = (next + 1) % Kept;
-        return text;
+        return true;
     }
 }
 
@@ -70,10 +54,11 @@ public sealed class PFDcontroller : CockpitGauge
 
     protected override void InteriorStep(PlaneBehavior p)
     {
+        Span<char> buffer = stackalloc char[64];
         int kts = InstrumentMath.Rounded(trueAirspeed ? p.currentTAS : p.currentIAS);
-        if (AirspeedLabel != null && speed.Next(kts, kts, static v => InstrumentMath.Heading000(v)) is { } k) AirspeedLabel.Text = k;
+        if (AirspeedLabel != null && speed.Changed(kts)) AirspeedLabel.SetText(ReadoutText.Heading000(buffer, "", kts).Written);
         int ft = InstrumentMath.PfdAltitude(p.altitudeInMetres);
-        if (AltimeterLabel != null && altitude.Next(ft, ft, static v => Engine.Maths.Fmt.Int(v)) is { } a) AltimeterLabel.Text = a;
+        if (AltimeterLabel != null && altitude.Changed(ft)) AltimeterLabel.SetText(ReadoutText.Int(buffer, ft).Written);
     }
 }
 
@@ -86,6 +71,6 @@ public sealed class NavigationDisplayAvionicsUIcontroller : CockpitGauge
     protected override void InteriorStep(PlaneBehavior p)
     {
         int h = InstrumentMath.Rounded(p.currentHeading);
-        if (HeadingLabel != null && heading.Next(h, h, static v => InstrumentMath.Heading000(v)) is { } t) HeadingLabel.Text = t;
+        if (HeadingLabel != null && heading.Changed(h)) HeadingLabel.SetText(ReadoutText.Heading000(stackalloc char[64], "", h).Written);
     }
 }

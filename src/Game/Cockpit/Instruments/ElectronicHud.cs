@@ -110,23 +110,20 @@ public sealed class ElectronicHUD_UIcontroller : FlightDisplay
             if (ladder[i].ActiveSelf != near) ladder[i].SetActive(near);
         }
 
+        Span<char> buffer = stackalloc char[64];
         int ft = InstrumentMath.Rounded(p.altitudeInMetres * Units.FeetPerMetre);
-        if (altitudeLabel != null && feet.Next(ft, ft, static v => Fmt.Int(v)) is { } a) altitudeLabel.Text = a;
+        if (altitudeLabel != null && feet.Changed(ft)) altitudeLabel.SetText(ReadoutText.Int(buffer, ft).Written);
         int kts = InstrumentMath.Rounded(trueAirspeed ? p.currentTAS : p.currentIAS);
-        if (velocityLabel != null && speed.Next(kts, kts, static v => Fmt.Int(v)) is { } k) velocityLabel.Text = k;
-        if (machLabel != null && mach.Next(InstrumentMath.Rounded(p.MachNumber * 100f), p.MachNumber, static v => InstrumentMath.MachText(v)) is { } m)
-            machLabel.Text = m;
+        if (velocityLabel != null && speed.Changed(kts)) velocityLabel.SetText(ReadoutText.Int(buffer, kts).Written);
+        if (machLabel != null && mach.Changed(InstrumentMath.Rounded(p.MachNumber * 100f))) machLabel.SetText(ReadoutText.Mach(buffer, p.MachNumber).Written);
         float fpm = p.verticalSpeedInMetresPerS * Units.FeetPerMinutePerMetrePerSecond;
         int tens = InstrumentMath.VerticalSpeedTens(float.IsFinite(fpm) ? fpm : 0f);
-        if (verticalSpeedLabel != null
-            && vs.Next(fpm >= 0f ? tens * 2 : tens * 2 - 1, p.verticalSpeedInMetresPerS, static v => InstrumentMath.VerticalSpeedText(v, " VS")) is { } vsText)
-            verticalSpeedLabel.Text = vsText;
-        if (gForceLabel != null && tenthsG.Next(InstrumentMath.Rounded(p.gForce * 10f), p.gForce, static v => InstrumentMath.GText(v)) is { } g)
-            gForceLabel.Text = g;
-        if (AoALabel != null && tenthsAoa.Next(InstrumentMath.Rounded(p.AngleOfAttack * 10f), p.AngleOfAttack, static v => InstrumentMath.AoAText(v)) is { } aoa)
-            AoALabel.Text = aoa;
+        if (verticalSpeedLabel != null && vs.Changed(fpm >= 0f ? tens * 2 : tens * 2 - 1))
+            verticalSpeedLabel.SetText(ReadoutText.VerticalSpeed(buffer, p.verticalSpeedInMetresPerS, " VS").Written);
+        if (gForceLabel != null && tenthsG.Changed(InstrumentMath.Rounded(p.gForce * 10f))) gForceLabel.SetText(ReadoutText.G(buffer, p.gForce).Written);
+        if (AoALabel != null && tenthsAoa.Changed(InstrumentMath.Rounded(p.AngleOfAttack * 10f))) AoALabel.SetText(ReadoutText.AoA(buffer, p.AngleOfAttack).Written);
         int h = InstrumentMath.Rounded(p.currentHeading);
-        if (HeadingLabel != null && heading.Next(h, h, static v => "H " + InstrumentMath.Heading000(v)) is { } hd) HeadingLabel.Text = hd;
+        if (HeadingLabel != null && heading.Changed(h)) HeadingLabel.SetText(ReadoutText.Heading000(buffer, "H ", h).Written);
 
         PlaceFlightPathMarker(p);
     }

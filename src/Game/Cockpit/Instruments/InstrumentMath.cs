@@ -123,3 +123,75 @@ public enum SpeedBand { Off, Green, Yellow, Red }
 public enum GLabelStyle { Hidden, Yellow, Red, WhiteOnRed }
 
 public enum TintKind { Fading, Blackout, Redout }
+
+/// <summary>
+/// A readout's text written into a caller's buffer (a few dozen characters on the stack) exactly as the
+/// text functions of <see cref="InstrumentMath"/> build it, so a label can show it without a string.
+/// </summary>
+public ref struct ReadoutText
+{
+    private static readonly System.Globalization.CultureInfo Inv = System.Globalization.CultureInfo.InvariantCulture;
+    private readonly Span<char> buffer;
+    private int length;
+
+    public ReadoutText(Span<char> buffer)
+    {
+        this.buffer = buffer;
+        length = 0;
+    }
+
+    public readonly ReadOnlySpan<char> Written => buffer[..length];
+
+    public ReadoutText Append(ReadOnlySpan<char> s)
+    {
+        s.CopyTo(buffer[length..]);
+        length += s.Length;
+        return this;
+    }
+
+    public ReadoutText Append(int value, ReadOnlySpan<char> format = default)
+    {
+        if (!value.TryFormat(buffer[length..], out int n, format, Inv)) throw new ArgumentException("The readout's buffer is too short.");
+        length += n;
+        return this;
+    }
+
+    public ReadoutText Append(float value, ReadOnlySpan<char> format)
+    {
+        if (!value.TryFormat(buffer[length..], out int n, format, Inv)) throw new ArgumentException("The readout's buffer is too short.");
+        length += n;
+        return this;
+    }
+
+    /// <summary>As <see cref="InstrumentMath.MachText"/>.</summary>
+    public static ReadoutText Mach(Span<char> buffer, float mach) => new ReadoutText(buffer).Append(float.IsFinite(mach) ? mach : 0f, "0.00").Append("M");
+
+    /// <summary>As <see cref="InstrumentMath.GText"/>.</summary>
+    public static ReadoutText G(Span<char> buffer, float g) => new ReadoutText(buffer).Append(float.IsFinite(g) ? g : 0f, "0.0").Append("G");
+
+    /// <summary>As <see cref="InstrumentMath.AoAText"/>.</summary>
+    public static ReadoutText AoA(Span<char> buffer, float angleOfAttack) =>
+        new ReadoutText(buffer).Append(float.IsFinite(angleOfAttack) ? -angleOfAttack : 0f, "0.0").Append("α");
+
+    /// <summary>As <see cref="InstrumentMath.VerticalSpeedText"/>.</summary>
+    public static ReadoutText VerticalSpeed(Span<char> buffer, float metresPerSecond, ReadOnlySpan<char> unit)
+    {
+        float fpm = metresPerSecond * Units.FeetPerMinutePerMetrePerSecond;
+        if (!float.IsFinite(fpm)) fpm = 0f;
+        return new ReadoutText(buffer).Append(fpm >= 0f ? "+" : "").Append(InstrumentMath.VerticalSpeedTens(fpm)).Append(unit);
+    }
+
+    /// <summary>As <see cref="InstrumentMath.Heading000"/> after a prefix.</summary>
+    public static ReadoutText Heading000(Span<char> buffer, ReadOnlySpan<char> prefix, int heading) => new ReadoutText(buffer).Append(prefix).Append(heading, "000");
+
+    /// <summary>As <see cref="RPM_N1gaugeController.Text"/>: "N1  " or "RPM  " and each engine's reading followed by two spaces.</summary>
+    public static ReadoutText Rpm(Span<char> buffer, bool turbine, IReadOnlyList<Aircraft.EngineInfo> engines)
+    {
+        var w = new ReadoutText(buffer).Append(turbine ? "N1  " : "RPM  ");
+        foreach (var e in engines) w = w.Append(e.engineRPM_N1, "0").Append("  ");
+        return w;
+    }
+
+    /// <summary>A whole number and its unit, as <c>Fmt.Int(value) + unit</c>.</summary>
+    public static ReadoutText Int(Span<char> buffer, int value, ReadOnlySpan<char> unit = default) => new ReadoutText(buffer).Append(value).Append(unit);
+}

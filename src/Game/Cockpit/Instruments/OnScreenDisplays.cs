@@ -49,10 +49,10 @@ public sealed class VelocityDisplay : FlightDisplay
 
     protected override void Step(PlaneBehavior p)
     {
+        Span<char> buffer = stackalloc char[64];
         int kts = InstrumentMath.Rounded(trueAirspeed ? p.currentTAS : p.currentIAS);
-        if (velocityDisplay != null && speed.Next(kts, kts, static v => Fmt.Int(v) + " kts") is { } k) velocityDisplay.Text = k;
-        if (machDisplay != null && mach.Next(InstrumentMath.Rounded(p.MachNumber * 100f), p.MachNumber, static v => InstrumentMath.MachText(v)) is { } m)
-            machDisplay.Text = m;
+        if (velocityDisplay != null && speed.Changed(kts)) velocityDisplay.SetText(ReadoutText.Int(buffer, kts, " kts").Written);
+        if (machDisplay != null && mach.Changed(InstrumentMath.Rounded(p.MachNumber * 100f))) machDisplay.SetText(ReadoutText.Mach(buffer, p.MachNumber).Written);
     }
 }
 
@@ -64,7 +64,7 @@ public sealed class AltitudeDisplay : FlightDisplay
     protected override void Step(PlaneBehavior p)
     {
         int ft = InstrumentMath.Rounded(p.altitudeInMetres * Units.FeetPerMetre);
-        if (altitudeDisplay != null && feet.Next(ft, ft, static v => Fmt.Int(v) + " ft") is { } a) altitudeDisplay.Text = a;
+        if (altitudeDisplay != null && feet.Changed(ft)) altitudeDisplay.SetText(ReadoutText.Int(stackalloc char[64], ft, " ft").Written);
     }
 }
 
@@ -78,7 +78,7 @@ public sealed class HeadingDisplay : FlightDisplay
     protected override void Step(PlaneBehavior p)
     {
         int h = InstrumentMath.Rounded(p.currentHeading);
-        if (headingDisplay != null && heading.Next(h, h, static v => Fmt.Int(v) + "°") is { } t) headingDisplay.Text = t;
+        if (headingDisplay != null && heading.Changed(h)) headingDisplay.SetText(ReadoutText.Int(stackalloc char[64], h, "°").Written);
         // Counter-clockwise positive on the screen: turning right brings east round to the top.
         if (headingIndicator != null) headingIndicator.Rotation = p.currentHeading;
     }
@@ -99,8 +99,8 @@ public sealed class VerticalSpeedIndicator : FlightDisplay
         float fpm = plane.verticalSpeedInMetresPerS * Units.FeetPerMinutePerMetrePerSecond;
         int tens = InstrumentMath.VerticalSpeedTens(float.IsFinite(fpm) ? fpm : 0f);
         // The sign belongs to the reading, so -4 fpm (shown as 0) keeps no "+" either way it is rebuilt.
-        if (shown.Next(fpm >= 0f ? tens * 2 : tens * 2 - 1, plane.verticalSpeedInMetresPerS, static v => InstrumentMath.VerticalSpeedText(v, " fpm")) is { } t)
-            verticalSpeedDisplay.Text = t;
+        if (shown.Changed(fpm >= 0f ? tens * 2 : tens * 2 - 1))
+            verticalSpeedDisplay.SetText(ReadoutText.VerticalSpeed(stackalloc char[64], plane.verticalSpeedInMetresPerS, " fpm").Written);
     }
 
     protected override void OnDestroyed() => timer?.Cancel();
@@ -155,7 +155,8 @@ public sealed class FuelDisplay : FlightDisplay
         var p = plane;
         if (p == null) return;
         float percent = InstrumentMath.FuelPercent(p.fakeFuelWeightChangeFactor, p.totalFuel, p.currentFuelPercent, p.totalFuelDropTank, p.currentDropTankFuelPercent);
-        if (FuelDisplayLabel != null && shown.Next(MathUtil.RoundAwayFromZero(percent), percent, static v => Fmt.F0(v) + "%") is { } t) FuelDisplayLabel.Text = t;
+        if (FuelDisplayLabel != null && shown.Changed(MathUtil.RoundAwayFromZero(percent)))
+            FuelDisplayLabel.SetText(new ReadoutText(stackalloc char[64]).Append(percent, "0").Append("%").Written);
         if (FuelIcon != null) FuelIcon.Color = percent < 10f ? lowFuelAmountColor : normalFuelAmountColor;
     }
 
@@ -207,12 +208,22 @@ public sealed class RPM_N1gaugeController : FlightDisplay
             if (hash.ToHashCode() is var h && h != lastHash)
             {
                 lastHash = h;
-                RPM_N1label.Text = Text(turbine, ordered, text);
+                Show(RPM_N1label, turbine);
             }
             return;
         }
-        if (shown.Next(key, (Self: this, Turbine: turbine), static s => Text(s.Turbine, s.Self.ordered, s.Self.text)) is { } t)
-            RPM_N1label.Text = t;
+        if (shown.Changed(key)) Show(RPM_N1label, turbine);
+    }
+
+    /// <summary>Writes the readings into the label; a long list of engines goes the way of a string.</summary>
+    private void Show(Label label, bool turbine)
+    {
+        if (ordered.Count > 8)
+        {
+            label.Text = Text(turbine, ordered, text);
+            return;
+        }
+        label.SetText(ReadoutText.Rpm(stackalloc char[400], turbine, ordered).Written);
     }
 
     /// <summary>"N1  " or "RPM  " and each engine's value followed by two spaces.</summary>
@@ -308,7 +319,7 @@ public sealed class GForceLabel : FlightDisplay
             GLabelStyle.Red => redText,
             _ => Color32.White,
         };
-        if (tenths.Next(InstrumentMath.Rounded(g * 10f), g, static v => InstrumentMath.GText(v)) is { } t) gForceLabel.Text = t;
+        if (tenths.Changed(InstrumentMath.Rounded(g * 10f))) gForceLabel.SetText(ReadoutText.G(stackalloc char[64], g).Written);
     }
 
     private void SetShown(bool shown)

@@ -360,7 +360,8 @@ public sealed class LabelShadow : Component
     protected override void OnLateFrame()
     {
         if (source == null || shadow == null) return;
-        if (!ReferenceEquals(shadow.Text, source.Text)) shadow.Text = source.Text;
+        // Characters, not the string: a readout writes its digits without making one.
+        shadow.SetText(source.TextSpan);
         if (shadow.Enabled != source.Enabled) shadow.Enabled = source.Enabled;
     }
 }

@@ -112,4 +112,36 @@ public class InstrumentMathTests
     [InlineData(1f, 0f, 0f, 0f, 0f, 0f)]
     public void Fuel_percent_counts_drop_tanks(float fake, float total, float fraction, float drop, float dropFraction, float percent) =>
         Assert.Equal(percent, InstrumentMath.FuelPercent(fake, total, fraction, drop, dropFraction), 3);
+
+    /// <summary>Each readout written into a buffer reads as the text the instrument built before.</summary>
+    [Theory]
+    [InlineData(0f)]
+    [InlineData(0.005f)]
+    [InlineData(-0.049f)]
+    [InlineData(0.8512f)]
+    [InlineData(-2.25f)]
+    [InlineData(7.95f)]
+    [InlineData(-15.3f)]
+    [InlineData(359.5f)]
+    [InlineData(12345.67f)]
+    [InlineData(-98765.4f)]
+    [InlineData(3e38f)]
+    [InlineData(float.NaN)]
+    [InlineData(float.NegativeInfinity)]
+    public void Written_readouts_match_the_built_texts(float v)
+    {
+        Span<char> b = stackalloc char[64];
+        Assert.Equal(InstrumentMath.MachText(v), ReadoutText.Mach(b, v).Written.ToString());
+        Assert.Equal(InstrumentMath.GText(v), ReadoutText.G(b, v).Written.ToString());
+        Assert.Equal(InstrumentMath.AoAText(v), ReadoutText.AoA(b, v).Written.ToString());
+        Assert.Equal(InstrumentMath.VerticalSpeedText(v, " fpm"), ReadoutText.VerticalSpeed(b, v, " fpm").Written.ToString());
+        int r = InstrumentMath.Rounded(v);
+        Assert.Equal(InstrumentMath.SpeedText(v), ReadoutText.Int(b, r, " kts").Written.ToString());
+        Assert.Equal("H " + InstrumentMath.Heading000(v), ReadoutText.Heading000(b, "H ", r).Written.ToString());
+        if (float.IsFinite(v) && MathF.Abs(v) < 1e6f)
+        {
+            var engines = new[] { new EngineInfo { engineNumber = 1, engineRPM_N1 = v }, new EngineInfo { engineNumber = 2, engineRPM_N1 = -v } };
+            Assert.Equal(RPM_N1gaugeController.Text(true, engines), ReadoutText.Rpm(b, true, engines).Written.ToString());
+        }
+    }
 }

@@ -36,6 +36,58 @@ public class OnScreenInstrumentsTests
         Assert.Equal(SpeedBand.Green, rt.FindIncludingInactive("SpeedBandLamp")!.GetComponent<VspeedsIndicator>()!.CurrentBand);
     }
 
+    /// <summary>Every step of a minute's climbing turn, each readout shows what the plain text functions make of
+    /// the aircraft's state at that step.</summary>
+    [Theory]
+    [InlineData("Waco YMF-5", HUDtype.Basic)]
+    [InlineData("Boeing 737-800", HUDtype.CivilianHUD)]
+    [InlineData("F-18 Hornet", HUDtype.MilitaryHUD)]
+    [InlineData("Eurocopter EC-135", HUDtype.Basic)]
+    public void Readouts_show_the_flight_every_step(string aircraft, HUDtype hud)
+    {
+        var definition = Windrose.Game.Content.Aircraft.AircraftRoster.Find(aircraft)!;
+        using var rig = new FlightTestRig(Windrose.Game.Content.Aircraft.AircraftRoster.TemplateOf(definition), 0.8f, 0.5f, new Vector3(0f, 1500f, 0f), Rotations.Euler(0f, 90f, 0f), "cruise");
+        var cam = new SceneObject(rig.Runtime, "Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.SetParent(rig.Aircraft.Transform, keepWorldPose: false);
+        var basic = InstrumentPanelBuilder.BuildBasicInstruments(UiBuilder.Canvas(rig.Runtime, "MainHUD").Transform);
+        var head = hud switch
+        {
+            HUDtype.CivilianHUD => InstrumentPanelBuilder.BuildCivilianHud(UiBuilder.Canvas(rig.Runtime, "civilianHUDcanvas").Transform).GetComponent<ElectronicHUD_UIcontroller>(),
+            HUDtype.MilitaryHUD => InstrumentPanelBuilder.BuildMilitaryHud(UiBuilder.Canvas(rig.Runtime, "militaryHUDcanvas").Transform).GetComponent<ElectronicHUD_UIcontroller>(),
+            _ => null,
+        };
+        rig.Pilot.pitchMode = PitchMode.Attitude;
+        rig.Pilot.targetPitch = 5f;
+        rig.Pilot.targetBank = 25f;
+        var speed = basic.GetComponentsInChildren<VelocityDisplay>().Single();
+        var altitude = basic.GetComponentsInChildren<AltitudeDisplay>().Single();
+        var heading = basic.GetComponentsInChildren<HeadingDisplay>().Single();
+        var p = rig.Plane;
+        string Int(int v) => v.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        void Shows(Label? label, string expected)
+        {
+            if (label != null) Assert.Equal(expected, label.Text);
+        }
+        for (int step = 0; step < 3000; step++)
+        {
+            rig.Step();
+            Assert.Equal(InstrumentMath.SpeedText(p.currentIAS), speed.velocityDisplay!.Text);
+            Assert.Equal(InstrumentMath.AltitudeText(p.altitudeInMetres), altitude.altitudeDisplay!.Text);
+            Assert.Equal(InstrumentMath.HeadingDegreesText(p.currentHeading), heading.headingDisplay!.Text);
+            if (p.IsJetEnginesType) Assert.Equal(InstrumentMath.MachText(p.MachNumber), speed.machDisplay!.Text);
+            if (head == null) continue;
+            // A head-up display shows the readouts its type has.
+            Shows(head.velocityLabel, Int(InstrumentMath.Rounded(p.currentIAS)));
+            Shows(head.altitudeLabel, Int(InstrumentMath.Rounded(p.altitudeInMetres * 3.28084f)));
+            Shows(head.machLabel, InstrumentMath.MachText(p.MachNumber));
+            Shows(head.verticalSpeedLabel, InstrumentMath.VerticalSpeedText(p.verticalSpeedInMetresPerS, " VS"));
+            Shows(head.gForceLabel, InstrumentMath.GText(p.gForce));
+            Shows(head.AoALabel, InstrumentMath.AoAText(p.AngleOfAttack));
+            Shows(head.HeadingLabel, "H " + InstrumentMath.Heading000(p.currentHeading));
+        }
+    }
+
     [Fact]
     public void A_glider_has_no_engine_speed_text()
     {
@@ -115,6 +167,37 @@ public class SteadyFlightAllocationTests
         long before = GC.GetAllocatedBytesForCurrentThread();
         rig.Run(20f);
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+    }
+
+    /// <summary>A climbing turn changes every readout all the time: heading round the compass, altitude up
+    /// through new values, speed, vertical speed and g on the move. Their texts are written, not built.</summary>
+    [Theory]
+    [InlineData(HUDtype.Basic)]
+    [InlineData(HUDtype.CivilianHUD)]
+    [InlineData(HUDtype.MilitaryHUD)]
+    public void Climbing_turn_with_every_readout_shown_allocates_nothing(HUDtype hud)
+    {
+        using var rig = new FlightTestRig(TestAircraft.Template, 0.75f, 0.5f, new Vector3(0f, 1000f, 0f), Rotations.Euler(0f, 90f, 0f), "cruise");
+        // The head-up display places its flight-path marker through the player's camera.
+        var cam = new SceneObject(rig.Runtime, "Main Camera") { Tag = "MainCamera" };
+        cam.AddComponent<Camera>();
+        cam.Transform.SetParent(rig.Aircraft.Transform, keepWorldPose: false);
+        InstrumentPanelBuilder.BuildBasicInstruments(UiBuilder.Canvas(rig.Runtime, "MainHUD").Transform);
+        if (hud == HUDtype.CivilianHUD) InstrumentPanelBuilder.BuildCivilianHud(UiBuilder.Canvas(rig.Runtime, "civilianHUDcanvas").Transform);
+        if (hud == HUDtype.MilitaryHUD) InstrumentPanelBuilder.BuildMilitaryHud(UiBuilder.Canvas(rig.Runtime, "militaryHUDcanvas").Transform);
+        rig.Plane.setThrottlePosFromAutopilot(1f);
+        rig.Pilot.pitchMode = PitchMode.Attitude;
+        rig.Pilot.targetPitch = 6f;
+        rig.Pilot.targetBank = 30f;
+        rig.Run(20f);
+        float heading = rig.Plane.currentHeading, altitude = rig.Plane.altitudeInMetres;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        rig.Run(20f);
+        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        // The flight did turn and climb while it was counted.
+        Assert.True(MathF.Abs(Engine.Maths.MathUtil.DeltaAngle(heading, rig.Plane.currentHeading)) > 20f, $"heading {heading} -> {rig.Plane.currentHeading}");
+        Assert.True(rig.Plane.altitudeInMetres - altitude > 30f, $"altitude {altitude} -> {rig.Plane.altitudeInMetres}");
+        Assert.Equal(0, allocated);
     }
 }
 
