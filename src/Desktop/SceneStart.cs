@@ -37,6 +37,7 @@ internal static class SceneStart
         UiTestScene.Register(runtime);
         AnimationTestScene.Register(runtime);
         MapTestScene.Register(runtime);
+        DayNightTestScene.Register(runtime);
         GearTestScene.Register(runtime);
         InstrumentsTestScene.Register(runtime);
         AircraftGalleryScene.Register(runtime);

@@ -32,7 +32,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
     private readonly LitUniforms _litU, _litTexU, _litInstU, _terrainU, _cloudPuffU;
     private readonly int _litTint, _litTexTint, _litCam, _litTexCam, _litInstTint, _litInstCam;
     private readonly int _sheetSpeed, _sheetDistort, _sheetOcclusion, _sheetClock, _sheetFog, _sheetFogColor, _puffOcclusion;
-    private readonly int _skyZenith, _skyHorizon, _skyGround, _skySunDir, _skySunColor, _skySunShape, _skyFog;
+    private readonly int _skyZenith, _skyHorizon, _skyGround, _skySunDir, _skySunColor, _skySunShape, _skyFog, _skyStars;
+    private readonly int _terrainWaterColor, _terrainWaterShape;
     private readonly RlMesh _skyDome;
     private readonly List<Camera> _cameras = new();
     private readonly Vector4[] _pointPos = new Vector4[4];
@@ -82,6 +83,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _skySunColor = _sky.Location("sunColor");
         _skySunShape = _sky.Location("sunShape");
         _skyFog = _sky.Location("fogBlend");
+        _skyStars = _sky.Location("stars");
+        _terrainWaterColor = _terrain.Location("waterColor");
+        _terrainWaterShape = _terrain.Location("waterShape");
         _skyDome = Raylib.GenMeshSphere(10f, 12, 16);
         _batch = new DynamicBatch();
         _softDot = MakeSoftDot();
@@ -190,7 +194,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             case CameraClear.Sky:
             case CameraClear.SolidColor:
-                var bg = cam.Clear == CameraClear.Sky ? settings.SkyHorizonColor * settings.SkyExposure : cam.BackgroundColor;
+                var bg = cam.Clear == CameraClear.Sky ? SkyHorizon(settings) : cam.BackgroundColor;
                 Rlgl.ClearColor(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), 255);
                 Rlgl.ClearScreenBuffers();
                 break;
@@ -292,14 +296,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The game clock: a paused game holds its sky still.
         _cloudSheet.Set(_sheetClock, _rt.Time.TimeSeconds);
 
-        float e = s.SkyExposure;
-        _sky.Set(_skyZenith, s.SkyZenithColor * e);
-        _sky.Set(_skyHorizon, s.SkyHorizonColor * e);
-        _sky.Set(_skyGround, s.SkyGroundColor * e);
-        _sky.Set(_skySunDir, sunDir);
-        _sky.Set(_skySunColor, sun != null ? s.SunDiscColor * MathF.Min(1f, sun.Intensity) : Vector3.Zero);
-        _sky.Set(_skySunShape, new Vector2(MathF.Cos(s.SunSize * MathF.PI / 180f), s.SunGlow));
-        _sky.Set(_skyFog, new Vector4(s.FogColor, s.Fog ? 0.6f : 0f));
+        SetSkyUniforms(s, sun, sunDir);
+        SetWaterUniforms(s);
     }
 
     private ProgramPair Programs() => new(this);

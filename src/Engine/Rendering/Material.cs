@@ -29,6 +29,12 @@ public enum MaterialShader
 
     /// <summary>A soft cloud puff (billboards): the texture tinted by the puff's colour, darkened by "_AmbientOcclusion".x (1 when unset).</summary>
     CloudPuff,
+
+    /// <summary>A daylight sky worked out from "_SkyTint", "_GroundColor", "_AtmosphereThickness" and "_Exposure" (as <see cref="RenderSettings.Skybox"/>).</summary>
+    ProceduralSky,
+
+    /// <summary>An even grey sky under or inside cloud: "_Tint" times "_Exposure" (as <see cref="RenderSettings.Skybox"/>).</summary>
+    CloudySky,
 }
 
 /// <summary>

@@ -17,6 +17,9 @@ public static class SoundPaths
     public const string PersonSplash = "SFX/PersonSplash";
     public const int CrashCount = 6;
 
+    /// <summary>The seat-belt sign's chimes: a soft bell as it comes on, a lower one as it goes off.</summary>
+    public const string SeatbeltSignOn = "SFX/SeatbeltSignOnSound", SeatbeltSignOff = "SFX/SeatbeltSignOffSound";
+
     public static string Crash(int n) => "SFX/Crash" + n;
 
     public static string EngineIdle(EngineSoundKind kind) => "SFX/Engines/" + kind + "Idle";

@@ -73,7 +73,7 @@ public static class AircraftBuilder
         var lights = new List<SceneObject>(layout.Lights.Count);
         foreach (var light in layout.Lights)
         {
-            var o = AddLight(root, light);
+            var o = AddLight(root, light, layout.Fuselage);
             if (light.Kind != LightKind.CabinLight)
                 lights.Add(o);
         }
@@ -272,11 +272,11 @@ public static class AircraftBuilder
         AircraftModel.AttachCamera(outside, interior: false);
     }
 
-    private static SceneObject AddLight(SceneObject root, LightMount light)
+    private static SceneObject AddLight(SceneObject root, LightMount light, Fuselage fuselage)
     {
         string name = LightName(light.Kind) + (light.Side.Length > 0 ? "_" + light.Side : "");
         var o = Child(root, name, light.Position);
-        AircraftModel.AttachLight(o, light);
+        AircraftModel.AttachLight(o, light, fuselage);
         return o;
     }
 

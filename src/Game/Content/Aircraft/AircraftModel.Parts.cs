@@ -640,10 +640,14 @@ public static partial class AircraftModel
         return b.Build("Light" + size);
     }
 
-    public static void AttachLight(SceneObject obj, LightMount light)
+    public static void AttachLight(SceneObject obj, LightMount light, Fuselage? fuselage = null)
     {
         if (light.Kind == LightKind.CabinLight)
+        {
+            if (fuselage != null)
+                AircraftNightLook.CabinStrips(obj, fuselage);
             return;
+        }
         float reach = light.Position.Length();
         var mesh = LightMeshes[reach < 8f ? 0 : reach < 20f ? 1 : 2];
         var material = light.Kind switch
@@ -654,5 +658,6 @@ public static partial class AircraftModel
             _ => WhiteLight,
         };
         Show(obj, mesh, material);
+        AircraftNightLook.Glow(obj, light.Kind, light.Side);
     }
 }

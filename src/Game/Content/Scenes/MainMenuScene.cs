@@ -80,6 +80,7 @@ public static class MainMenuScene
     private static void Environment(Runtime rt)
     {
         var s = rt.RenderSettings;
+        s.UseFixedSky();
         s.Fog = true;
         s.FogMode = FogMode.ExponentialSquared;
         s.FogDensity = 0.00009f;

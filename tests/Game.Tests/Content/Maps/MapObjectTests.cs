@@ -162,11 +162,17 @@ public partial class MapObjectTests
         });
         LoadMap(rt, "CapeVerde", ocean: true);
 
-        // Sao Filipe's runway is long enough for a unit at each end; Esperadinha's is not.
-        Assert.Equal(2, papi.Count);
-        foreach (var unit in papi)
+        // Sao Filipe's runway is long enough for four-light units at each end; Esperadinha's short one has two-light units.
+        Assert.Equal(4, papi.Count);
+        var four = papi.Where(u => u.FindChild("PAPIlight3") != null).ToList();
+        Assert.Equal(2, four.Count);
+        Assert.All(papi.Except(four), u => Assert.NotNull(u.FindChild("PAPIlight2")?.FindChild("Flare")));
+        foreach (var unit in four)
         {
             Assert.All(Enumerable.Range(1, 4), i => Assert.NotNull(unit.FindChild("PAPIlight" + i)?.FindChild("Flare")));
+            // Light 1 stands nearest the runway, light 4 farthest out.
+            var middle = new Vector3(-9992, 174, -4991);
+            Assert.True(Vector3.Distance(unit.FindChild("PAPIlight1")!.Transform.Position, middle) < Vector3.Distance(unit.FindChild("PAPIlight4")!.Transform.Position, middle));
             // Its +z points back down the approach: away from the runway's middle.
             var towardsMiddle = new Vector3(-9992, 174, -4991) - unit.Transform.Position;
             Assert.True(Vector3.Dot(unit.Transform.Forward, Vector3.Normalize(towardsMiddle with { Y = 0 })) < -0.9f);

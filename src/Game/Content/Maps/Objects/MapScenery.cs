@@ -106,6 +106,19 @@ internal sealed class MapScenery
         kit.Flat(new Vector3(0, paint, 0), hh * 0.6f, 0.5f, Paint);
     }
 
+    /// <summary>The sprite of one approach path light: a tight point, red until the unit's behaviour colours it, seen from afar as a few pixels.</summary>
+    public void ApproachLightFlare(SceneObject flare) =>
+        flare.AddComponent<Billboard>(b =>
+        {
+            b.Texture = LightSprites.Point.Value;
+            b.Color = new Vector4(1f, 0.12f, 0.08f, 1f);
+            // Blended over rather than added, so a red light still reads red against sunlit sand.
+            b.Blend = BlendMode.Transparent;
+            b.Size = new Vector2(2.5f, 2.5f);
+            b.MinPixelSize = 5f;
+            b.IgnoreFog = true;
+        });
+
     /// <summary>
     /// An airfield building of its kind by its name ("Tower", "Hangar", "Terminal", "FuelTanks"; anything else a plain
     /// block), in colours picked from its position, the same on every run.

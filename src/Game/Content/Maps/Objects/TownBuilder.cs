@@ -27,22 +27,32 @@ internal static class TownBuilder
         var houses = new List<(Vector3, Vector3, float)>();
         int lamps = 0, planted = 0;
         int n = (int)(town.Radius / town.Spacing);
+        var rows = new List<StreetLightRow>();
+        var run = new List<(double X, double Z)>();
         for (int j = -n; j <= n; j++)
         {
             for (int i = -n; i <= n; i++)
             {
                 double dx = i * town.Spacing, dz = j * town.Spacing;
                 double r = Math.Sqrt(dx * dx + dz * dz);
-                if (r > town.Radius) continue;
+                bool street = j % 3 == 0;
+                if (r > town.Radius)
+                {
+                    if (street) EndStreet();
+                    continue;
+                }
                 double x = town.X + dx + (rng.NextDouble() - 0.5) * town.Spacing * 0.35;
                 double z = town.Z + dz + (rng.NextDouble() - 0.5) * town.Spacing * 0.35;
-                if (!Buildable(terrain, x, z)) continue;
-                bool street = j % 3 == 0;
+                if (!Buildable(terrain, x, z))
+                {
+                    if (street) EndStreet();
+                    continue;
+                }
                 if (street)
                 {
                     // Every third row is a street, lit every other plot.
                     if (i % 2 == 0)
-                        MapBuild.AtWorld(map, lightGroup, $"StreetLight ({lamps++})", x, terrain.Height(x, z) + 1, z);
+                        run.Add((x, z));
                     continue;
                 }
                 // Fewer houses towards the edge of town; a tree in some of the gaps.
@@ -61,11 +71,36 @@ internal static class TownBuilder
                 // The town's houses are drawn as one mesh in the town's frame.
                 houses.Add((house.Transform.LocalPosition, size, house.Transform.LocalEulerAngles.Y));
             }
+            EndStreet();
         }
+        EndStreet();
         scenery.Town(root, houses, desert: !terrain.HasSea);
+        scenery.Behaviours.StreetLightRows?.Invoke(lightGroup, new Vector3((float)town.Radius * 2, 400, (float)town.Radius * 2), rows);
+        scenery.Behaviours.DistantDetail?.Invoke(root);
         var mask = MapBuild.AtWorld(map, root, "NoFlora", town.X, terrain.Height(town.X, town.Z), town.Z);
         MapBuild.Trigger(mask, new Vector3((float)town.Radius * 2, 400, (float)town.Radius * 2), GameLayers.FloraMask);
         return root;
+
+        // A street's lamps so far: two or more become a row of the town's street-light grid, a lone lamp stays a
+        // marker the flight scene lights on its own.
+        void EndStreet()
+        {
+            if (run.Count == 1 || (run.Count > 1 && scenery.Behaviours.StreetLightRows == null))
+            {
+                foreach (var (lx, lz) in run)
+                    MapBuild.AtWorld(map, lightGroup, $"StreetLight ({lamps++})", lx, terrain.Height(lx, lz) + 1, lz);
+            }
+            else if (run.Count > 1)
+            {
+                var (x0, z0) = run[0];
+                var (x1, z1) = run[^1];
+                double mx = (x0 + x1) / 2, mz = (z0 + z1) / 2;
+                float spacing = (float)(town.Spacing * 2);
+                var row = MapBuild.AtWorld(map, lightGroup, $"StreetLightsGrid ({rows.Count})", mx, terrain.Height(mx, mz) + 1, mz, 90);
+                rows.Add(new StreetLightRow(row, run.Count * spacing, spacing, (float)(town.Spacing * 3)));
+            }
+            run.Clear();
+        }
     }
 
     /// <summary>
