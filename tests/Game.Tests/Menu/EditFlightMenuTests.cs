@@ -295,7 +295,7 @@ public sealed class EditFlightMenuTests
     private sealed class RunningChallenge : Component, IChallengeRun
     {
         public bool IsInProgress => true;
-        public int ChallengeCount => 0;
+        public int ChallengeCount => 1;
         public bool LoadChallenge() => false;
         public void DestroyChallengeUIobjects() { }
     }
