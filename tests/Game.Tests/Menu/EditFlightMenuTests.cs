@@ -23,12 +23,6 @@ public sealed class EditFlightMenuTests
         public float currentTimeOfDay { get; set; } = float.NaN;
     }
 
-    private sealed class FakeWeaponButtons : Component, IWeaponFireButtons
-    {
-        public int Initialized;
-        public void Initialize() => Initialized++;
-    }
-
     private static void Recipe<T>(ResourceRegistry r, string objectName) where T : Component, new() =>
         r.RegisterTemplate(FlightScene.PartnerRecipes + objectName, o => o.AddComponent<T>());
 
@@ -161,7 +155,13 @@ public sealed class EditFlightMenuTests
     public void Re_arming_needs_the_aircraft_stopped_on_a_runway_or_tarmac(float speed, bool overRunway, bool onGround, bool opens)
     {
         using var h = Flight(F18Hornet.Name);
-        var weaponButtons = new SceneObject(h.Runtime, "WeaponButtons").AddComponent<FakeWeaponButtons>();
+        // One missile gone from the fire panel, so its rebuild shows.
+        var aam = h.Runtime.FindFirst<WeaponFireButtonController>(includeInactive: true)!.weaponryButtons
+            .OfType<Projectile_Weapon_UI_controller>().Single(b => b.projectileWeaponType == ProjectileWeaponType.AAM);
+        aam.button!.OnPressed.Invoke();
+        aam.button.OnReleased.Invoke();
+        Assert.Equal(h.Plane.aamMissiles.Count, aam.projectiles.Count);
+        int left = aam.projectiles.Count;
         var m = OpenMenu(h);
         // Paused, no physics step rewrites the surface flags.
         (h.Plane.absoluteVelocityMag, h.Plane.onOrHoveringAboveRWYorTarmac, h.Plane.onTerrain) = (speed, overRunway, onGround);
@@ -176,7 +176,8 @@ public sealed class EditFlightMenuTests
             // The editor mounts the loadout it stores, then tells the in-flight editor.
             h.Runtime.FindFirst<WeaponryEditMenuController>()!.saveWeaponryInfoAndCloseMenu();
             Assert.False(WashoutShown(m));
-            Assert.Equal(1, weaponButtons.Initialized);
+            Assert.Equal(left + 1, aam.projectiles.Count);
+            Assert.Equal(h.Plane.aamMissiles.Count, aam.projectiles.Count);
         }
         else
         {
