@@ -6,8 +6,8 @@ using Windrose.Game.Combat;
 using Windrose.Game.Common;
 using Windrose.Game.Content.Aircraft;
 using Windrose.Game.Content.Audio;
-using Windrose.Game.Content.Combat;
 using Windrose.Game.Content.Challenges;
+using Windrose.Game.Content.Combat;
 using Windrose.Game.Content.Maps;
 using Windrose.Game.Content.Sky;
 using Windrose.Game.Content.Ui;
@@ -35,8 +35,12 @@ public static class GameContent
         RadioSounds.Register(resources);
         RadioPanelUi.Register(resources);
         AircraftRoster.Register(resources);
-        // The socks at every airport stream with the flight's wind.
-        MapContent.Register(resources, new MapBehaviours { Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")) });
+        // The socks at every airport stream with the flight's wind; the ships sail their routes.
+        MapContent.Register(resources, new MapBehaviours
+        {
+            Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")),
+            Ship = (o, _, route) => o.AddComponent<MarineVehicleBehavior>(m => m.route = route),
+        });
         SkyContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
         WeaponTemplates.Register(resources);
