@@ -91,7 +91,8 @@ public sealed partial class LayerRulesTests
         ["Controls"] = 2,
         ["Aircraft"] = 3,
         ["Cockpit"] = 4,
-        ["Menu"] = 4,
+        // The editors of the flight set-up also run in flight, so the menus sit above the cockpit.
+        ["Menu"] = 5,
         ["Atc"] = 5,
         ["Combat"] = 5,
         ["Challenges"] = 5,

@@ -212,7 +212,7 @@ public sealed partial class PlaneBehavior : Component
     public Vector3 absoluteVelocity { get; private set; }
 
     public Vector3 absoluteVelocityLocalAxis { get; private set; }
-    public float absoluteVelocityMag { get; private set; }
+    public float absoluteVelocityMag { get; internal set; }
 
     /// <summary>The body's angular velocity negated, in body axes, rad/s.</summary>
     public Vector3 angularVelocityLocalAxis { get; private set; }

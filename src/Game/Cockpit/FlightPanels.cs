@@ -12,8 +12,8 @@ public sealed record FlightCanvases(
     SceneObject MainCanvas, SceneObject MainHud, SceneObject CivilianHud, SceneObject MilitaryHud,
     SceneObject WaypointArrowCanvas, SceneObject AircraftUiContainer, SceneObject MiniMap);
 
-/// <summary>The buttons in the top-left corner.</summary>
-public sealed record CornerButtons(Button Pause, Button Resume, Button CameraChange, Button Minimap);
+/// <summary>The buttons in the top-left corner, the head-up display's switch among them.</summary>
+public sealed record CornerButtons(Button Pause, Button Resume, Button CameraChange, Button Minimap, IHudButton Hud);
 
 /// <summary>The pause menu: its button column and each button on it.</summary>
 public sealed record PauseMenuPanel(SceneObject Buttons, Button Resume, Button Restart, Button EditFlight, Button ViewControls, Button ToMainMenu);

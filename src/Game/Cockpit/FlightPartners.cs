@@ -113,6 +113,21 @@ public interface IShipMotion
     Vector3 velocity { get; }
 }
 
+/// <summary>The weapon fire buttons of the aircraft's loadout.</summary>
+public interface IWeaponFireButtons
+{
+    /// <summary>Builds the buttons again for the weapons now mounted (after the loadout changed in flight).</summary>
+    void Initialize();
+
+    /// <summary>Without weapon buttons there is nothing to set up again.</summary>
+    public static readonly IWeaponFireButtons None = new NoWeaponFireButtons();
+
+    private sealed class NoWeaponFireButtons : IWeaponFireButtons
+    {
+        public void Initialize() { }
+    }
+}
+
 /// <summary>The head-up display's toggle button, coloured to show whether the electronic HUD is on.</summary>
 public interface IHudButton
 {

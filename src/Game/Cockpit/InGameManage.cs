@@ -192,6 +192,7 @@ public sealed partial class InGameManage : Component, IFlightControlsHub, IFligh
         (resumeButton, resumeBtn) = (corner.Resume.SceneObject, corner.Resume);
         cameChangeBtn = corner.CameraChange;
         toggleMinimapBtn = corner.Minimap;
+        electronicHUDbtnControllerScript = corner.Hud;
 
         pauseMenuButtons = pauseMenu.Buttons;
         (resumeWordButton, resumeWordBtn) = (pauseMenu.Resume.SceneObject, pauseMenu.Resume);

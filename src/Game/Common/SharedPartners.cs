@@ -33,22 +33,47 @@ public interface IDialogBox
 /// <summary>The in-flight set-up editor on the object "EditFlightMenu", told when one of its editors closes.</summary>
 public interface IEditFlightMenu
 {
+    /// <summary>The time editor closed having stored "normalizedTime": the sun moves there.</summary>
     void OnEditTimeMenuClose();
 
     /// <summary>The weather editor closed having stored its record: the flight's weather is reloaded.</summary>
     void OnEditWeatherMenuClose();
 
-    /// <summary>The weaponry editor closed having stored its record and mounted it: the weapon buttons follow.</summary>
-    void OnEditWeaponryMenuClose() { }
+    /// <summary>The fuel and payload editor closed having stored its fractions: the aircraft takes them.</summary>
+    void OnEditFuelAndPayloadGadgetClose();
+
+    /// <summary>The weaponry editor closed having stored its loadout: the weapon buttons are set up again.</summary>
+    void OnEditWeaponryMenuClose();
+
+    /// <summary>The player asked to re-arm: the weaponry editor opens only when the aircraft is stopped on a runway or tarmac.</summary>
+    void OnEditWeaponryButtonClick();
 
     /// <summary>Without the in-flight editor an editor simply closes; nothing else is refreshed.</summary>
     public static readonly IEditFlightMenu None = new NoEditFlightMenu();
+
+    /// <summary>The flight's editor on "EditFlightMenu" (shown or not), or <see cref="None"/>: whom an editor closing in flight tells.</summary>
+    public static IEditFlightMenu Of(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        var menu = runtime.FindIncludingInactive("EditFlightMenu");
+        return (menu.Exists() ? menu!.GetComponent<IEditFlightMenu>() : null) ?? None;
+    }
 
     private sealed class NoEditFlightMenu : IEditFlightMenu
     {
         public void OnEditTimeMenuClose() { }
         public void OnEditWeatherMenuClose() { }
+        public void OnEditFuelAndPayloadGadgetClose() { }
+        public void OnEditWeaponryMenuClose() { }
+        public void OnEditWeaponryButtonClick() { }
     }
+}
+
+/// <summary>The main menu as the editors behind its flight set-up see it: they hand back to the set-up and show its dialogs.</summary>
+public interface IFlightSetupMenu : IDialogBox
+{
+    /// <summary>Shows the flight set-up with its summaries filled again (or hides it when it is shown).</summary>
+    void toggleflightSetupMenu();
 }
 
 /// <summary>The main menu's aircraft page, told when the weaponry editor saved (the drop tanks change the fuel shown).</summary>

@@ -19,7 +19,7 @@ namespace Windrose.Game.Menu;
 /// glides between views and circles the aircraft on its stand. Every choice goes straight into the
 /// stored settings, which is all the flight reads.
 /// </summary>
-public sealed partial class MainMenuScript : Component
+public sealed partial class MainMenuScript : Component, IFlightSetupMenu
 {
     public const string ObjectName = "MainMenu Script";
     public const string SceneName = "Main Menu";

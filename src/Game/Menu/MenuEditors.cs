@@ -8,11 +8,7 @@ namespace Windrose.Game.Menu;
 internal static class MenuEditors
 {
     /// <summary>The in-flight set-up editor on "EditFlightMenu", or its stand-in.</summary>
-    public static IEditFlightMenu InFlightEditor(Runtime runtime)
-    {
-        var menu = runtime.FindIncludingInactive("EditFlightMenu");
-        return (menu.Exists() ? menu!.GetComponent<IEditFlightMenu>() : null) ?? IEditFlightMenu.None;
-    }
+    public static IEditFlightMenu InFlightEditor(Runtime runtime) => IEditFlightMenu.Of(runtime);
 
     /// <summary>The editor's own root: the object just below its canvas or the in-flight editor it was opened in.</summary>
     public static SceneObject TemplateRoot(Transform start)

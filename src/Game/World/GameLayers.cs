@@ -23,6 +23,12 @@ public static class GameLayers
     /// <summary>The challenge's waypoint arrow: drawn only by its own camera, over the world.</summary>
     public static readonly int WaypointArrow = Layers.Define("WaypointArrow");
 
+    /// <summary>
+    /// Every aircraft's parts. Defined here with the others, never on first use elsewhere: an index taken in whatever
+    /// order the code first met it would move the layers above it from one run to the next.
+    /// </summary>
+    public static readonly int Aircraft = Layers.Define("Aircraft");
+
     /// <summary>What a wheel may stand on: everything but the flora masks, flares, the UI and the water's surface.</summary>
     public static int WheelGround => ~(Layers.Mask(FloraMask) | Layers.Mask(FlareChaff) | Layers.Mask(Layers.UI) | Layers.Mask(Layers.Water));
 

@@ -144,7 +144,7 @@ public sealed class ScriptPlayerTests : IDisposable
 
     [Theory]
     [InlineData("0.2 click \"Fly\"", "t:1: nothing on screen to click shows \"Fly\"; clickable texts on screen: \"Plan a flight\", \"Challenges\", \"Settings\", \"More…\", \"Quit\"")]
-    [InlineData("0.2 click \"Plan a flight\"\n0.5 click \"change\"", "t:2: 4 widgets on screen show \"change\"")]
+    [InlineData("0.2 click \"Plan a flight\"\n0.5 click \"change\"", "t:2: 5 widgets on screen show \"change\"")]
     [InlineData("0.2 click \"Change\" in \"Nowhere\"", "t:1: nothing on screen to click shows \"Change\" in \"Nowhere\"")]
     [InlineData("scene Hangar\n0 quit", "t:1: there is no scene 'Hangar' (scenes: Main Menu, LoadingScreenScene)")]
     public void A_click_or_a_scene_the_game_cannot_find_stops_the_script_saying_what_there_is(string script, string failure)

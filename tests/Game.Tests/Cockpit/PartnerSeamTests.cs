@@ -16,22 +16,6 @@ namespace Windrose.Game.Tests.Cockpit;
 /// </summary>
 public sealed class PartnerSeamTests
 {
-    private sealed class FakeWeather : Component, IWeather
-    {
-        public int Initialized;
-        public void Initialize() => Initialized++;
-        public void InitializeWithData(WeatherData data) { }
-        public void ReloadWeather() { }
-        public Vector3 windVector => Vector3.Zero;
-        public float turbulenceLevel => 0f;
-        public float thermals => 0f;
-        public float seaLevelTemperature => 15f;
-        public bool isRaining => false;
-        public bool isSnowing => false;
-        public Component? AddThermalsTo(PlaneBehavior glider) => null;
-        public WeatherData weatherData { get; } = new();
-    }
-
     private sealed class FakeCycle : Component, IDayNightCycle
     {
         public float currentTimeOfDay { get; set; } = float.NaN;
@@ -47,14 +31,6 @@ public sealed class PartnerSeamTests
     {
         public int Updates;
         public void UpdateBtnColor() => Updates++;
-    }
-
-    private sealed class FakeEditFlightMenu : Component, IEditFlightMenu
-    {
-        public int TimeMenuClosed;
-        public int WeatherMenuClosed;
-        public void OnEditTimeMenuClose() => TimeMenuClosed++;
-        public void OnEditWeatherMenuClose() => WeatherMenuClosed++;
     }
 
     private static FlightHarness Flight(Action<ResourceRegistry> partners, float timeOfDay = 0.25f) =>
@@ -124,20 +100,22 @@ public sealed class PartnerSeamTests
     }
 
     [Fact]
-    public void The_time_editor_in_flight_starts_from_the_running_time_and_tells_the_flight_editor_when_it_closes()
+    public void The_time_editor_in_flight_starts_from_the_running_time_and_its_close_reaches_the_day_night_cycle()
     {
         using var h = Flight(r =>
         {
             Recipe<FakeCycle>(r, "Sun Light");
             Windrose.Game.Content.Ui.MenuTemplates.Register(r);
         }, timeOfDay: 0.6f);
-        h.Runtime.Find("Sun Light")!.GetComponent<FakeCycle>()!.currentTimeOfDay = 0.8f;
-        var flightEditor = new SceneObject(h.Runtime, "EditFlightMenu").AddComponent<FakeEditFlightMenu>();
+        var cycle = h.Runtime.Find("Sun Light")!.GetComponent<FakeCycle>()!;
+        cycle.currentTimeOfDay = 0.8f;
         var menu = h.Runtime.Instantiate(h.Runtime.Resources.Load<Template>(Windrose.Game.Menu.EditTimeMenuGraphicRenderer.TemplatePath)!);
         h.Run(0.1f);
         var editor = menu.GetComponentInChildren<Windrose.Game.Menu.EditTimeMenuGraphicRenderer>(includeInactive: true)!;
         Assert.Equal(0.8f, editor.timeSelectionSlider!.Value, 3);
+        editor.timeSelectionSlider.Value = 0.4f;
+        // Through the flight's own set-up editor on "EditFlightMenu", which moves the sun to the stored time.
         editor.closeMenu();
-        Assert.Equal(1, flightEditor.TimeMenuClosed);
+        Assert.Equal(0.4f, cycle.currentTimeOfDay, 3);
     }
 }

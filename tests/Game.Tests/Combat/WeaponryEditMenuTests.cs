@@ -22,6 +22,8 @@ public class WeaponryEditMenuTests
         public void OnEditTimeMenuClose() { }
         public void OnEditWeatherMenuClose() { }
         public void OnEditWeaponryMenuClose() => WeaponryClosed++;
+        public void OnEditFuelAndPayloadGadgetClose() { }
+        public void OnEditWeaponryButtonClick() { }
     }
 
     private static (CombatRig Rig, PlaneBehavior Plane) Aircraft(string name, string? stored = null)

@@ -137,7 +137,7 @@ public sealed class MenuFlowTests
         Assert.True(h.Shown("ChallengesMenuButton"));
         h.Click("BeginButton");
         Assert.True(h.Shown("EditWeatherButton"));
-        Assert.False(h.Shown("EditCombatButton"));
+        Assert.True(h.Shown("EditCombatButton"));
         Assert.True(h.Shown("WeatherSummary"));
         Assert.Equal("DISABLED", FindText(h, "CombatStateBadge"));
     }

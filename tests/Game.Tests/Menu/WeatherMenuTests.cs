@@ -290,5 +290,8 @@ public sealed class WeatherMenuTests
         public int WeatherClosed;
         public void OnEditTimeMenuClose() { }
         public void OnEditWeatherMenuClose() => WeatherClosed++;
+        public void OnEditFuelAndPayloadGadgetClose() { }
+        public void OnEditWeaponryMenuClose() { }
+        public void OnEditWeaponryButtonClick() { }
     }
 }

@@ -13,7 +13,9 @@ public sealed class GameLayersTests
     {
         var rt = new Runtime(new RuntimeOptions { Seed = 1 });
         GameContent.Register(rt);
-        Assert.Equal((4, 5, 6, 7), (GameLayers.MarineVehicle, GameLayers.MarineVehicleTrigger, GameLayers.FlareChaff, GameLayers.FloraMask));
+        // Every game layer is defined in one place, so no test or code path that meets the aircraft first can move them.
+        Assert.Equal((4, 5, 6, 7, 8, 9), (GameLayers.MarineVehicle, GameLayers.MarineVehicleTrigger, GameLayers.FlareChaff, GameLayers.FloraMask,
+            GameLayers.WaypointArrow, GameLayers.Aircraft));
         var p = rt.Physics;
         Assert.True(p.GetIgnoreLayerCollision(GameLayers.FloraMask, Layers.Default));
         Assert.True(p.GetIgnoreLayerCollision(GameLayers.FloraMask, GameLayers.FloraMask));

@@ -150,18 +150,22 @@ public sealed class ElectronicHUD_UIcontroller : FlightDisplay
 }
 
 /// <summary>The button that switches between the basic instruments and the electronic head-up display.</summary>
-public sealed class ElectronicHUDbtnController : FlightDisplay
+public sealed class ElectronicHUDbtnController : FlightDisplay, IHudButton
 {
     public Button? MilitaryHUDbutton;
     public Label? HUDbtnLabel;
-    private Color32 defaultColor;
+    private Color32 defaultColor, defaultLabelColor;
     private Image? image;
+    private bool prepared;
 
     protected override void Prepare()
     {
         MilitaryHUDbutton ??= GetComponent<Button>();
         image = MilitaryHUDbutton?.SceneObject.GetComponent<Image>();
         defaultColor = image?.Color ?? Color32.White;
+        // Off, the caption keeps the colour it was built with, readable on the button's own colour.
+        defaultLabelColor = HUDbtnLabel?.Color ?? UiColours.DarkGreyTextOnLight;
+        prepared = true;
         if (plane is { hudType: HUDtype.Basic })
         {
             // The aircraft has no head-up display to switch to.
@@ -179,11 +183,16 @@ public sealed class ElectronicHUDbtnController : FlightDisplay
     /// <summary>Green while the head-up display shows, the button's own colour otherwise.</summary>
     public void UpdateButtonColor()
     {
+        // Before its set-up the button's own colours are not known yet; the set-up colours it then.
+        if (!prepared) return;
         bool shown = link?.ElectronicHudShown ?? false;
         if (image != null) image.Color = shown ? UiColours.GreenButton : defaultColor;
-        if (HUDbtnLabel != null) HUDbtnLabel.Color = shown ? UiColours.WhiteTextOnRed : UiColours.DarkGreyTextOnLight;
+        if (HUDbtnLabel != null) HUDbtnLabel.Color = shown ? UiColours.WhiteTextOnRed : defaultLabelColor;
     }
 
-    /// <summary>The name the in-flight manager calls after each switch.</summary>
+    /// <summary>
+    /// The name the in-flight manager calls after each switch. Before this button's own set-up it does
+    /// nothing: the set-up colours the button from the display as it then stands.
+    /// </summary>
     public void UpdateBtnColor() => UpdateButtonColor();
 }

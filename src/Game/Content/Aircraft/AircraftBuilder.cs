@@ -26,7 +26,7 @@ public static class AircraftBuilder
     public const float CockpitViewPitchDown = 8f;
 
     /// <summary>The physics layer of the player's aircraft: not Terrain, Water or MarineVehicle.</summary>
-    public static int AircraftLayer { get; } = Layers.Define("Aircraft");
+    public static int AircraftLayer => GameLayers.Aircraft;
 
     /// <summary>Object names of the lights, by kind, as the lights menu searches them (lower case).</summary>
     public static string LightName(LightKind kind) => kind switch

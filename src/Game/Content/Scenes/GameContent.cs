@@ -54,6 +54,7 @@ public static class GameContent
         GroundControlsUi.RegisterNotches(runtime);
         RegisterTestAircraftWhenNoOther(resources);
         FlightSummarySections.Register(resources, new WrittenSummarySection(AutopilotSummary.BlockName, rt => AutopilotSummary.Of(rt).Write));
+        FlightSummarySections.Register(resources, new FlightSetupSummarySection());
         FlightSummarySections.Register(resources, new WrittenSummarySection(WeaponsSummary.BlockName, WeaponsSummary.Of));
     }
 

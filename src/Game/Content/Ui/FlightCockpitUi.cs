@@ -29,8 +29,8 @@ internal static class FlightCockpitUi
     private const float ThrottleHeight = 330f;
     private const float ThrottleBottom = 50f;
 
-    /// <summary>Builds everything on the flight's canvases: controls in the aircraft's container, instruments on the main head-up canvas.</summary>
-    public static void Build(FlightSceneUi ui, Transform cornerRow)
+    /// <summary>Builds everything on the flight's canvases: controls in the aircraft's container, instruments on the main head-up canvas; returns the head-up display's switch.</summary>
+    public static ElectronicHUDbtnController Build(FlightSceneUi ui, Transform cornerRow)
     {
         var controls = ui.AircraftUiContainer.Transform;
         // The input areas come first, so every button drawn after them takes its own presses.
@@ -50,6 +50,7 @@ internal static class FlightCockpitUi
         hudImage.OutlineColor = new Color32(255, 255, 255, 60);
         hudImage.OutlineThickness = 1.5f;
         FlightUi.Place(hud.GetComponent<RectTransform>()!, new Vector2(0, 1), new Vector2(262, -46));
+        return hud.GetComponent<ElectronicHUDbtnController>()!;
     }
 
     /// <summary>An empty element anchored at a point of the screen, so the builders below place their controls relative to it.</summary>

@@ -35,6 +35,7 @@ internal sealed class FlightSceneUi
     public RadioPanelUi.Parts Radio { get; private set; } = null!;
 
     private Button pause = null!, resume = null!, camera = null!, minimap = null!;
+    private IHudButton hudButton = IHudButton.None;
     private Button resumeWord = null!, restartWord = null!, editFlight = null!, viewControls = null!, toMenu = null!;
     private SceneObject pauseMenu = null!, wasted = null!;
     private Button wastedRestart = null!, wastedMenu = null!;
@@ -57,7 +58,7 @@ internal sealed class FlightSceneUi
         var root = ui.MainCanvas.Transform;
         ui.AircraftUiContainer = UiBuilder.Fill(root, "Aircraft_UI_container");
         ui.CornerButtons(root, rt);
-        FlightCockpitUi.Build(ui, root);
+        ui.hudButton = FlightCockpitUi.Build(ui, root);
         // After the cockpit's input areas, so the panel's buttons take their own presses.
         AutopilotPanelUi.Build(rt, ui.AircraftUiContainer.Transform);
         ui.Messages(root);
@@ -66,6 +67,8 @@ internal sealed class FlightSceneUi
         FlightUi.Place(ui.MiniMap.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(-170, -210));
         MinimapUi.Build(ui.MiniMap);
         ui.PauseMenu(root, rt);
+        // After the pause menu, so it is drawn over it; there before the manager starts, which looks for it.
+        EditFlightMenuUi.Build(root);
         ui.WastedScreen(root);
         ui.Sounds(rt);
         return ui;
@@ -74,7 +77,7 @@ internal sealed class FlightSceneUi
     /// <summary>Hands every panel to the in-flight manager.</summary>
     public void Wire(InGameManage m) => m.Attach(
         new FlightCanvases(MainCanvas, MainHud, CivilianHud, MilitaryHud, WaypointArrowCanvas, AircraftUiContainer, MiniMap),
-        new CornerButtons(pause, resume, camera, minimap),
+        new CornerButtons(pause, resume, camera, minimap, hudButton),
         new PauseMenuPanel(pauseMenu, resumeWord, restartWord, editFlight, viewControls, toMenu),
         new CrashScreenPanel(wasted, wastedRestart, wastedMenu),
         new FlightMessages(

@@ -2,7 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
-using Windrose.Game.Aircraft;
+using Windrose.Game.Combat;
 using Windrose.Game.Common;
 using Windrose.Game.Controls;
 using Windrose.Game.Menu;
@@ -29,6 +29,7 @@ internal static class MainMenuUi
         Info(root, m);
         ControlsViews(rt, root, m);
         FlightSetup(root, m);
+        CombatMenu(root, m);
         Location(root, m);
         StartPoint(root, m);
         AircraftMenu(root, m);
@@ -324,6 +325,29 @@ internal static class MainMenuUi
         m.flyButton.SceneObject.FindChild("Text")!.GetComponent<Label>()!.FontSize = 26;
     }
 
+    /// <summary>The ground-combat editor, hidden: it reads the stored choice only when it is shown.</summary>
+    private static void CombatMenu(Transform root, MainMenuScript m)
+    {
+        var menu = Menu(root, "EditCombatMenu", new Vector2(560, 380), new Vector2(0, -30));
+        m.editCombatMenu = menu.SceneObject;
+        var t = menu.Transform;
+        Heading(t, "Ground combat", 500, 146);
+        var list = UiBuilder.List(t, "Options", new Vector2(500, 200), new Vector2(0, 6), spacing: 10);
+        var toggle = UiBuilder.Toggle(list.Transform, "AirToGroundEnabledToggle", "Hostile ground forces", new Vector2(0, 40));
+        Note(list.Transform, "ForcesNote", "Tanks, gun and missile stations and warships on the map; the stations fire at you.", 500, 40, Vector2.Zero);
+        UiBuilder.Label(list.Transform, "DensityCaption", "Enemy density", new Vector2(0, 22), Vector2.Zero, UiTheme.SmallSize, color: Caption);
+        var density = UiBuilder.Dropdown(list.Transform, "EnemyDensityDropdown", new Vector2(0, UiTheme.ControlHeight), Vector2.Zero, CombatEditMenuController.DensityNames);
+        Note(t, "NextFlightNote", "Takes effect from the next flight", 300, 24, new Vector2(-100, -146));
+        var cont = UiBuilder.Button(t, "ContinueFromCombatEditMenuButton", "Continue", new Vector2(180, UiTheme.ButtonHeight), new Vector2(160, -146), primary: true);
+        menu.SceneObject.AddComponent<CombatEditMenuController>(c =>
+        {
+            c.enemyDensityDropdown = density;
+            c.airToGroundEnabledToggle = toggle;
+            c.mainMenuScript = m;
+            c.continueFromCombatEditMenuButton = cont;
+        });
+    }
+
     private static (Label, Label, Button, Image) Summary(Transform row, string name, string caption, string buttonName, float width)
     {
         var card = UiBuilder.Rect(row, name + "Summary", new Vector2(width, 200), Vector2.Zero, UiTheme.PanelRaised, 12);
@@ -459,7 +483,7 @@ internal static class MainMenuUi
         swatches.StretchAcross = false;
 
         Section(list.Transform, "Fuel and payload");
-        var gadget = Gadget(list.Transform);
+        var gadget = FuelAndPayloadGadgetUi.Build(list.Transform, new Vector2(0, 190));
 
         var smokeButton = UiBuilder.Button(list.Transform, "AerobaticSmokeMenuButton", "Smoke colour", new Vector2(0, 44));
         var smokeChip = UiBuilder.Rect(smokeButton.Transform, "SmokeMenuButtonSmokeGraphic", new Vector2(26, 26), new Vector2(150, 0), Color32.White, 13);
@@ -520,35 +544,6 @@ internal static class MainMenuUi
             a.SelectedAircraftName = name;
         });
         m.aircraftMenuManageScript = menu.GetComponent<AircraftMenuManage>();
-    }
-
-    private static FuelAndPayloadGadgetController Gadget(Transform list)
-    {
-        var box = UiBuilder.List(list, "FuelAndPayloadGadget", new Vector2(0, 190), spacing: 6);
-        Slider Line(string caption, string name, out Label value)
-        {
-            var row = UiBuilder.Element(box.Transform, name + "Row", new Vector2(0, 24));
-            UiBuilder.Label(row.Transform, "Caption", caption, new Vector2(150, 24), new Vector2(-110, 0), UiTheme.BodySize, color: UiTheme.TextBody);
-            value = UiBuilder.Label(row.Transform, name + "Label", "", new Vector2(220, 24), new Vector2(75, 0), UiTheme.SmallSize, TextAlign.MiddleRight, true, UiTheme.TextHeading);
-            return UiBuilder.Slider(box.Transform, name + "Slider", new Vector2(0, 30), Vector2.Zero, 0, 1, 0.5f);
-        }
-        var fuel = Line("Fuel", "Fuel", out var fuelLabel);
-        var payload = Line("Payload", "Payload", out var payloadLabel);
-        var aux = UiBuilder.Element(box.Transform, "AuxTanksLabelContainer", new Vector2(0, 22));
-        var auxLabel = UiBuilder.Label(aux.Transform, "AuxTanksLabel", "", new Vector2(330, 22), Vector2.Zero, UiTheme.SmallSize, TextAlign.MiddleLeft, color: Caption);
-        var warning = UiBuilder.Label(box.Transform, "MTOWexceededWarning", "Too heavy: above the maximum take-off weight", new Vector2(0, 22), Vector2.Zero, UiTheme.SmallSize, TextAlign.MiddleLeft, true, UiTheme.Danger);
-        var cont = UiBuilder.Button(box.Transform, "ContinueFromFuelAndPayloadEditButton", "Done", new Vector2(0, 40));
-        return box.SceneObject.AddComponent<FuelAndPayloadGadgetController>(g =>
-        {
-            g.fuelSlider = fuel;
-            g.payloadSlider = payload;
-            g.fuelLabel = fuelLabel;
-            g.payloadLabel = payloadLabel;
-            g.auxTanksLabel = auxLabel;
-            g.auxTanksLabelContainer = aux;
-            g.MTOWexceededWarning = warning.SceneObject;
-            g.continueFromFuelAndPayloadEditButton = cont;
-        });
     }
 
     // ---- review prompt -------------------------------------------------------------------------

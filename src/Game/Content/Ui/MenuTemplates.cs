@@ -6,7 +6,7 @@ using Windrose.Game.Menu;
 
 namespace Windrose.Game.Content.Ui;
 
-/// <summary>Interface pieces the menus and the flight create when needed: the message box, the time and the weather editors, the challenge menu.</summary>
+/// <summary>Interface pieces the menus and the flight create when needed: the message box, the time, weather and fuel and payload editors, the challenge menu.</summary>
 public static class MenuTemplates
 {
     public static void Register(ResourceRegistry resources)
@@ -15,6 +15,7 @@ public static class MenuTemplates
         resources.RegisterTemplate(DialogMenuController.TemplatePath, BuildDialog);
         resources.RegisterTemplate(EditTimeMenuGraphicRenderer.TemplatePath, BuildTimeEditor);
         resources.RegisterTemplate(WeatherMenuManage.TemplatePath, WeatherMenuUi.Build);
+        resources.RegisterTemplate(EditFlightMenuController.FuelAndPayloadTemplatePath, FuelAndPayloadGadgetUi.BuildContainer);
         WeaponryEditMenuUi.Register(resources);
         ChallengeMenuUi.Register(resources);
     }
