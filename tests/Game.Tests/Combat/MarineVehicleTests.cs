@@ -29,9 +29,7 @@ public class MarineVehicleTests
         var run = rig.MapPosition(carrier) - shipStart;
         Assert.Equal(15.43f * 60f, run.Length(), 5f);
         Assert.True(Vector3.Dot(Vector3.Normalize(run), Vector3.Normalize(ship.velocity)) > 0.9999f);
-        var drift = carrier.Transform.InverseTransformPoint(rig.Plane.Transform.Position) - onDeck;
-        Assert.True(drift.Length() < 1f, $"moved {drift} on the deck");
-        Assert.Same(carrier.Transform, rig.Plane.Transform.Parent);
+        AssertStillOnItsSpot(rig, carrier, onDeck);
 
         // Sail each ship's own steering on for six hours: round its route more than once, never near land.
         var map = rig.Manage.currentLocation!.location!.Transform;
@@ -56,6 +54,33 @@ public class MarineVehicleTests
             Assert.True(laps >= 1, $"{tag} went round {laps} times");
             Assert.True(shallowest < -200f, $"{tag} came over ground {shallowest} m deep");
         }
+    }
+
+    [Fact]
+    public void A_jet_parked_on_the_carrier_stays_on_its_spot_while_the_carrier_turns()
+    {
+        using var rig = new PlayerPathRig(FrameClock.Fixed(), CapeVerde, "On Aircraft Carrier", "Flight Deck Park 1", F18Hornet.Name, drawOverlay: false);
+        rig.Fly();
+        var carrier = rig.Runtime.FindWithTag("CarrierDefaultOnMap")!;
+        var ship = carrier.GetComponent<MarineVehicleBehavior>()!;
+        // A point far abeam to starboard: a full minute's turn at one degree a second.
+        var p = carrier.Transform.LocalPosition;
+        float h = (Rotations.ToEuler(carrier.Transform.LocalRotation).Y + 90f) * MathF.PI / 180f;
+        ship.route = [new Vector2(p.X, p.Z) + new Vector2(MathF.Sin(h), MathF.Cos(h)) * 30000f];
+        ship.nextWaypointIndex = 0;
+        var heading = Vector3.Normalize(ship.velocity);
+        var onDeck = carrier.Transform.InverseTransformPoint(rig.Plane.Transform.Position);
+        rig.Run(60);
+
+        Assert.InRange(MathF.Acos(Math.Clamp(Vector3.Dot(heading, Vector3.Normalize(ship.velocity)), -1f, 1f)) * 180f / MathF.PI, 55f, 65f);
+        AssertStillOnItsSpot(rig, carrier, onDeck);
+    }
+
+    private static void AssertStillOnItsSpot(PlayerPathRig rig, SceneObject carrier, Vector3 onDeck)
+    {
+        var drift = carrier.Transform.InverseTransformPoint(rig.Plane.Transform.Position) - onDeck;
+        Assert.True(drift.Length() < 1f, $"moved {drift} on the deck");
+        Assert.Same(carrier.Transform, rig.Plane.Transform.Parent);
     }
 
     [Theory]
