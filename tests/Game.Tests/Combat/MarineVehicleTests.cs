@@ -14,10 +14,7 @@ public class MarineVehicleTests
     [Fact]
     public void A_jet_parked_on_the_sailing_carrier_stays_on_its_spot_for_a_minute_and_both_ships_keep_to_open_water()
     {
-        using var rig = new PlayerPathRig(FrameClock.Fixed(), CapeVerde, "On Aircraft Carrier", "Flight Deck Park 1", F18Hornet.Name, drawOverlay: false);
-        rig.Fly();
-        var carrier = rig.Runtime.FindWithTag("CarrierDefaultOnMap")!;
-        var ship = carrier.GetComponent<MarineVehicleBehavior>()!;
+        using var rig = ParkedOnTheCarrier(out var carrier, out var ship);
         Assert.Equal("stoppedOnMovingPlatform", rig.PreLoad.initSpeedType);
         Assert.Equal(15.43f, rig.PreLoad.initSpeedIfOnMovingPlatform.Length(), 0.01f);
 
@@ -59,10 +56,7 @@ public class MarineVehicleTests
     [Fact]
     public void A_jet_parked_on_the_carrier_stays_on_its_spot_while_the_carrier_turns()
     {
-        using var rig = new PlayerPathRig(FrameClock.Fixed(), CapeVerde, "On Aircraft Carrier", "Flight Deck Park 1", F18Hornet.Name, drawOverlay: false);
-        rig.Fly();
-        var carrier = rig.Runtime.FindWithTag("CarrierDefaultOnMap")!;
-        var ship = carrier.GetComponent<MarineVehicleBehavior>()!;
+        using var rig = ParkedOnTheCarrier(out var carrier, out var ship);
         // A point far abeam to starboard: a full minute's turn at one degree a second.
         var p = carrier.Transform.LocalPosition;
         float h = (Rotations.ToEuler(carrier.Transform.LocalRotation).Y + 90f) * MathF.PI / 180f;
@@ -74,6 +68,16 @@ public class MarineVehicleTests
 
         Assert.InRange(MathF.Acos(Math.Clamp(Vector3.Dot(heading, Vector3.Normalize(ship.velocity)), -1f, 1f)) * 180f / MathF.PI, 55f, 65f);
         AssertStillOnItsSpot(rig, carrier, onDeck);
+    }
+
+    /// <summary>A jet parked on the carrier's deck, hands-off, the flight just begun.</summary>
+    private static PlayerPathRig ParkedOnTheCarrier(out SceneObject carrier, out MarineVehicleBehavior ship)
+    {
+        var rig = new PlayerPathRig(FrameClock.Fixed(), CapeVerde, "On Aircraft Carrier", "Flight Deck Park 1", F18Hornet.Name, drawOverlay: false);
+        rig.Fly();
+        carrier = rig.Runtime.FindWithTag("CarrierDefaultOnMap")!;
+        ship = carrier.GetComponent<MarineVehicleBehavior>()!;
+        return rig;
     }
 
     private static void AssertStillOnItsSpot(PlayerPathRig rig, SceneObject carrier, Vector3 onDeck)
