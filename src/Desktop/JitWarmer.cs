@@ -4,7 +4,7 @@ using System.Runtime.CompilerServices;
 namespace Windrose.Desktop;
 
 /// <summary>
-/// Compiles the game's code on idle cores while the first frames run. The game's methods are compiled
+/// Compiles the game's managed code on idle cores while the window opens and the first frames run. The game's methods are compiled
 /// fully optimised at their first call, and a start into a flight calls thousands for the first time
 /// (the map's build, the aircraft, the physics, the interface): on the main thread that was most of the
 /// time from the first loading frame to the first flight frame. Compiled ahead on other threads, the
@@ -12,8 +12,9 @@ namespace Windrose.Desktop;
 /// </summary>
 internal static class JitWarmer
 {
-    // In the order the first frames need them; the flight-test harness is left out.
-    private static readonly string[] Assemblies = ["Windrose.Engine", "Windrose.Game", "Jitter2", "Raylib-cs", "windrose"];
+    // In the order the first frames need them. Only managed code: the window's and the graphics library's
+    // calls into native code (whose stubs load and bind native libraries) stay on the main thread.
+    private static readonly string[] Assemblies = ["Windrose.Engine", "Windrose.Game", "Jitter2"];
 
     /// <summary>Starts the background threads and returns at once; they end by themselves.</summary>
     public static void Start()
@@ -83,5 +84,5 @@ internal static class JitWarmer
 
     private static bool Preparable(MethodBase m) =>
         !m.IsAbstract && !m.ContainsGenericParameters && (m.MethodImplementationFlags & MethodImplAttributes.InternalCall) == 0
-        && m.GetMethodBody() != null;
+        && (m.Attributes & MethodAttributes.PinvokeImpl) == 0 && m.GetMethodBody() != null;
 }

@@ -37,9 +37,12 @@ internal static class SceneStart
         UiTestScene.Register(runtime);
         AnimationTestScene.Register(runtime);
         MapTestScene.Register(runtime);
+        DayNightTestScene.Register(runtime);
         GearTestScene.Register(runtime);
         InstrumentsTestScene.Register(runtime);
         AircraftGalleryScene.Register(runtime);
+        WalkerScenes.Register(runtime);
+        WeaponsRangeScene.Register(runtime);
         if (options.Scene != null)
         {
             if (!runtime.Scenes.Has(options.Scene))

@@ -54,10 +54,11 @@ public sealed class ChallengePilot : Component
     private TestPilot? wing;
     private HeliTestPilot? heli;
     private ChallengeManager? manager;
-    private Vector3 threshold, runwayAxis;
+    private Vector3 threshold, runwayAxis, lineOffset;
     private float runwayHeading, elevation;
     private bool haveRunway, onFinal, flaring;
     private float groundSeconds;
+    private bool extending;
 
     public string Phase { get; private set; } = "start";
 
@@ -110,6 +111,9 @@ public sealed class ChallengePilot : Component
                 axis = -axis;
             runwayAxis = axis;
             runwayHeading = Heading(axis);
+            // The centre line runs through the strip's middle; the target beside it only says which end.
+            var onLine = centre + axis * Vector3.Dot(threshold - centre, axis);
+            lineOffset = (onLine - threshold) with { Y = 0f };
             elevation = box.Bounds.Min.Y + 5f;
             haveRunway = true;
         }
@@ -180,22 +184,16 @@ public sealed class ChallengePilot : Component
             return;
         Phase = "ring " + (manager!.currentCheckpointIndex + 1);
         var to = next!.Transform.Position - plane.Transform.Position;
-        float bearing = Heading(to);
-        // Steered by the track over the ground, as a player steers by where the aircraft goes.
-        var velocity = plane.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
-        float track = velocity with { Y = 0f } is { } flat && flat.LengthSquared() > 25f ? Heading(flat) : plane.currentHeading;
-        float error = MathUtil.DeltaAngle(track, bearing);
-        float altitude = plane.altitudeInMetres + to.Y;
+        float error = TrackError(to);
         if (wing != null)
         {
-            wing.targetBank = Math.Clamp(1.6f * error, -40f, 40f);
-            wing.targetAltitude = altitude;
+            SteerWing(to, error, 40f);
             plane.setThrottlePosFromAutopilot(1f);
         }
         else if (heli != null)
         {
             heli.targetHeading = MathUtil.Repeat(plane.currentHeading + error, 360f);
-            heli.targetAltitude = altitude;
+            heli.targetAltitude = plane.altitudeInMetres + to.Y;
             // Slow for a ring close by and well off the nose, or the turn circles round it.
             float distance = new Vector2(to.X, to.Z).Length();
             heli.targetIas = MathF.Abs(error) > 30f && distance < 900f ? 45f : MathF.Abs(error) > 60f ? 70f : 100f;
@@ -203,11 +201,36 @@ public sealed class ChallengePilot : Component
         }
     }
 
+    /// <summary>Degrees from where the aircraft goes over the ground to where the point lies, positive to the right.</summary>
+    private float TrackError(Vector3 to)
+    {
+        // Steered by the track over the ground, as a player steers by where the aircraft goes.
+        var velocity = plane.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        float track = velocity with { Y = 0f } is { } flat && flat.LengthSquared() > 25f ? Heading(flat) : plane.currentHeading;
+        return MathUtil.DeltaAngle(track, Heading(to));
+    }
+
+    /// <summary>Banks towards a point and holds its height; a point inside the turning circle is flown past and turned back to.</summary>
+    private void SteerWing(Vector3 to, float error, float bankLimit)
+    {
+        var w = wing!;
+        float speed = MathF.Max(plane.GetComponent<Rigidbody>()?.Velocity.Length() ?? 0f, 20f);
+        float radius = speed * speed / (9.81f * MathF.Tan(bankLimit * MathUtil.Deg2Rad));
+        float distance = new Vector2(to.X, to.Z).Length();
+        if (distance < 2.2f * radius && MathF.Abs(error) > 70f)
+            extending = true;
+        else if (distance > 3f * radius || MathF.Abs(error) < 30f)
+            extending = false;
+        w.pitchMode = PitchMode.Altitude;
+        w.targetBank = extending ? 0f : Math.Clamp(1.6f * error, -bankLimit, bankLimit);
+        w.targetAltitude = plane.altitudeInMetres + to.Y;
+    }
+
     // ------------------------------------------------------------------ landing
 
-    private float AlongFrom(Vector3 p) => Vector3.Dot(p - threshold, runwayAxis);
+    private float AlongFrom(Vector3 p) => Vector3.Dot(p - threshold - lineOffset, runwayAxis);
 
-    private float AcrossFrom(Vector3 p) => Vector3.Dot(p - threshold, Vector3.Cross(Vector3.UnitY, runwayAxis));
+    private float AcrossFrom(Vector3 p) => Vector3.Dot(p - threshold - lineOffset, Vector3.Cross(Vector3.UnitY, runwayAxis));
 
     private void Land()
     {
@@ -216,6 +239,12 @@ public sealed class ChallengePilot : Component
             FindRunway();
             if (!haveRunway)
                 return;
+        }
+        // The world re-centres on the aircraft now and then: the target is read where it stands now.
+        if (LandingTarget() is { } now)
+        {
+            elevation += now.Y - threshold.Y;
+            threshold = now;
         }
         if (heli != null)
         {
@@ -228,17 +257,20 @@ public sealed class ChallengePilot : Component
         float along = AlongFrom(pos), across = AcrossFrom(pos) - offset;
         float height = pos.Y - elevation;
         bool glide = kind == ChallengePilotKind.Glide;
-        float approachKt = Units.MetresPerSecondToKnots(MathF.Max(plane.approachSpd, 1.3f * plane.Vs));
-        float aim = 200f;
+        bool heavy = plane.MTOW > 5700f || plane.IsJetEnginesType;
+        float approachKt = Units.MetresPerSecondToKnots(plane.approachSpd);
+        float aim = heavy ? 450f : glide ? 350f : 200f;
         float slope = MathF.Tan(3f * MathUtil.Deg2Rad);
 
         if (plane.onTerrain || groundSeconds > 0f)
         {
             // On the wheels: power off, brakes, along the runway (or off it, for the run-off pilot).
             groundSeconds += Time.DeltaTime;
-            Phase = "rollout";
+            Phase = "rollout " + across.ToString("0", System.Globalization.CultureInfo.InvariantCulture) + (plane.onRunway ? " rwy" : "") + (plane.onTerrain ? " gnd" : "");
             plane.setThrottlePosFromAutopilot(0f);
-            w.pitchMode = PitchMode.Neutral;
+            // Nose level, so the wing stops lifting and the wheels stay on the ground.
+            w.pitchMode = PitchMode.Attitude;
+            w.targetPitch = heavy ? -1f : 0f;
             w.targetBank = 0f;
             if (kind == ChallengePilotKind.RunOff && groundSeconds > 3f)
             {
@@ -257,13 +289,27 @@ public sealed class ChallengePilot : Component
 
         // Join the extended centre line some way out, then follow it down the slope.
         float join = glide ? 2500f : MathF.Max(4000f, 60f * approachKt);
-        if (!onFinal && (along > -join - 500f && MathF.Abs(across) < 300f))
+        // Approach gates stand on the extended centre line: the final starts outside the farthest.
+        if (manager != null)
+        {
+            for (int i = manager.currentCheckpointIndex; i < manager.markers.Count - 1; i++)
+            {
+                if (manager.markers[i].Exists())
+                    join = MathF.Max(join, -AlongFrom(manager.markers[i].Transform.Position) + 2500f);
+            }
+        }
+        var moving = plane.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        bool alongTheRunway = MathF.Abs(MathUtil.DeltaAngle(moving.LengthSquared() > 25f ? Heading(moving with { Y = 0f }) : plane.currentHeading, runwayHeading)) < 60f;
+        if (!onFinal && along > -join - 500f && (glide ? along < 0f && MathF.Abs(across) < 700f && alongTheRunway : MathF.Abs(across) < 300f))
             onFinal = true;
         float wanted;
         if (!onFinal)
         {
-            var joinPoint = threshold - runwayAxis * join + Vector3.Cross(Vector3.UnitY, runwayAxis) * offset;
+            var joinPoint = threshold + lineOffset - runwayAxis * join + Vector3.Cross(Vector3.UnitY, runwayAxis) * offset;
             wanted = Heading(joinPoint - pos);
+            // Without an engine there is no going round: at the join point the final begins, whichever way the nose points.
+            if (glide && Vector2.Distance(new Vector2(pos.X, pos.Z), new Vector2(joinPoint.X, joinPoint.Z)) < 400f)
+                onFinal = true;
             Phase = "to final";
             float joinHeight = elevation + (join + aim) * slope;
             w.pitchMode = PitchMode.Altitude;
@@ -283,8 +329,17 @@ public sealed class ChallengePilot : Component
             }
             else
             {
-                w.targetAltitude = MathF.Max(joinHeight, elevation + 250f);
-                Throttle(approachKt * 1.2f);
+                // Not below the join height, nor lower than 300 m over the ground on the way.
+                float terrainFloor = plane.groundAltitude >= 0f ? plane.altitudeInMetres - plane.groundAltitude + 300f : 0f;
+                w.targetAltitude = MathF.Max(joinHeight - pos.Y + plane.altitudeInMetres, terrainFloor);
+                w.verticalSpeedLimit = 12f;
+                // High on the way: a light aircraft comes down at a brisk speed, a heavy one needs everything out.
+                if (pos.Y > joinHeight + 100f && heavy)
+                    HighAndFast();
+                else if (pos.Y > joinHeight + 100f)
+                    Throttle(approachKt * 1.35f);
+                else
+                    Throttle(approachKt * 1.2f);
             }
         }
         else
@@ -292,12 +347,13 @@ public sealed class ChallengePilot : Component
             Phase = "final";
             float track = Math.Clamp(-across * 0.12f, -30f, 30f);
             wanted = MathUtil.Repeat(runwayHeading + track, 360f);
+            float pathHeight = elevation + MathF.Max(0f, aim - along) * slope;
+            // A glider keeps its flaps in until it is sure of the runway: they steepen the glide.
             if (plane.HasFlaps)
-                plane.SetFlapsAtOnce(1f);
+                plane.SetFlapsAtOnce(!glide || pos.Y > pathHeight + 20f ? 1f : 0f);
             if (plane.hasRetractableGear && plane.gearState == GearPos.Up)
                 plane.toggleGear();
-            float pathHeight = elevation + MathF.Max(0f, aim - along) * slope;
-            if (height < 8f || flaring)
+            if (height < (heavy ? 14f : 8f) || flaring)
             {
                 flaring = true;
                 Phase = "flare";
@@ -307,7 +363,7 @@ public sealed class ChallengePilot : Component
             }
             else if (glide)
             {
-                w.pitchMode = pos.Y > pathHeight + 30f ? PitchMode.Airspeed : PitchMode.Airspeed;
+                w.pitchMode = PitchMode.Airspeed;
                 w.targetIas = pos.Y > pathHeight + 30f ? approachKt : approachKt * 1.1f;
             }
             else
@@ -315,11 +371,30 @@ public sealed class ChallengePilot : Component
                 w.pitchMode = PitchMode.Altitude;
                 w.targetAltitude = plane.altitudeInMetres + (pathHeight - pos.Y);
                 w.targetVerticalSpeed = -Units.KnotsToMetresPerSecond(plane.currentIAS) * slope;
-                Throttle(approachKt);
+                w.verticalSpeedLimit = 12f;
+                if (pos.Y > pathHeight + 40f)
+                    HighAndFast();
+                else
+                    Throttle(approachKt);
             }
         }
-        float error = MathUtil.DeltaAngle(plane.currentHeading, wanted);
-        w.targetBank = Math.Clamp(1.5f * error, onFinal ? -15f : -30f, onFinal ? 15f : 30f);
+        // By the track, so a crosswind's drift is taken out as well.
+        var ground = plane.GetComponent<Rigidbody>()?.Velocity ?? Vector3.Zero;
+        float overGround = ground with { Y = 0f } is { } flat && flat.LengthSquared() > 25f ? Heading(flat) : plane.currentHeading;
+        float error = MathUtil.DeltaAngle(overGround, wanted);
+        float bankLimit = onFinal && !glide ? 15f : 30f;
+        w.targetBank = Math.Clamp(1.5f * error, -bankLimit, bankLimit);
+    }
+
+    /// <summary>Above the slope: power off and everything out that slows the aircraft down.</summary>
+    private void HighAndFast()
+    {
+        plane.setThrottlePosFromAutopilot(0f);
+        throttleIntegral = 0.3f;
+        if (plane.HasFlaps)
+            plane.SetFlapsAtOnce(1f);
+        if (plane.hasRetractableGear && plane.gearState == GearPos.Up)
+            plane.toggleGear();
     }
 
     private float throttleIntegral = 0.5f;
@@ -337,10 +412,12 @@ public sealed class ChallengePilot : Component
         var pos = plane.Transform.Position;
         var to = threshold - pos;
         float distance = new Vector2(to.X, to.Z).Length();
-        h.targetHeading = Heading(to);
+        float error = TrackError(to);
+        h.targetHeading = distance > 400f ? MathUtil.Repeat(plane.currentHeading + error, 360f) : Heading(to);
         if (distance > 400f)
         {
             Phase = "to pad";
+            h.targetBank = Math.Clamp(0.8f * error, -25f, 25f);
             h.targetIas = 80f;
             h.targetAltitude = plane.altitudeInMetres + (elevation + 60f - pos.Y);
             return;

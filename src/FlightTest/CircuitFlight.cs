@@ -104,7 +104,11 @@ public static class CircuitFlight
 
         if (plan.Kind == CircuitKind.Helicopter)
             rig.Aircraft.AddComponent<HeliTestPilot>(h => h.targetAltitude = facts.SpawnHeight);
-        var watch = rig.Aircraft.AddComponent<GroundContactWatch>(w => w.allowSkids = plan.Kind == CircuitKind.Helicopter);
+        var watch = rig.Aircraft.AddComponent<GroundContactWatch>(w =>
+        {
+            w.allowSkids = plan.Kind == CircuitKind.Helicopter;
+            w.allowWingTipsBelow = plan.Kind == CircuitKind.Glider ? GroundContactWatch.GliderWingRestSpeed : 0f;
+        });
         var pilot = rig.Aircraft.AddComponent<CircuitPilot>(c =>
         {
             c.plan = plan;
@@ -223,6 +227,13 @@ public sealed class GroundContactWatch : Component, ICollisionReceiver
 {
     public bool allowSkids;
 
+    /// <summary>Ground speed (m/s) below which a wing may rest on the ground: a glider, balanced on its wheels under a
+    /// long wing, ends its landing roll on a wing tip once the ailerons no longer hold it level; 0 never.</summary>
+    public float allowWingTipsBelow;
+
+    /// <summary>About 20 kt: slower than any glider lifts off, where its tip skid takes the wing.</summary>
+    public const float GliderWingRestSpeed = 10f;
+
     private Rigidbody? body;
     private float lastSkidContact = float.NegativeInfinity;
 
@@ -248,6 +259,8 @@ public sealed class GroundContactWatch : Component, ICollisionReceiver
             Problem = FormattableString.Invariant($"crashed: the {part} hit the {collision.Collider.Name} at {collision.RelativeSpeed:0.0} m/s");
         else if (allowSkids && part.StartsWith("Skid", StringComparison.Ordinal))
             lastSkidContact = Time.FixedTime;
+        else if (part.StartsWith("Wing", StringComparison.Ordinal) && body != null && body.Velocity.Length() < allowWingTipsBelow)
+            return;
         else
             Problem = FormattableString.Invariant($"the {part} touched the {collision.Collider.Name}");
     }

@@ -129,6 +129,14 @@ public sealed partial class CircuitPilot
     {
         var p = plane;
         tp.targetHeading = CentrelineHeading(0.5f);
+        // A tail-dragger's rudder brakes the inner wheel, and a stopped wheel under any brake holds: weathercocked in
+        // a crosswind and steered back hard, it sits on that wheel at full power. The pilot lets the pedal go until
+        // it rolls, and steers once the rudder has air over it.
+        if (p.isTailDragger && InPhase > 1f && GroundSpeed < 0.5f)
+            pinnedOnBrake = true;
+        else if (GroundSpeed > 3f)
+            pinnedOnBrake = false;
+        tp.rudderLimit = pinnedOnBrake ? 0f : 1f;
         if (p.currentIAS >= plan.RotateIasKt && tp.targetPitch == 0f)
         {
             tp.pitchMode = PitchMode.Attitude;

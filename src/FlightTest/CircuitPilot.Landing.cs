@@ -78,6 +78,8 @@ public sealed partial class CircuitPilot
         var p = plane;
         var at = Place;
         Steer(tp, plan.Legs[^1], at);
+        if (plan.Kind == CircuitKind.Glider)
+            DecrabGlider(tp);
         // Power stays on, holding the approach speed, until the wheels are nearly down: at idle a heavy or
         // delta-winged type loses its speed in the flare and sinks onto the runway.
         if (plan.Kind == CircuitKind.Aeroplane && Height > RetardHeight)
@@ -108,11 +110,34 @@ public sealed partial class CircuitPilot
         }
     }
 
+    /// <summary>
+    /// A glider stands on a narrow track under a long wing: a crabbed touchdown slides the wheel sideways and trips it
+    /// onto its downwind tip. Just above the runway the nose is kicked straight with the rudder and the upwind wing
+    /// lowered to hold the track, the ailerons working hard against the roll of the kick.
+    /// </summary>
+    private void DecrabGlider(TestPilot tp)
+    {
+        float crab = MathUtil.DeltaAngle(TrackCourse, LocalHeading);
+        if (!decrabbing && Height < GliderDecrabHeight && MathF.Abs(crab) > 3f)
+        {
+            decrabbing = true;
+            decrabSide = MathF.Sign(crab);
+        }
+        if (!decrabbing)
+            return;
+        tp.targetHeading = plan.RunwayHeading;
+        tp.targetBank = 4f * decrabSide;
+        tp.rollGain = 0.2f;
+    }
+
+    private const float GliderDecrabHeight = 3f;
+
     private void Rollout(TestPilot tp)
     {
         var p = plane;
         p.throttlePos = 0f;
-        tp.targetHeading = CentrelineHeading(0.5f);
+        float heading = CentrelineHeading(0.5f);
+        tp.targetHeading = heading;
         tp.targetBank = 0f;
         // The nose comes down to its resting attitude, then the brakes go on. A tail-dragger holds its attitude
         // until the wing has lost its lift, so that raising the nose does not fly it off again; then the tail sinks.
@@ -124,6 +149,16 @@ public sealed partial class CircuitPilot
         {
             brakesSet = true;
             p.wheelBrakeOn();
+        }
+        // Both brakes on leave a tail-dragger nothing to steer with but its rudder, which a crosswind outweighs once
+        // it slows: off the brakes while it swings, so the rudder brakes the one wheel, and on again once it is straight.
+        if (brakesSet && p.isTailDragger)
+        {
+            float swing = MathF.Abs(MathUtil.DeltaAngle(p.currentHeading, heading));
+            if (swing > 4f && p.currentlyBraking)
+                p.wheelBrakeOff();
+            else if (swing < 2f && !p.currentlyBraking)
+                p.wheelBrakeOn();
         }
         var at = Place;
         if (at.X > plan.RunwayLength)

@@ -36,7 +36,7 @@ public sealed partial class CircuitPilot : Component
     private readonly List<CircuitPhaseRecord> records = new();
     private float phaseStart;
     private int legIndex, taxiSegment;
-    private bool coldStarted, levelled, established, glidePathCaptured, recovering, brakesSet;
+    private bool coldStarted, levelled, established, glidePathCaptured, recovering, brakesSet, pinnedOnBrake, decrabbing, wheelBrakeChecked;
     private float airborneSince = float.NaN, stoppedSince = float.NaN, lastFlaps = float.NaN, restPitch;
     private float? landingFlaps, maxPatternAngleOfAttack;
 
@@ -45,7 +45,7 @@ public sealed partial class CircuitPilot : Component
     private Pid taxiThrottle = new(0.04f, 0.01f, 0f, 40f);
 
     // The turns: the bank the roll loop falls short by, and the smoothed sideslip.
-    private float bankBias, slip;
+    private float bankBias, slip, decrabSide;
 
     public CircuitPhase Phase { get; private set; } = CircuitPhase.Parked;
 
@@ -149,6 +149,14 @@ public sealed partial class CircuitPilot : Component
     {
         if (Problem != null || Phase == CircuitPhase.Complete)
             return;
+        // Released with the wheel brake set (it starts as if parked, with no engine running): off before the landing,
+        // or the wheel locks as it meets the runway.
+        if (plan.Kind == CircuitKind.Glider && !wheelBrakeChecked)
+        {
+            wheelBrakeChecked = true;
+            if (plane.parkingBrake)
+                plane.toggleParkingBrake();
+        }
         if (plan.Kind == CircuitKind.Helicopter)
             FlyHelicopter();
         else
@@ -212,6 +220,10 @@ public sealed partial class CircuitPilot : Component
     {
         float limit = BankLimit();
         tp.targetBank = HeldBank(Math.Clamp(1.5f * MathUtil.DeltaAngle(TrackCourse, CourseOnto(leg, at)), -limit, limit));
+        // In the flare the bias that makes up a turn's shortfall would only add to a gust's bank, with a wing tip a
+        // metre off the runway.
+        if (Phase == CircuitPhase.Flare)
+            tp.targetBank = Math.Clamp(tp.targetBank, -limit, limit);
         // In a turn the rudder leads the yaw at the rate the bank turns the flight path, as well as taking out
         // the sideslip.
         tp.targetHeading = null;

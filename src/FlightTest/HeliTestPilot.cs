@@ -36,7 +36,7 @@ public sealed class HeliTestPilot : Component
 
     private PlaneBehavior plane = null!;
     private float collectiveTrim = 0.55f;
-    private float speedIntegral, climbIntegral;
+    private float speedIntegral, climbIntegral, pedalTrim;
 
     protected override void OnCreate() => plane = GetComponent<PlaneBehavior>()!;
 
@@ -82,6 +82,11 @@ public sealed class HeliTestPilot : Component
         float yawRate = -p.angularVelocityLocalAxis.Y * MathUtil.Rad2Deg;
         p.inputX = Math.Clamp(0.06f * (bankTarget - p.currentBankAngle) - 0.03f * rollRate, -1f, 1f);
         p.inputY = Math.Clamp(-(0.06f * (pitchTarget - p.currentPitchAngle) - 0.03f * pitchRate), -1f, 1f);
-        p.InputRudder = Math.Clamp(0.05f * MathUtil.DeltaAngle(p.currentHeading, targetHeading) - 0.1f * yawRate, -1f, 1f);
+        // The pedal trims out what pushes the tail steadily (a crosswind in the hover), so the heading settles on its
+        // target rather than a few degrees off it; only near the heading, so a turn does not wind it up.
+        float headingError = MathUtil.DeltaAngle(p.currentHeading, targetHeading);
+        if (MathF.Abs(headingError) < 30f)
+            pedalTrim = Math.Clamp(pedalTrim + 0.01f * headingError * dt, -0.6f, 0.6f);
+        p.InputRudder = Math.Clamp(pedalTrim + 0.05f * headingError - 0.1f * yawRate, -1f, 1f);
     }
 }

@@ -83,6 +83,13 @@ public sealed class TestPilot : Component
     /// coordinated turn, besides taking out sideslip.</summary>
     public float? targetYawRate;
 
+    /// <summary>Most rudder the wings-level loop may use. A tail-dragger's rudder also brakes the inner main wheel on the
+    /// ground, and a pedal held hard over in a crosswind pins the aircraft on that wheel.</summary>
+    public float rudderLimit = 1f;
+
+    /// <summary>Aileron for each degree of bank off the target.</summary>
+    public float rollGain = 0.05f;
+
     /// <summary>Most nose-up attitude the speed and altitude loops may ask for, degrees.</summary>
     public float maxPitch = 20f;
 
@@ -123,10 +130,10 @@ public sealed class TestPilot : Component
         if (holdWingsLevel)
         {
             float rollRate = plane.angularVelocityLocalAxis.Z * MathUtil.Rad2Deg;
-            plane.inputX = Math.Clamp(0.05f * (targetBank - plane.currentBankAngle) - 0.02f * rollRate, -1f, 1f);
+            plane.inputX = Math.Clamp(rollGain * (targetBank - plane.currentBankAngle) - 0.02f * rollRate, -1f, 1f);
             float yawRate = -plane.angularVelocityLocalAxis.Y * MathUtil.Rad2Deg;
             plane.InputRudder = targetHeading is float heading
-                ? Math.Clamp(0.3f * MathUtil.DeltaAngle(plane.currentHeading, heading) - 0.2f * yawRate, -1f, 1f)
+                ? Math.Clamp(0.3f * MathUtil.DeltaAngle(plane.currentHeading, heading) - 0.2f * yawRate, -rudderLimit, rudderLimit)
                 : Math.Clamp(0.1f * plane.AngleOfAttackYaw + (targetYawRate is float rate ? 0.2f * (rate - yawRate) : 0f), -1f, 1f);
         }
 

@@ -37,6 +37,11 @@ public sealed class WeaponsRange : Component
     public readonly RangeTally Tally = new();
     public bool Finished { get; private set; }
 
+    /// <summary>Where the ground is worth watching: the air-to-ground missile's target, then the falling bomb.</summary>
+    public Vector3 GroundFocus { get; private set; }
+
+    private Transform? falling;
+
     /// <summary>The time of the events of the range, s from its start, for the screenshots.</summary>
     public static readonly (float At, string What)[] Timeline =
     [
@@ -44,6 +49,8 @@ public sealed class WeaponsRange : Component
         (6f, "air-to-ground missile"), (8f, "bomb"), (9f, "drop tank"), (10f, "rocket salvo"), (13f, "gun"), (18f, "missile from the ground"),
         (18.6f, "flare stream"),
     ];
+
+    private static readonly Engine.Rendering.Material TargetPaint = new("RangeTarget") { Color = new Vector4(0.85f, 0.45f, 0.1f, 1f) };
 
     private readonly List<(float At, Action Do)> events = new();
     private readonly List<MissileController> fromTheGround = new();
@@ -105,15 +112,26 @@ public sealed class WeaponsRange : Component
         ));
         for (int i = 0; i < 4; i++)
             events.Add((3f + i * 0.5f, () => FireAt(p.aamMissiles, AirTarget(3200f, 80f))));
-        events.Add((6f, () => FireAt(p.agmMissiles, GroundTarget(3000f))));
-        events.Add((8f, () => Drop(p.bombs, "bomb")));
+        events.Add((6f, () =>
+        {
+            var target = GroundTarget(3000f);
+            GroundFocus = target.Transform.Position;
+            FireAt(p.agmMissiles, target);
+        }
+        ));
+        events.Add((8f, () =>
+        {
+            falling = (p.bombs.FirstOrDefault() as Component)?.Transform;
+            Drop(p.bombs, "bomb");
+        }
+        ));
         events.Add((9f, () => Drop(p.dropTanks, "dropTank")));
-        events.Add((10f, () => AirTargetOnNose(1400f, 70f)));
+        events.Add((10f, () => AirTargetOnNose(2000f, 70f)));
         for (int i = 0; i < 38; i++)
             events.Add((10f + i * 0.04f, () => Fire(p.rockets, r => r.Fire(), "rocket")));
         events.Add((13f, () =>
         {
-            AirTargetOnNose(1700f, 60f);
+            AirTargetOnNose(2400f, 80f, 4.5f);
             foreach (var g in p.guns)
                 ((AutoFireWeaponController)g).BeginFiring();
         }
@@ -155,6 +173,13 @@ public sealed class WeaponsRange : Component
         float t = Time.TimeSeconds - started;
         while (next < events.Count && events[next].At <= t)
             events[next++].Do();
+        if (falling != null && t > 16f)
+        {
+            if (falling.SceneObject.Exists())
+                GroundFocus = falling.Position;
+            else
+                falling = null;
+        }
         if (!float.IsFinite(Plane.Transform.Position.Y) || !float.IsFinite(Plane.weaponryWeight))
             Tally.NaN = true;
         if (t >= EndSeconds)
@@ -213,16 +238,19 @@ public sealed class WeaponsRange : Component
         var t = Plane!.Transform;
         var fwd = Flat(t.Forward);
         var right = new Vector3(fwd.Z, 0f, -fwd.X);
-        return Box(t.Position + fwd * ahead + right * side + Vector3.UnitY * 30f, new Vector3(12f, 6f, 12f), "AirTarget");
+        var target = Box(t.Position + fwd * ahead + right * side + Vector3.UnitY * 30f, new Vector3(12f, 6f, 12f), "AirTarget");
+        // Gone before the aircraft gets there: the range must not fly it into its own targets.
+        Runtime.Destroy(target, 6f);
+        return target;
     }
 
     /// <summary>A wall on the aircraft's nose line, for what flies straight.</summary>
-    private SceneObject AirTargetOnNose(float ahead, float size = 40f)
+    private SceneObject AirTargetOnNose(float ahead, float size = 40f, float life = 4f)
     {
         var t = Plane!.Transform;
         var target = Box(t.Position + t.Forward * ahead, new Vector3(size, size, 2f), "NoseTarget");
         target.Transform.Rotation = Game.Content.Combat.WeaponTemplates.Facing(t.Forward);
-        Runtime.Destroy(target, 6f);
+        Runtime.Destroy(target, life);
         return target;
     }
 
@@ -239,6 +267,14 @@ public sealed class WeaponsRange : Component
         o.Transform.Position = position;
         o.AddComponent<BoxCollider>(b => b.Size = size);
         o.AddComponent<GroundObjectDamageData>(d => d.armorPoints = 1000f);
+        // Seen in a window: a painted box of the collider's size.
+        var mesh = new MeshBuilder();
+        mesh.Box(Vector3.Zero, new Vector3(size.X / 2f, 0f, 0f), new Vector3(0f, size.Y / 2f, 0f), new Vector3(0f, 0f, size.Z / 2f));
+        o.AddComponent<Engine.Rendering.MeshRenderer>(r =>
+        {
+            r.Mesh = mesh.Build(name);
+            r.SharedMaterial = TargetPaint;
+        });
         return o;
     }
 
@@ -263,6 +299,6 @@ internal sealed class RangeStart : Component
         var plane = GetComponent<PlaneBehavior>()!;
         plane.SetAircraftFuelAndPayload(0.8f, 0f);
         plane.SetInitialVelocityAndThrottle("cruise");
-        plane.throttlePos = 0.85f;
+        plane.throttlePos = 0.6f;
     }
 }

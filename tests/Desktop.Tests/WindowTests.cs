@@ -88,6 +88,51 @@ public class WindowTests
     }
 
     [DisplayFact]
+    public void A_thousand_boxes_drawn_instanced_and_one_by_one_give_the_same_picture()
+    {
+        string dir = Path.Combine(Path.GetTempPath(), $"windrose-instancing-{Guid.NewGuid():N}");
+        try
+        {
+            var shots = new List<string>();
+            foreach (var scene in new[] { "InstancingCheck", "InstancingCheckSingle" })
+            {
+                string shot = Path.Combine(dir, scene + ".png");
+                var (code, output) = RunGame("--scene", scene, "--hidden", "--frames", "130", "--size", "640x360", "--screenshot", shot, "--stats");
+                Assert.True(code == 0 && File.Exists(shot), output);
+                shots.Add(shot);
+                // One call for the whole field when instanced; one per visible box otherwise.
+                Assert.Contains(scene == "InstancingCheck" ? "draw calls   at most 1;" : "draw calls   at most 9", output, StringComparison.Ordinal);
+            }
+            var a = Raylib.LoadImage(shots[0]);
+            var b = Raylib.LoadImage(shots[1]);
+            try
+            {
+                int differing = 0, boxes = 0;
+                for (int y = 0; y < a.Height; y++)
+                {
+                    for (int x = 0; x < a.Width; x++)
+                    {
+                        Color p = Raylib.GetImageColor(a, x, y), q = Raylib.GetImageColor(b, x, y);
+                        if (Math.Abs(p.R - q.R) > 3 || Math.Abs(p.G - q.G) > 3 || Math.Abs(p.B - q.B) > 3) differing++;
+                        if (p.G > 120 && p.G > p.B + 40) boxes++;
+                    }
+                }
+                Assert.True(boxes > a.Width * a.Height / 4, $"{boxes} box pixels");
+                Assert.True(differing < a.Width * a.Height / 1000, $"{differing} pixels differ");
+            }
+            finally
+            {
+                Raylib.UnloadImage(a);
+                Raylib.UnloadImage(b);
+            }
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, true);
+        }
+    }
+
+    [DisplayFact]
     public void Flight_demo_runs_with_stats_at_a_reduced_render_scale()
     {
         var (code, output) = RunGame("--scene", "RenderTest", "--hidden", "--frames", "150", "--size", "640x360", "--stats", "--render-scale", "0.75");

@@ -338,7 +338,8 @@ internal sealed unsafe partial class SceneRenderer
             float sx = vx + (0.5f + local.X / (local.Z * tanH) * 0.5f) * vw;
             float sy = vy + (0.5f - local.Y / (local.Z * tanV) * 0.5f) * vh;
             if (sx < vx || sx > vx + vw || sy < vy || sy > vy + vh) continue;
-            float k = Math.Clamp(f.Brightness * settings.LensFlareIntensity, 0f, 4f);
+            float k = Math.Clamp(f.Brightness * settings.LensFlareIntensity, 0f, 4f) * (1f - f.Occlusion);
+            if (k <= 0f) continue;
             var c = ToColor(new Vector4(f.Color, 0.35f * Math.Min(1f, k)));
             Rlgl.SetBlendMode(RlBlend.Additive);
             Raylib.DrawCircleGradient((int)sx, (int)sy, 60f * k, c, new Color(0, 0, 0, 0));

@@ -102,7 +102,7 @@ internal sealed unsafe partial class SceneRenderer
         };
         int workers = Math.Clamp(Environment.ProcessorCount / 4, 1, 4);
         var renderer = new TerrainRenderer(sampler, s.Size, Math.Min(s.MinHeight, s.SeaLevel), s.MaxHeight, workers);
-        var far = FarRing(renderer.RootSize, s.HasWater ? s.SeaLevel : 0f, s.HasWater ? p.DeepWater : p.DryGrass);
+        var far = FarRing(renderer.RootSize, s.HasWater ? s.SeaLevel : 0f, s.HasWater ? p.DeepWater : p.DryGrass, s.HasWater);
         return new TerrainEntry { Renderer = renderer, Version = s.Version, FarRing = far };
     }
 
@@ -112,8 +112,8 @@ internal sealed unsafe partial class SceneRenderer
         Raylib.UnloadMesh(e.FarRing);
     }
 
-    /// <summary>A flat square ring around the terrain out to the horizon (sea or plain), subdivided for vertex fog.</summary>
-    private static RlMesh FarRing(double rootSize, float y, Vector3 colour)
+    /// <summary>A flat square ring around the terrain out to the horizon (sea or plain), subdivided for vertex fog; a sea ring is all water in its alpha.</summary>
+    private static RlMesh FarRing(double rootSize, float y, Vector3 colour, bool sea)
     {
         const int n = 17; // odd, the centre cell is the terrain itself
         double cell = rootSize;
@@ -137,7 +137,7 @@ internal sealed unsafe partial class SceneRenderer
                 m.Colors[v * 4] = (byte)(colour.X * 255);
                 m.Colors[v * 4 + 1] = (byte)(colour.Y * 255);
                 m.Colors[v * 4 + 2] = (byte)(colour.Z * 255);
-                m.Colors[v * 4 + 3] = 255;
+                m.Colors[v * 4 + 3] = (byte)(sea ? 255 : 0);
             }
         }
         int t = 0;

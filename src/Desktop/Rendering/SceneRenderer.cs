@@ -28,10 +28,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
 
     private readonly Runtime _rt;
     private readonly GpuCache _cache;
-    private readonly ShaderProgram _lit, _litTex, _sky, _terrain, _cloudSheet, _cloudPuff;
-    private readonly LitUniforms _litU, _litTexU, _terrainU, _cloudPuffU;
+    private readonly ShaderProgram _lit, _litTex, _litInst, _sky, _terrain, _cloudSheet, _cloudPuff;
+    private readonly LitUniforms _litU, _litTexU, _litInstU, _terrainU, _cloudPuffU;
+    private readonly int _litTint, _litTexTint, _litCam, _litTexCam, _litInstTint, _litInstCam;
     private readonly int _sheetSpeed, _sheetDistort, _sheetOcclusion, _sheetClock, _sheetFog, _sheetFogColor, _puffOcclusion;
-    private readonly int _skyZenith, _skyHorizon, _skyGround, _skySunDir, _skySunColor, _skySunShape, _skyFog;
+    private readonly int _skyZenith, _skyHorizon, _skyGround, _skySunDir, _skySunColor, _skySunShape, _skyFog, _skyStars;
+    private readonly int _terrainWaterColor, _terrainWaterShape;
     private readonly RlMesh _skyDome;
     private readonly List<Camera> _cameras = new();
     private readonly Vector4[] _pointPos = new Vector4[4];
@@ -68,6 +70,12 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _puffOcclusion = _cloudPuff.Location("occlusion");
         _litU = new LitUniforms(_lit);
         _litTexU = new LitUniforms(_litTex);
+        _litInst = new ShaderProgram("lit instanced", ShaderSources.LitInstancedVertex, ShaderSources.LitFragment);
+        _litInst.Shader.Locs[(int)ShaderLocationIndex.MatrixModel] = Raylib.GetShaderLocationAttrib(_litInst.Shader, "instanceTransform");
+        _litInstU = new LitUniforms(_litInst);
+        (_litTint, _litCam) = (_lit.Location("tintVariation"), _lit.Location("camWorld"));
+        (_litTexTint, _litTexCam) = (_litTex.Location("tintVariation"), _litTex.Location("camWorld"));
+        (_litInstTint, _litInstCam) = (_litInst.Location("tintVariation"), _litInst.Location("camWorld"));
         _skyZenith = _sky.Location("zenithColor");
         _skyHorizon = _sky.Location("horizonColor");
         _skyGround = _sky.Location("groundColor");
@@ -75,6 +83,9 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _skySunColor = _sky.Location("sunColor");
         _skySunShape = _sky.Location("sunShape");
         _skyFog = _sky.Location("fogBlend");
+        _skyStars = _sky.Location("stars");
+        _terrainWaterColor = _terrain.Location("waterColor");
+        _terrainWaterShape = _terrain.Location("waterShape");
         _skyDome = Raylib.GenMeshSphere(10f, 12, 16);
         _batch = new DynamicBatch();
         _softDot = MakeSoftDot();
@@ -96,6 +107,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _targetW = scaled ? Math.Max(1, (int)(screenW * scale)) : screenW;
         _targetH = scaled ? Math.Max(1, (int)(screenH * scale)) : screenH;
         DrawCalls = 0;
+        InstancedTriangles = 0;
         TerrainTriangles = 0;
         TerrainMilliseconds = 0;
 
@@ -182,7 +194,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         {
             case CameraClear.Sky:
             case CameraClear.SolidColor:
-                var bg = cam.Clear == CameraClear.Sky ? settings.SkyHorizonColor * settings.SkyExposure : cam.BackgroundColor;
+                var bg = cam.Clear == CameraClear.Sky ? SkyHorizon(settings) : cam.BackgroundColor;
                 Rlgl.ClearColor(ToByte(bg.X), ToByte(bg.Y), ToByte(bg.Z), 255);
                 Rlgl.ClearScreenBuffers();
                 break;
@@ -284,14 +296,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         // The game clock: a paused game holds its sky still.
         _cloudSheet.Set(_sheetClock, _rt.Time.TimeSeconds);
 
-        float e = s.SkyExposure;
-        _sky.Set(_skyZenith, s.SkyZenithColor * e);
-        _sky.Set(_skyHorizon, s.SkyHorizonColor * e);
-        _sky.Set(_skyGround, s.SkyGroundColor * e);
-        _sky.Set(_skySunDir, sunDir);
-        _sky.Set(_skySunColor, sun != null ? s.SunDiscColor * MathF.Min(1f, sun.Intensity) : Vector3.Zero);
-        _sky.Set(_skySunShape, new Vector2(MathF.Cos(s.SunSize * MathF.PI / 180f), s.SunGlow));
-        _sky.Set(_skyFog, new Vector4(s.FogColor, s.Fog ? 0.6f : 0f));
+        SetSkyUniforms(s, sun, sunDir);
+        SetWaterUniforms(s);
     }
 
     private ProgramPair Programs() => new(this);
@@ -303,12 +309,13 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         public struct Enumerator(SceneRenderer r)
         {
             private int _i = -1;
-            public bool MoveNext() => ++_i < 4;
+            public bool MoveNext() => ++_i < 5;
             public readonly (ShaderProgram, LitUniforms) Current => _i switch
             {
                 0 => (r._lit, r._litU),
                 1 => (r._litTex, r._litTexU),
                 2 => (r._cloudPuff, r._cloudPuffU),
+                3 => (r._litInst, r._litInstU),
                 _ => (r._terrain, r._terrainU),
             };
         }
@@ -348,18 +355,20 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
                 AddTransparent(mr, dist);
                 continue;
             }
+            if (Instancing && CanInstance(mr, mat))
+            {
+                AddInstance(mr, mat);
+                continue;
+            }
             DrawMeshRenderer(mr, mat);
         }
+        DrawInstanceGroups();
     }
 
     private void DrawMeshRenderer(MeshRenderer mr, Material? mat)
     {
         if (!_cache.TryGetMesh(mr.Mesh!, _frame, out var gpu)) return;
-        var m = mr.Transform.LocalToWorldMatrix;
-        m.M41 = (float)(m.M41 - _camX);
-        m.M42 = (float)(m.M42 - _camY);
-        m.M43 = (float)(m.M43 - _camZ);
-        m *= Mirror;
+        var m = CameraRelative(mr.Transform.LocalToWorldMatrix);
         if (mat is { Shader: MaterialShader.CloudSheet })
         {
             DrawCloudSheet(gpu, mat, m);
@@ -371,6 +380,8 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         SetMaterialColour(prog, colour);
         if (mat?.Texture != null) prog.Material.Maps[0].Texture = _cache.GetTexture(mat.Texture);
         SetSurface(prog, u, mat?.Emission ?? Vector3.Zero, mat?.Unlit ?? false, mat?.Blend == EngineBlend.Cutout ? mat.AlphaCutoff : -1f);
+        prog.Set(prog == _litTex ? _litTexTint : _litTint, mat?.PositionTint ?? 0f);
+        prog.Set(prog == _litTex ? _litTexCam : _litCam, CameraWorldGl());
         bool doubleSided = mat?.DoubleSided ?? false;
         if (doubleSided) Rlgl.DisableBackfaceCulling();
         if (mat != null && !mat.DepthWrite && !mat.IsTransparent) Rlgl.DisableDepthMask();
@@ -435,6 +446,7 @@ internal sealed unsafe partial class SceneRenderer : IDisposable
         _cache.Dispose();
         _lit.Dispose();
         _litTex.Dispose();
+        _litInst.Dispose();
         _sky.Dispose();
         _terrain.Dispose();
         _cloudSheet.Dispose();

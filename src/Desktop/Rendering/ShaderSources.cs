@@ -38,10 +38,13 @@ internal static class ShaderSources
         uniform vec4 pointPos[4];   // xyz camera-relative, w: range (0 = unused)
         uniform vec3 pointColor[4];
         uniform float unlit;
+        uniform float tintVariation;
+        uniform vec3 camWorld;   // the camera's world position in the GL frame
         out vec4 fragTint;
         out vec2 fragUv;
         out float fragFog;
         {{FogFactor}}
+        {{PositionTint}}
         void main()
         {
             vec4 world = matModel * vec4(vertexPosition, 1.0);
@@ -58,14 +61,40 @@ internal static class ShaderSources
                 lit += pointColor[i] * (fall * fall * max(dot(n, toLight / max(dist, 0.001)), 0.0));
             }
             vec3 light = mix(lit, vec3(1.0), unlit);
-            fragTint = vec4(vertexColor.rgb * colDiffuse.rgb * light + emissive, vertexColor.a * colDiffuse.a);
+            vec3 tint = positionTint(matModel[3].xyz + camWorld, tintVariation);
+            fragTint = vec4(vertexColor.rgb * tint * colDiffuse.rgb * light + emissive, vertexColor.a * colDiffuse.a);
             fragUv = vertexTexCoord;
             fragFog = fogFactor(length(world.xyz));
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    /// <summary>The terrain: sun, ambient and fog only (no texture, no point lights), the cheapest vertex work.</summary>
+    /// <summary>
+    /// The lit program for instanced draws: each instance's camera-relative model matrix comes as the
+    /// attribute "instanceTransform" and mvp is the view and projection alone. Same lighting, fog and tint.
+    /// </summary>
+    public static readonly string LitInstancedVertex = LitVertex
+        .Replace("uniform mat4 matModel;", "in mat4 instanceTransform;", StringComparison.Ordinal)
+        .Replace("(matNormal * vec4(vertexNormal, 0.0)).xyz", "(instanceTransform * vec4(vertexNormal, 0.0)).xyz", StringComparison.Ordinal)
+        .Replace("matModel", "instanceTransform", StringComparison.Ordinal)
+        .Replace("gl_Position = mvp * vec4(vertexPosition, 1.0);", "gl_Position = mvp * world;", StringComparison.Ordinal);
+
+    /// <summary>A colour factor round 1 from a hash of the metre an object stands on, steady as the camera moves.</summary>
+    private const string PositionTint = """
+        vec3 positionTint(vec3 origin, float amount)
+        {
+            if (amount <= 0.0) return vec3(1.0);
+            float h = fract(sin(dot(floor(origin.xz), vec2(12.9898, 78.233))) * 43758.5453);
+            vec3 k = vec3(h, fract(h * 7.13), fract(h * 3.71)) * 2.0 - 1.0;
+            return vec3(1.0) + amount * vec3(0.7 * k.x + 0.3 * k.y, k.x, 0.6 * k.x + 0.4 * k.z);
+        }
+        """;
+
+    /// <summary>
+    /// The terrain: sun, ambient and fog only (no texture, no point lights), the cheapest vertex work. A vertex's
+    /// alpha is how much of it is sea; the sea takes the tint of the frame (waterColor: rgb, a how much of it covers
+    /// the baked colour) and a sun glint as sharp as waterShape.x, so the sea follows the sky without a rebuild.
+    /// </summary>
     public const string TerrainVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -78,6 +107,8 @@ internal static class ShaderSources
         uniform vec3 ambSky;
         uniform vec3 ambGround;
         uniform vec4 fogParams;
+        uniform vec4 waterColor;
+        uniform vec4 waterShape;
         out vec4 fragTint;
         out float fragFog;
         void main()
@@ -85,9 +116,13 @@ internal static class ShaderSources
             // Terrain chunks are only translated (and mirrored), so the model matrix turns normals too.
             vec3 n = (matModel * vec4(vertexNormal, 0.0)).xyz;
             vec4 world = matModel * vec4(vertexPosition, 1.0);
+            float sea = vertexColor.a * waterShape.y;
+            vec3 base = mix(vertexColor.rgb, waterColor.rgb, sea * waterColor.a);
             vec3 light = mix(ambGround, ambSky, n.y * 0.5 + 0.5) + sunColor * max(dot(n, sunDir), 0.0);
-            fragTint = vec4(vertexColor.rgb * light, 1.0);
             float d = length(world.xyz);
+            vec3 toEye = -world.xyz / max(d, 0.001);
+            float glint = pow(max(dot(reflect(-sunDir, n), toEye), 0.0), 8.0 + 240.0 * waterShape.x) * waterShape.x * sea;
+            fragTint = vec4(base * light + sunColor * glint, 1.0);
             float k = fogParams.x * d;
             fragFog = fogParams.y < 0.5 ? 1.0
                 : fogParams.y < 1.5 ? clamp((fogParams.w - d) / max(fogParams.w - fogParams.z, 0.001), 0.0, 1.0)
@@ -165,7 +200,26 @@ internal static class ShaderSources
         uniform vec3 sunColor;
         uniform vec2 sunShape;    // x: cosine of the disc radius, y: glow strength
         uniform vec4 fogBlend;    // rgb: fog colour, a: how much the fog tints the horizon
+        uniform vec2 stars;       // x: gradient radius (0: no stars), y: fade radius
         out vec4 finalColor;
+        float hash(vec3 p)
+        {
+            p = fract(p * vec3(0.1031, 0.1030, 0.0973));
+            p += dot(p, p.yxz + 33.33);
+            return fract((p.x + p.y) * p.z);
+        }
+        // Stars sit in cells of a fixed grid round the viewer, one in a few hundred cells holding one, so
+        // they keep their places in the world as the view turns.
+        float starAt(vec3 d)
+        {
+            vec3 p = d * 420.0;
+            vec3 cell = floor(p);
+            float h = hash(cell);
+            if (h < 0.9965) return 0.0;
+            vec3 centre = cell + 0.25 + 0.5 * vec3(hash(cell + 1.7), hash(cell + 5.3), hash(cell + 9.1));
+            float r = length(p - centre);
+            return smoothstep(0.45, 0.05, r) * (0.35 + 0.65 * hash(cell + 3.9));
+        }
         void main()
         {
             vec3 d = normalize(dir);
@@ -177,7 +231,14 @@ internal static class ShaderSources
             float s = dot(d, sunDir);
             float disc = smoothstep(sunShape.x - 0.00004, sunShape.x + 0.00004, s);
             float glow = pow(max(s, 0.0), 64.0) * sunShape.y + pow(max(s, 0.0), 6.0) * sunShape.y * 0.25;
-            finalColor = vec4(sky + sunColor * (glow + disc * 4.0), 1.0);
+            vec3 c = sky + sunColor * (glow + disc * 4.0);
+            if (stars.x > 0.0)
+            {
+                float x = (1.0 - up) * 0.5;
+                float strength = clamp(1.0 - stars.y / stars.x, 0.0, 1.0) * (x < stars.x ? 1.0 : 0.0);
+                if (strength > 0.0) c += vec3(0.92, 0.95, 1.0) * starAt(d) * strength;
+            }
+            finalColor = vec4(c, 1.0);
         }
         """;
 

@@ -108,7 +108,7 @@ internal static class DemoScenes
         yield return 1f;
     }
 
-    private static void AddEnvironment(Runtime rt)
+    internal static void AddEnvironment(Runtime rt)
     {
         new ClearDay { HazeDensity = 0.000035f, SunElevation = 35f, SunHeading = 120f }.Apply(rt);
     }

@@ -112,7 +112,8 @@ public sealed class PhysicsBench : IToolVerb
         double total = 0;
         int rounds = 0, awake = 0, limit = 0;
         long allocated = 0;
-        for (; rounds < 20; rounds++)
+        // The first round warms the code up and is not counted.
+        for (int round = 0; round <= 20; round++)
         {
             var rt = new Runtime(new RuntimeOptions { SettingsDirectory = Path.Combine(Path.GetTempPath(), "windrose-bench") });
             var ground = new SceneObject(rt, "Terrain") { Layer = Layers.Terrain };
@@ -138,6 +139,8 @@ public sealed class PhysicsBench : IToolVerb
             long bytes = GC.GetAllocatedBytesForCurrentThread();
             var sw = Stopwatch.StartNew();
             for (int i = 0; i < steps; i++) rt.Tick(0.02);
+            if (round == 0) continue;
+            rounds++;
             total += sw.Elapsed.TotalMilliseconds;
             allocated += GC.GetAllocatedBytesForCurrentThread() - bytes;
             awake = pieces.Count(d => !d.IsSleeping);

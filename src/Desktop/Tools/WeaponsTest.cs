@@ -102,7 +102,8 @@ public sealed class WeaponsTest : IToolVerb
             var missiles = new List<MissileController>();
             for (int k = 0; k < 20; k++)
             {
-                var start = at + new Vector3((k % 5 - 2) * 40f, 40f + k / 5 * 30f, 60f);
+                // Abreast to the right, clear of the wall the wingman fires at.
+                var start = at + new Vector3(60f + k % 5 * 40f, 40f + k / 5 * 30f, 60f);
                 var m = rt.Instantiate(WeaponTemplates.Of(WeaponTemplates.Aim120), start, Quaternion.Identity)
                     .GetComponent<MissileController>()!;
                 m.FireAtTarget(null);
@@ -113,8 +114,8 @@ public sealed class WeaponsTest : IToolVerb
             var wingman = rt.Instantiate(AircraftRoster.TemplateOf(MiG29.Definition), at + new Vector3(-60f, 0f, 0f), Quaternion.Identity);
             wingman.GetComponent<Rigidbody>()!.IsKinematic = true;
             var wall = new SceneObject(rt, "Wall");
-            wall.Transform.Position = at + new Vector3(-30f, 0f, 900f);
-            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(200f, 200f, 2f));
+            wall.Transform.Position = at + new Vector3(-60f, 0f, 900f);
+            wall.AddComponent<BoxCollider>(b => b.Size = new Vector3(40f, 60f, 2f));
             rt.Tick(0.02f);
             var guns = plane.guns.Concat(wingman.GetComponent<PlaneBehavior>()!.guns).Cast<GunController>().ToList();
             foreach (var g in guns)

@@ -30,6 +30,7 @@ internal sealed class FrameStats
     public int Frames { get; private set; }
     public int MaxDrawCalls { get; set; }
     public int MaxTerrainTriangles { get; set; }
+    public int MaxInstancedTriangles { get; set; }
 
     public void Add(double simulation, double terrain, double draw, double ui, double present, double total, long allocatedBytes)
     {
@@ -76,6 +77,8 @@ internal sealed class FrameStats
         long steadyFrames = _allocated.Count(a => a == 0);
         sb.AppendLine(ci, $"  garbage      {steadyFrames} of {n} frames allocated 0 bytes; most in one frame {_allocated.Max()} B, total {_allocated.Sum()} B");
         sb.AppendLine(ci, $"  draw calls   at most {MaxDrawCalls}; terrain triangles at most {MaxTerrainTriangles}");
+        if (MaxInstancedTriangles > 0)
+            sb.AppendLine(ci, $"  instanced    triangles at most {MaxInstancedTriangles}");
         return sb.ToString();
     }
 

@@ -189,6 +189,7 @@ internal static class WindowLoop
                 stats.MaxDrawCalls = Math.Max(stats.MaxDrawCalls, renderer.DrawCalls);
                 stats.MaxTerrainTriangles = Math.Max(stats.MaxTerrainTriangles, renderer.TerrainTriangles);
                 stats.Presented(runtime.ActiveScene.Name, processAge + Stopwatch.GetElapsedTime(ageFrom, end).TotalSeconds);
+                stats.MaxInstancedTriangles = Math.Max(stats.MaxInstancedTriangles, renderer.InstancedTriangles);
             }
         }
         if (options.Screenshot != null && options.Frames == null) Screenshot.Save(options.Screenshot, runtime);

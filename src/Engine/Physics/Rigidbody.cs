@@ -23,6 +23,7 @@ public sealed class Rigidbody : Component
     private bool _isKinematic;
     private bool _neverSleep;
     private bool _continuous;
+    private bool _freezeRotation;
     private Vector3 _pendingVelocity, _pendingAngularVelocity;
 
     internal BodyHandle? Handle;
@@ -146,6 +147,29 @@ public sealed class Rigidbody : Component
     }
 
     /// <summary>
+    /// No angular motion: contacts, torques and carriers never turn the body (a walking figure stays upright
+    /// on a slope). Its script still sets <see cref="Rotation"/> directly; the lock holds across teleports,
+    /// origin shifts and a change of carrier.
+    /// </summary>
+    public bool FreezeRotation
+    {
+        get => _freezeRotation;
+        set
+        {
+            _freezeRotation = value;
+            if (Handle != null) ApplyMotionLock();
+        }
+    }
+
+    private void ApplyMotionLock()
+    {
+        var j = Handle!.J;
+        var allowed = _freezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        if (j.AllowedMotion != allowed) j.AllowedMotion = allowed;
+        if (_freezeRotation) j.AngularVelocity = JVector.Zero;
+    }
+
+    /// <summary>
     /// Bodies this one passes through: no contacts, no trigger reports and no sweep hits between them
     /// (a store and the aircraft that carries or launched it).
     /// </summary>
@@ -237,7 +261,7 @@ public sealed class Rigidbody : Component
         get => Handle?.J.Data.AngularVelocity.N() ?? _pendingAngularVelocity;
         set
         {
-            if (!JConv.Finite(value)) return;
+            if (!JConv.Finite(value) || _freezeRotation) return;
             if (Handle == null) _pendingAngularVelocity = value;
             else Handle.J.AngularVelocity = value.J();
         }
@@ -338,6 +362,7 @@ public sealed class Rigidbody : Component
 
         if (Drag > 0f) v *= MathF.Exp(-Drag * h);
         if (AngularDrag > 0f) w *= MathF.Exp(-AngularDrag * h);
+        if (_freezeRotation) w = Vector3.Zero;
         float ws = w.Length();
         if (ws > MaxAngularVelocity && ws > 0f) w *= MaxAngularVelocity / ws;
 
@@ -357,6 +382,7 @@ public sealed class Rigidbody : Component
         ref var d = ref j.Data;
         var v = d.Velocity.N() + Impulse / _mass + VelocityChange;
         var w = d.AngularVelocity.N() + JConv.Mul(d.InverseInertiaWorld, AngularImpulse) + AngularVelocityChange;
+        if (_freezeRotation) w = Vector3.Zero;
         d.Velocity = v.J();
         d.AngularVelocity = w.J();
     }
@@ -367,7 +393,8 @@ public sealed class Rigidbody : Component
         ref var d = ref Handle!.J.Data;
         var r = worldPoint - d.Position.N();
         d.Velocity = (d.Velocity.N() + impulse / _mass).J();
-        d.AngularVelocity = (d.AngularVelocity.N() + JConv.Mul(d.InverseInertiaWorld, Vector3.Cross(r, impulse))).J();
+        if (!_freezeRotation)
+            d.AngularVelocity = (d.AngularVelocity.N() + JConv.Mul(d.InverseInertiaWorld, Vector3.Cross(r, impulse))).J();
     }
 
     /// <summary>Inverse of the effective mass at a world point along a unit direction.</summary>
@@ -391,8 +418,9 @@ public sealed class Rigidbody : Component
         ApplySleepSettings();
         handle.J.EnableCcd = _continuous;
         RebuildShapes();
+        ApplyMotionLock();
         if (_pendingVelocity != Vector3.Zero) handle.J.Velocity = _pendingVelocity.J();
-        if (_pendingAngularVelocity != Vector3.Zero) handle.J.AngularVelocity = _pendingAngularVelocity.J();
+        if (_pendingAngularVelocity != Vector3.Zero && !_freezeRotation) handle.J.AngularVelocity = _pendingAngularVelocity.J();
     }
 
     internal void Unbound()

@@ -29,6 +29,12 @@ public enum MaterialShader
 
     /// <summary>A soft cloud puff (billboards): the texture tinted by the puff's colour, darkened by "_AmbientOcclusion".x (1 when unset).</summary>
     CloudPuff,
+
+    /// <summary>A daylight sky worked out from "_SkyTint", "_GroundColor", "_AtmosphereThickness" and "_Exposure" (as <see cref="RenderSettings.Skybox"/>).</summary>
+    ProceduralSky,
+
+    /// <summary>An even grey sky under or inside cloud: "_Tint" times "_Exposure" (as <see cref="RenderSettings.Skybox"/>).</summary>
+    CloudySky,
 }
 
 /// <summary>
@@ -42,6 +48,12 @@ public sealed class Material
     public const string BaseColor = "_BaseColor";
     public const string BaseAlpha = "_BaseAlpha";
     public const string EmissionColor = "_EmissionColor";
+
+    /// <summary>
+    /// How much each object drawn with this material varies its colour by a hash of where it stands
+    /// (0 none, 0.15 a field of plants that are not all one green).
+    /// </summary>
+    public float PositionTint { get; set; }
 
     private readonly Dictionary<string, float> _floats;
     private readonly Dictionary<string, Vector4> _colors;
@@ -70,6 +82,7 @@ public sealed class Material
         DepthWrite = source.DepthWrite;
         RenderQueueOffset = source.RenderQueueOffset;
         Shader = source.Shader;
+        PositionTint = source.PositionTint;
         _floats = new Dictionary<string, float>(source._floats, StringComparer.Ordinal);
         _colors = new Dictionary<string, Vector4>(source._colors, StringComparer.Ordinal);
         _textures = new Dictionary<string, TextureData?>(source._textures, StringComparer.Ordinal);

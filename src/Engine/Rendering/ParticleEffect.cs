@@ -149,6 +149,9 @@ public sealed class ParticleEffect : RenderComponent
     /// <summary>Colliding particles die on contact; otherwise they stop there.</summary>
     public bool KillOnCollision { get; set; } = true;
 
+    /// <summary>What colliding particles pass through (the body of the gun that fires them), as the collision query understands it.</summary>
+    public object? CollisionIgnore { get; set; }
+
     /// <summary>A world velocity added to every particle born (a gun's bullets leave with the aircraft's speed).</summary>
     public Vector3 AddedVelocity { get; set; }
     public event Action<ParticleEffect, ParticleCollision>? Collided;
@@ -312,7 +315,7 @@ public sealed class ParticleEffect : RenderComponent
             from = Transform.TransformPoint(from);
             to = Transform.TransformPoint(to);
         }
-        if (!Runtime.Rendering.ParticleCollisions!.Linecast(from, to, CollisionMask, out var point, out var normal, out var hit)) return false;
+        if (!Runtime.Rendering.ParticleCollisions!.Linecast(from, to, CollisionMask, CollisionIgnore, out var point, out var normal, out var hit)) return false;
         Collided?.Invoke(this, new ParticleCollision(hit, point, normal, p.Velocity));
         if (KillOnCollision) return true;
         p.Position = SimulationSpace == SimulationSpace.Local ? Transform.InverseTransformPoint(point) : point;

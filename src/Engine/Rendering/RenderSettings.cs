@@ -59,6 +59,26 @@ public sealed class RenderSettings
     /// <summary>Multiplies the whole sky (darkens it at night).</summary>
     public float SkyExposure { get; set; } = 1f;
 
+    /// <summary>
+    /// The sky as a material the day-night cycle writes, drawn instead of the fixed colours above when set:
+    /// <see cref="MaterialShader.ProceduralSky"/> ("_SkyTint", "_GroundColor", "_AtmosphereThickness", "_Exposure";
+    /// disc and glow at <see cref="Sun"/>) or <see cref="MaterialShader.CloudySky"/> ("_Tint", "_Exposure").
+    /// </summary>
+    public Material? Skybox { get; set; }
+
+    /// <summary>
+    /// The star field while it shows: "_StarsFadeGradientRadius" g and "_StarsFadeRadius" f. Stars show where
+    /// (1 − cos of the zenith angle) / 2 is below g, as bright as 1 − f / g (f = 0: every star at full strength).
+    /// </summary>
+    public Material? StarField { get; set; }
+
+    /// <summary>
+    /// The sea's look, read every frame: "_WaterColor" tints the terrain's water, "_AmbientOcclusion" darkens it,
+    /// "_Alpha" is how much of the tint covers the baked colour, "_Smoothness" sharpens the sun's glint. Changing it
+    /// never rebuilds a terrain.
+    /// </summary>
+    public Material? Water { get; set; }
+
     /// <summary>The light used as the sun; null picks the brightest directional light.</summary>
     public Light? Sun { get; set; }
 
@@ -85,6 +105,22 @@ public sealed class RenderSettings
 
     /// <summary>Terrain detail multiplier on top of the quality level.</summary>
     public float TerrainDetail { get; set; } = 1f;
+
+    /// <summary>
+    /// Back to a fixed sky for a scene that sets its own: the render settings outlive a scene, and a flight's sky
+    /// material, stars, sea tint and night lighting would otherwise carry over.
+    /// </summary>
+    public void UseFixedSky()
+    {
+        Skybox = null;
+        StarField = null;
+        Water = null;
+        SkyExposure = 1f;
+        AmbientIntensity = 1f;
+        SunDiscColor = new Vector3(1f, 0.95f, 0.85f);
+        SunSize = 0.6f;
+        SunGlow = 0.6f;
+    }
 
     public void SetQualityLevel(string name)
     {

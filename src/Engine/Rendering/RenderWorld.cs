@@ -7,6 +7,10 @@ public interface IParticleCollisionQuery
 {
     /// <summary>First hit along the segment from <paramref name="from"/> to <paramref name="to"/> on the layers of the mask.</summary>
     bool Linecast(Vector3 from, Vector3 to, int layerMask, out Vector3 point, out Vector3 normal, out SceneObject? hit);
+
+    /// <summary>The same, passing through what the effect asks to ignore (its shooter), where the query knows how.</summary>
+    bool Linecast(Vector3 from, Vector3 to, int layerMask, object? ignore, out Vector3 point, out Vector3 normal, out SceneObject? hit) =>
+        Linecast(from, to, layerMask, out point, out normal, out hit);
 }
 
 /// <summary>

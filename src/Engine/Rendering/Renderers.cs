@@ -58,6 +58,12 @@ public sealed class MeshRenderer : Renderer
 {
     public Mesh? Mesh { get; set; }
 
+    /// <summary>
+    /// A hint that many renderers share this mesh and material (the plants round the camera): a backend
+    /// may draw all of them visible in a frame with one call. The picture is the same either way.
+    /// </summary>
+    public bool DrawInstanced { get; set; }
+
     public override Bounds WorldBounds
     {
         get
@@ -101,4 +107,13 @@ public sealed class LensFlare : RenderComponent
 
     /// <summary>When true the flare sits in the direction of the sun rather than at the object.</summary>
     public bool Directional { get; set; }
+
+    /// <summary>How much of the source is hidden, 0 (in the open) to 1 (behind a ridge); the window dims the flare by it.</summary>
+    public float Occlusion
+    {
+        get => _occlusion;
+        set => _occlusion = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : 0f;
+    }
+
+    private float _occlusion;
 }

@@ -72,6 +72,48 @@ public static class AircraftMeshes
         return mesh;
     }
 
+    /// <summary>
+    /// The vapour cone's bell for a scale of one: open at both ends, narrow round the fuselage ahead of the wing and
+    /// flaring back to its widest at the shock just behind, its vertex alpha rising from nothing at the front to a
+    /// soft peak short of the rear rim, where it thins again so no hard edge shows (draw it double-sided, blended).
+    /// </summary>
+    public static Mesh VapourBell(int segments = 32, int rings = 8)
+    {
+        var verts = new Vector3[segments * rings];
+        var norms = new Vector3[verts.Length];
+        var colours = new Color32[verts.Length];
+        var tris = new List<int>(segments * (rings - 1) * 6);
+        for (int k = 0; k < rings; k++)
+        {
+            float t = k / (rings - 1f);
+            float z = 0.3f - 0.38f * t;
+            float radius = 0.08f + 0.3f * MathF.Pow(t, 0.7f);
+            // Soft at the front, densest near the shock, thinned over the last ring so the rim is no line.
+            float density = MathF.Pow(t, 1.5f) * (k == rings - 1 ? 0.35f : 1f);
+            var colour = Color32.FromFloats(1f, 1f, 1f, density);
+            for (int i = 0; i < segments; i++)
+            {
+                float a = i * MathF.Tau / segments;
+                var across = new Vector3(MathF.Cos(a), MathF.Sin(a), 0f);
+                verts[k * segments + i] = across * radius + new Vector3(0f, 0f, z);
+                norms[k * segments + i] = across;
+                colours[k * segments + i] = colour;
+            }
+        }
+        for (int k = 0; k + 1 < rings; k++)
+        {
+            for (int i = 0; i < segments; i++)
+            {
+                int a = k * segments + i, b = k * segments + (i + 1) % segments;
+                int c = a + segments, d = b + segments;
+                var outward = verts[a] with { Z = 0f };
+                Facing(tris, verts, a, b, c, outward);
+                Facing(tris, verts, b, d, c, outward);
+            }
+        }
+        return new Mesh("VapourBell") { Vertices = verts, Normals = norms, Colors = colours, Triangles = tris.ToArray() };
+    }
+
     // Clockwise seen from outside: Cross(b − a, c − a) points outward.
     private static void Facing(List<int> tris, IReadOnlyList<Vector3> v, int a, int b, int c, Vector3 outward)
     {

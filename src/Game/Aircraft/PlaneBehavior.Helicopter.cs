@@ -39,7 +39,7 @@ public sealed partial class PlaneBehavior
 
         // Tail rotor and fin, yaw damping.
         float fin = authority * InputRudder * cRudderInputCoeff
-            + Math.Sign(localVel.Z) * AngleOfAttackYaw * cRudder * rho * MathF.Pow(MathF.Abs(localVelXplusZvector), 1.8f);
+            + Math.Sign(localVel.Z) * HelicopterMath.FinSlip(AngleOfAttackYaw) * cRudder * rho * MathF.Pow(MathF.Abs(localVelXplusZvector), 1.8f);
         ApplyForceAt(-right * fin, centre + Vector3.Transform(rudderPosBehindCGforYawForce, rotation));
         ApplyTorque(up * (damping * Aerodynamics.YawDampingTorque(cYawDamp, AngVely)));
 

@@ -156,10 +156,14 @@ public sealed partial class PlaneBehavior
             return;
         Vector3 forward = Transform.Forward;
         bool helicopter = aircraftType == AircraftType.Helicopter;
+        // An aircraft started in the air moves with the air mass: its speed is through the air, and the wind carries
+        // it over the ground, so the start is not a sudden gust from the side. The aircraft's own set-up may not have
+        // run yet, so the weather is asked here.
+        Vector3 wind = Partners.On(Runtime, "Weather", IAircraftWeather.Calm).windVector;
         switch (initSpeedType)
         {
             case "cruise":
-                body.Velocity = forward * cruiseSpd - windRelVelocity;
+                body.Velocity = forward * cruiseSpd + wind;
                 throttlePos = helicopter ? 0.5f : 0.9f;
                 if (hasRetractableGear)
                     initializeGearState(false);
@@ -167,7 +171,7 @@ public sealed partial class PlaneBehavior
             case "approach":
                 // The approach speed is what the pilot reads on the airspeed indicator: at a high airport the
                 // aircraft moves through the thin air faster than that, as it would on a real approach there.
-                body.Velocity = forward * (approachSpd * Atmosphere.TrueAirspeed(1f, StartAltitude())) - windRelVelocity;
+                body.Velocity = forward * (approachSpd * Atmosphere.TrueAirspeed(1f, StartAltitude())) + wind;
                 throttlePos = helicopter ? 0.5f : 0.3f;
                 break;
             case "stopped":

@@ -74,7 +74,9 @@ public sealed partial class PlaneBehavior
         Vector3 right = Transform.Right;
         PlaceAt(Transform.Position, Quaternion.CreateFromAxisAngle(right, -attitude * FlightMath.Deg2Rad) * Transform.Rotation);
         rb.Rotation = Transform.Rotation;
-        rb.Velocity = Vector3.Transform(rb.Velocity, Quaternion.CreateFromAxisAngle(right, -climb * FlightMath.Deg2Rad));
+        // Only the velocity through the air turns onto the flight path; the wind carries it as before.
+        Vector3 carried = rb.Velocity - airVelocity;
+        rb.Velocity = Vector3.Transform(airVelocity, Quaternion.CreateFromAxisAngle(right, -climb * FlightMath.Deg2Rad)) + carried;
         ReadAttitude();
     }
 

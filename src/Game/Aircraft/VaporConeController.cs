@@ -4,11 +4,17 @@ using Windrose.Engine.Rendering;
 
 namespace Windrose.Game.Aircraft;
 
-/// <summary>The vapour cone that flashes around the aircraft in the transonic band, flickering in size.</summary>
+/// <summary>
+/// The vapour cone that flashes around the aircraft in the transonic band, flickering in size: a soft, translucent
+/// bell that is densest at Mach 1 and fades out towards the edges of the band.
+/// </summary>
 public sealed class VaporConeController : Component
 {
     public const string Resource = "VisualFX/VaporCone";
     public const float LowMach = 0.95f, HighMach = 1.05f;
+
+    /// <summary>The cone's opacity at its densest, at Mach 1: thin enough to see the aircraft through it.</summary>
+    public const float PeakAlpha = 0.5f;
 
     public MeshRenderer? vaporConeRenderer;
     public float baseScale;
@@ -36,10 +42,11 @@ public sealed class VaporConeController : Component
             cone.Transform.SetPositionAndRotation(position, t.Rotation);
             cone.AddComponent<MeshRenderer>(r =>
             {
-                r.Mesh = AircraftMeshes.Cone(0.5f, 0.6f, 24);
+                r.Mesh = AircraftMeshes.VapourBell();
                 r.SharedMaterial = new Material("VaporCone")
                 {
-                    Color = new Vector4(1f, 1f, 1f, 0.45f),
+                    Color = new Vector4(0.94f, 0.96f, 1f, PeakAlpha),
+                    DepthWrite = false,
                     Blend = BlendMode.Transparent,
                     DoubleSided = true,
                     Unlit = true,
@@ -68,11 +75,17 @@ public sealed class VaporConeController : Component
         Apply(plane.MachNumber, random.Value, random.Range(0.5f, 1f));
     }
 
+    /// <summary>How dense the cone is at a Mach number: 1 at Mach 1, falling to 0 at the edges of the band.</summary>
+    public static float Strength(float mach) =>
+        Math.Clamp(1f - MathF.Abs(mach - 1f) / ((HighMach - LowMach) * 0.5f), 0f, 1f);
+
     /// <summary>One step: inside the band the cone flickers (a draw of 0.95 or more hides it), outside it is hidden.</summary>
     internal void Apply(float mach, float draw, float scaleFraction)
     {
         if (mach > LowMach && mach < HighMach)
         {
+            if (vaporConeRenderer?.SharedMaterial is { } material)
+                material.Alpha = PeakAlpha * Strength(mach);
             if (draw >= 0.95f)
             {
                 Show(false);

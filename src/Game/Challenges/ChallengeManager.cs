@@ -252,7 +252,10 @@ public sealed class ChallengeManager : Component, IChallengeRun
         {
             // A landing is judged on the ground, never at its target.
             if (!challengeInfo!.EndsWithLanding)
+            {
+                currentCheckpointIndex = markers.Count;
                 ChallengeComplete();
+            }
             return;
         }
         currentCheckpointIndex++;

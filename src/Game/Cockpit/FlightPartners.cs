@@ -141,3 +141,22 @@ public interface IHudButton
         public void UpdateBtnColor() { }
     }
 }
+
+/// <summary>The trees and shrubs kept round the camera, on the object "FloraAutogenManage".</summary>
+public interface IFloraTiles
+{
+    /// <summary>Items in the nine tiles, shown or not.</summary>
+    int items { get; }
+
+    /// <summary>Items shown now.</summary>
+    int shown { get; }
+
+    /// <summary>Items hidden by a "NoFlora" mask at their last placing.</summary>
+    int hiddenByMask { get; }
+
+    /// <summary>Items replaced by another plant in the last tile refreshed.</summary>
+    int replacedLastRefresh { get; }
+
+    /// <summary>Tile refreshes finished this flight.</summary>
+    int refreshes { get; }
+}

@@ -10,6 +10,9 @@ public sealed partial class InGameManage
     public const string TailCamTag = "TailCam";
     public const string CockpitCamTag = "CockpitCam";
 
+    /// <summary>The on-screen basic instrument set on the main head-up canvas, put away in interior views.</summary>
+    public const string BasicInstrumentsName = "BasicInstruments";
+
     /// <summary>Collects the aircraft's extra views and makes the chase camera the active one.</summary>
     private void initializeCameras()
     {
@@ -57,10 +60,11 @@ public sealed partial class InGameManage
     /// <summary>
     /// Next view: chase camera → chase camera in cinematic mode → each of the aircraft's extra views →
     /// chase camera. Without the chase camera's follow behaviour there is no cinematic mode to pass through.
+    /// The walking pilot keeps the figure's camera: the aircraft's views return when it climbs back in.
     /// </summary>
     public void CamChange()
     {
-        if (ActiveCamera == null || isDead)
+        if (ActiveCamera == null || isDead || isWalking)
             return;
         int index = additionalCameras.IndexOf(ActiveCamera);
         if (ActiveCamera.Tag == TailCamTag)
@@ -116,6 +120,9 @@ public sealed partial class InGameManage
     private void UpdateInteriorFlagAndCanvases(bool detachForWalking)
     {
         ActiveCameraIsInterior = IsInteriorCamera(ActiveCamera);
+        // Inside, the cockpit's own panel shows these instruments: the on-screen set would sit right over it.
+        if (mainHUD?.FindChild(BasicInstrumentsName) is { } basic && basic.ActiveSelf == ActiveCameraIsInterior)
+            basic.SetActive(!ActiveCameraIsInterior);
         VolumeCorrectionFactorForInteriorCamera = ActiveCameraIsInterior && planeBehaviorScript != null
             ? 1f - planeBehaviorScript.volumeCorrectionFactorForInteriorCamera
             : 1f;

@@ -11,7 +11,7 @@ public abstract class FallingStoreController : ProjectileController
 {
     protected Rigidbody? StoreBody { get; private set; }
 
-    protected override void OnCreate()
+    protected override void OnMounted()
     {
         StoreBody = GetComponent<Rigidbody>() ?? AddComponent<Rigidbody>();
         StoreBody.IsKinematic = true;

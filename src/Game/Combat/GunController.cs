@@ -41,8 +41,8 @@ public sealed class GunController : AutoFireWeaponController
         barrelFlame?.SetActive(false);
         commonResourcesAndReferences ??= CommonResourcesAndReferences.Find(Runtime);
         // The gun's own aircraft is inside the bullets' first metres: they pass through it.
-        if (SceneObject.GetComponentInParent<Rigidbody>() is { } shooter)
-            Runtime.Physics.ParticleCollisions.IgnoredBody = shooter;
+        if (gunfire != null && SceneObject.GetComponentInParent<Rigidbody>() is { } shooter)
+            gunfire.CollisionIgnore = shooter;
     }
 
     public override void BeginFiring()

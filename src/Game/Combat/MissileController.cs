@@ -47,11 +47,7 @@ public sealed class MissileController : ProjectileController
     /// <summary>How long it flies before vanishing, s.</summary>
     public float Lifetime => maxVelocityMagnitude > 0f ? operationalRange / maxVelocityMagnitude : 0f;
 
-    protected override void OnStart()
-    {
-        if (projectileState == ProjectileState.notFired)
-            ShowMotor(false);
-    }
+    protected override void OnMounted() => ShowMotor(false);
 
     public override void Fire()
     {

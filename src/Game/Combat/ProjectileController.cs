@@ -49,8 +49,23 @@ public abstract class ProjectileController : Component, ITriggerReceiver, IStore
     /// <summary>Fuel carried, kg (a drop tank's).</summary>
     protected virtual float StoreFuel => 0f;
 
+    /// <summary>
+    /// A carried store takes no part in the steps until it is fired: a loaded aircraft carries dozens,
+    /// and the flight must not pay for them.
+    /// </summary>
+    protected override void OnCreate()
+    {
+        if (projectileState == ProjectileState.notFired)
+            Enabled = false;
+        OnMounted();
+    }
+
+    /// <summary>What a store does once, when made (its motor hidden, its body riding the point).</summary>
+    protected virtual void OnMounted() { }
+
     public virtual void Fire()
     {
+        Enabled = true;
         commonResourcesAndReferencesScript = CommonResourcesAndReferences.Find(Runtime);
         planeBehaviorScript = SceneObject.GetComponentInParent<PlaneBehavior>();
         if (planeBehaviorScript != null)

@@ -26,13 +26,10 @@ public sealed class RocketWeaponController : ProjectileController
 
     public float Lifetime => maxVelocityMagnitude > 0f ? operationalRange / maxVelocityMagnitude : 0f;
 
-    protected override void OnStart()
+    protected override void OnMounted()
     {
-        if (projectileState == ProjectileState.notFired)
-        {
-            rocketSmoke?.SceneObject.SetActive(false);
-            rocketFlame?.SceneObject.SetActive(false);
-        }
+        rocketSmoke?.SceneObject.SetActive(false);
+        rocketFlame?.SceneObject.SetActive(false);
     }
 
     public override void Fire()
@@ -59,10 +56,10 @@ public sealed class RocketWeaponController : ProjectileController
 
     protected override void OnPhysicsStep()
     {
-        var nose = Transform.Forward;
-        maxVelocity = nose * maxVelocityMagnitude;
         if (projectileState != ProjectileState.isFired)
             return;
+        var nose = Transform.Forward;
+        maxVelocity = nose * maxVelocityMagnitude;
         float dt = Time.DeltaTime;
         currentVelocity += (maxVelocity - currentVelocity) * Math.Clamp(accelerationCoef * dt, 0f, 1f);
         Transform.Position += currentVelocity * dt;

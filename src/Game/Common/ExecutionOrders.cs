@@ -33,6 +33,16 @@ public static class ExecutionOrders
     /// </summary>
     public const int Autopilot = -20;
 
+    /// <summary>
+    /// Scenery set-up before the first frame, in this order: street-light grids lay their lights before the group that
+    /// hides and shows them reads its hierarchy; a level-of-detail group is made before the scale modifier rewrites its
+    /// thresholds (its single level at full screen height would cull the object otherwise).
+    /// </summary>
+    public const int StreetLightsGrid = -40, StreetLightsGroup = -35, LodGroupCreator = -32, ScaleModifier = -30;
+
+    /// <summary>The seat-belt sign sets itself up (and chimes at a hot start) before the lights menu hides the panel it sits on.</summary>
+    public const int SeatbeltSign = -5;
+
     /// <summary>The flight model, the instruments and everything else.</summary>
     public const int Default = 0;
 

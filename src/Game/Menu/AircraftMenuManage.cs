@@ -48,6 +48,29 @@ public sealed class AircraftMenuManage : Component, IAircraftMenu
     public SceneObject? currentlySelectedAircraft => shownAircraft.Exists() ? shownAircraft : null;
     public Vector3 aircraftDefaultSpawnPos { get; set; } = DefaultSpawnPos;
 
+    /// <summary>The box round what is drawn of the aircraft on the stand, for the camera to frame.</summary>
+    public Bounds StandBounds { get; private set; } = new(DefaultSpawnPos + new Vector3(0f, 2f, 0f), new Vector3(6f, 2f, 6f));
+
+    /// <summary>The options panel on the right and the name bar along the bottom, which the aircraft must stay clear of.</summary>
+    public RectTransform? OptionsPanel, NameBar;
+
+    /// <summary>
+    /// The part of the view the panels leave free, in viewport units (top-left origin): left of the options panel and
+    /// above the name bar, as laid out this frame (a typical layout before the first).
+    /// </summary>
+    public RectF FreeView(Vector2 screen)
+    {
+        float right = 0.64f, bottom = 0.86f;
+        if (screen.X > 0f && screen.Y > 0f)
+        {
+            if (OptionsPanel is { LaidOut: true } panel)
+                right = Math.Clamp(panel.ScreenBounds.X / screen.X, 0.3f, 1f);
+            if (NameBar is { LaidOut: true } bar)
+                bottom = Math.Clamp(bar.ScreenBounds.Y / screen.Y, 0.3f, 1f);
+        }
+        return new RectF(0f, 0f, right, bottom);
+    }
+
     private Prefs Prefs => Runtime.Prefs;
 
     protected override void OnEnabled()
@@ -114,17 +137,16 @@ public sealed class AircraftMenuManage : Component, IAircraftMenu
                 SelectedAircraftName.Text = "No aircraft installed";
             return;
         }
-        var obj = Runtime.Instantiate(template, aircraftDefaultSpawnPos, Rotations.Euler(0f, 100f, 0f));
+        var obj = Runtime.Instantiate(template, aircraftDefaultSpawnPos, Rotations.Euler(0f, AircraftStand.Heading, 0f));
         var plane = obj.GetComponent<PlaneBehavior>();
         // The model is only a picture here: nothing on it may fly, fall, sound, film or animate.
         StandStill(obj);
-        if (plane != null)
-        {
-            plane.setCenterOfMassAndMomentOfInertia();
-            obj.Transform.Position += new Vector3(0f, plane.spawnHeight, 0f);
-        }
+        plane?.setCenterOfMassAndMomentOfInertia();
+        AircraftStand.ShowParked(obj);
+        AircraftStand.Place(obj, aircraftDefaultSpawnPos);
         obj.Name = template.Name;
         obj.FindChild("AdditionalCameras")?.SetActive(false);
+        StandBounds = AircraftStand.DrawnBounds(obj);
         shownAircraft = obj;
         if (SelectedAircraftName != null)
             SelectedAircraftName.Text = GameTexts.AircraftNames(template.Name);

@@ -388,15 +388,10 @@ public sealed partial class MainMenuScript
             var input = Runtime.Input;
             if (!mobile && input.Mouse.Held(Engine.Input.MouseButton.Left) && !Runtime.Ui.IsPointerOverUi())
                 currentCameraBearingWhenViewingAircraft += input.Mouse.Delta.X * 0.1f * viewPanSensitivityForViewingAircraft * dt;
-            var spawn = aircraftMenuManageScript.aircraftDefaultSpawnPos;
-            float distance = aircraft.GetComponent<PlaneBehavior>()?.FollowCamDistanceBehindAircraft ?? 12f;
-            if (distance <= 0f)
-                distance = 12f;
-            float b = currentCameraBearingWhenViewingAircraft * MathUtil.Deg2Rad;
-            cameraPositionToBe = spawn + new Vector3(MathF.Sin(b), 0f, MathF.Cos(b)) * distance * 0.85f + new Vector3(0f, 1.82f, 0f);
-            var look = spawn - menuCamera.Transform.Position;
-            if (look.LengthSquared() > 1e-6f)
-                cameraRotationToBe = Rotations.LookRotation(Vector3.Normalize(look), Vector3.UnitY);
+            // Framed by its size in what the panels leave free, so no part of it hides behind them.
+            var free = aircraftMenuManageScript.FreeView(Runtime.ScreenSize);
+            (cameraPositionToBe, cameraRotationToBe) = AircraftStand.Frame(aircraftMenuManageScript.StandBounds,
+                currentCameraBearingWhenViewingAircraft, menuCamera.FieldOfView, menuCamera.Aspect, free);
         }
         var t = menuCamera.Transform;
         t.Rotation = Rotations.Nlerp(t.Rotation, cameraRotationToBe, MathUtil.Clamp01(dt * 4f));

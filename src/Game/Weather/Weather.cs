@@ -320,6 +320,19 @@ public sealed class Weather : Component, IWeather
             overcastCloudsBottomObj.SetActive(!top);
     }
 
+    /// <summary>Rain turns to snow (or back) with the air at the aircraft: the emitter of the new phase starts if it stood still.</summary>
+    public void SetPrecipitationPhase(bool snow)
+    {
+        isSnowing = snow;
+        isRaining = !snow;
+        var emitter = snow ? snowFall : rainFall;
+        if (emitter != null && !emitter.IsEmitting)
+        {
+            emitter.Play();
+            (snow ? rainFall : snowFall)?.Stop();
+        }
+    }
+
     public void setSeaLevelTemperature(float temperature) => weatherData.seaLevelTemperature = temperature;
 
     /// <summary>Fog density per metre for a visibility in statute miles (denser than the figure suggests at low visibility).</summary>

@@ -29,6 +29,9 @@ public static class GameLayers
     /// </summary>
     public static readonly int Aircraft = Layers.Define("Aircraft");
 
+    /// <summary>The pilot on foot: a body of its own that its legs' rays never meet.</summary>
+    public static readonly int PlayerPerson = Layers.Define("PlayerPerson");
+
     /// <summary>What a wheel may stand on: everything but the flora masks, flares, the UI and the water's surface.</summary>
     public static int WheelGround => ~(Layers.Mask(FloraMask) | Layers.Mask(FlareChaff) | Layers.Mask(Layers.UI) | Layers.Mask(Layers.Water));
 

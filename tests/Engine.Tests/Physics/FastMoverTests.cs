@@ -128,6 +128,9 @@ public class FastMoverTests
         Assert.Equal("Plate", hit!.Name);
         Assert.Equal(39.9f, point.Z, 2);
         query.IgnoredBody = null;
+        // An effect may name its own shooter instead.
+        Assert.True(query.Linecast(new Vector3(0, 5, -10), new Vector3(0, 5, 60), Layers.AllMask, shooter, out _, out _, out hit));
+        Assert.Equal("Plate", hit!.Name);
         Assert.True(query.Linecast(new Vector3(0, 5, -10), new Vector3(0, 5, 60), Layers.AllMask, out _, out _, out hit));
         Assert.Equal("Shooter", hit!.Name);
     }

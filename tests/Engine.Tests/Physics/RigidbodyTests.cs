@@ -104,3 +104,64 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(10, 20, 30), rb.Position);
     }
 }
+
+public class FreezeRotationTests
+{
+    private static readonly Quaternion Slope = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 10f * MathF.PI / 180f);
+
+    /// <summary>A tall capsule standing on a 10° slope of a static box, with an off-centre push.</summary>
+    private static (Runtime, Rigidbody) Standing(bool frozen)
+    {
+        var rt = PhysicsFixture.NewRuntime();
+        var ground = new SceneObject(rt, "Slope");
+        ground.Transform.SetPositionAndRotation(Vector3.Zero, Slope);
+        ground.AddComponent<BoxCollider>(b => b.Size = new Vector3(40, 1, 40));
+        var rb = rt.Body<CapsuleCollider>(new Vector3(0, 1.5f, 0), mass: 80f, c =>
+        {
+            c.Radius = 0.3f;
+            c.Height = 1.8f;
+            c.Friction = 1f;
+        });
+        rb.FreezeRotation = frozen;
+        return (rt, rb);
+    }
+
+    [Fact]
+    public void A_frozen_body_stays_upright_on_a_slope_under_torque_teleports_and_origin_shifts()
+    {
+        var (rt, rb) = Standing(frozen: true);
+        var heading = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        rb.Rotation = heading;
+        for (int i = 0; i < 100; i++)
+        {
+            rb.AddForceAtPosition(new Vector3(200, 0, 0), rb.Position + new Vector3(0, 0.8f, 0));
+            rb.AddTorque(new Vector3(50, 0, 30));
+            rt.Tick(PhysicsFixture.Dt);
+        }
+        Assert.True(MathF.Abs(Quaternion.Dot(heading, rb.Rotation)) > 0.99999f);
+        Assert.Equal(Vector3.Zero, rb.AngularVelocity);
+
+        rb.Position += new Vector3(0, 2, 0);
+        rt.ShiftOrigin(new Vector3(-1000, 0, 500));
+        rt.Steps(50);
+        Assert.True(MathF.Abs(Quaternion.Dot(heading, rb.Rotation)) > 0.99999f);
+
+        // The script still turns it: the lock is on the solver, not on the pose.
+        var turned = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 2f);
+        rb.Rotation = turned;
+        rt.Steps(5);
+        Assert.True(MathF.Abs(Quaternion.Dot(turned, rb.Rotation)) > 0.99999f);
+    }
+
+    [Fact]
+    public void The_same_push_topples_a_free_body()
+    {
+        var (rt, rb) = Standing(frozen: false);
+        for (int i = 0; i < 100; i++)
+        {
+            rb.AddForceAtPosition(new Vector3(200, 0, 0), rb.Position + new Vector3(0, 0.8f, 0));
+            rt.Tick(PhysicsFixture.Dt);
+        }
+        Assert.True(MathF.Abs(Quaternion.Dot(Quaternion.Identity, rb.Rotation)) < 0.99f);
+    }
+}

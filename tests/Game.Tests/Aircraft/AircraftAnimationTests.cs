@@ -227,10 +227,11 @@ public class AircraftAnimationTests
     }
 
     [Fact]
-    public void The_vapour_cone_flickers_only_near_mach_one()
+    public void The_vapour_cone_flickers_only_near_mach_one_and_is_densest_at_it()
     {
         using var rig = Rig();
         var cone = rig.Aircraft.GetComponentInChildren<VaporConeController>()!;
+        float Alpha() => cone.vaporConeRenderer!.SharedMaterial!.Alpha;
         Assert.Equal(11f * 1.2f, cone.baseScale, 3);
         Assert.False(cone.IsShown);
         cone.Apply(0.94f, 0.1f, 1f);
@@ -238,11 +239,13 @@ public class AircraftAnimationTests
         cone.Apply(1.0f, 0.1f, 0.75f);
         Assert.True(cone.IsShown);
         Assert.Equal(0.75f * cone.baseScale, cone.Transform.LocalScale.X, 3);
+        Assert.Equal(VaporConeController.PeakAlpha, Alpha(), 3);
         cone.Apply(1.0f, 0.96f, 0.6f); // the flicker
         Assert.False(cone.IsShown);
         cone.Apply(1.04f, 0.5f, 0.6f);
         Assert.True(cone.IsShown);
         Assert.Equal(0.6f * cone.baseScale, cone.Transform.LocalScale.Y, 3);
+        Assert.Equal(VaporConeController.PeakAlpha * 0.2f, Alpha(), 3); // thinning towards the edge of the band
         cone.Apply(1.05f, 0.1f, 1f);
         Assert.False(cone.IsShown);
     }

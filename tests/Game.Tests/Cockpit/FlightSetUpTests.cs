@@ -193,7 +193,8 @@ public class FlightSetUpTests
     [Fact]
     public void Light_markers_become_lights_on_the_terrain()
     {
-        using var h = Flight("Cape Verde", "Mid-air start", "Above Fogo").Start();
+        // At night the day-night cycle keeps both kinds of light on from the first frame.
+        using var h = Flight("Cape Verde", "Mid-air start", "Above Fogo", p => p.SetFloat(PrefKeys.normalizedTime, 0.9f)).Start();
         var m = h.Manage;
         Assert.True(m.StreetLightsOn);
         Assert.True(m.AirportLightsOn);

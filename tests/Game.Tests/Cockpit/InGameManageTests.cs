@@ -346,6 +346,26 @@ public class InGameManageTests
     }
 
     [Fact]
+    public void The_basic_instruments_make_way_for_the_cockpit_panel_inside_and_come_back_outside()
+    {
+        using var h = Flight(p => p.SetString(PrefKeys.CurrentAircraft, "Viewer"), AircraftWithViews);
+        var m = h.Manage;
+        var basic = m.mainHUD!.FindChild(InGameManage.BasicInstrumentsName)!;
+        Assert.True(basic.ActiveInHierarchy);
+        m.CamChange(); // the cinematic chase view
+        m.CamChange();
+        Assert.True(m.ActiveCameraIsInterior);
+        Assert.False(basic.ActiveInHierarchy);
+        // The head-up display switched off and on again inside leaves the basic set put away.
+        m.ToggleElectronicHUD();
+        m.ToggleElectronicHUD();
+        Assert.False(basic.ActiveInHierarchy);
+        m.CamChange(); // the wing view
+        Assert.False(m.ActiveCameraIsInterior);
+        Assert.True(basic.ActiveSelf);
+    }
+
+    [Fact]
     public void A_roster_aircraft_is_drawn_from_each_of_its_views_in_turn()
     {
         using var h = Flight(p => p.SetString(PrefKeys.CurrentAircraft, "Waco YMF-5"), r => AircraftRoster.Register(r));

@@ -103,6 +103,28 @@ public class MissileTests
         Assert.True(m.isChasingFlareChaff, "a lured missile never comes back");
     }
 
+    [Fact]
+    public void A_rocket_flies_straight_along_its_nose_with_its_body_and_trail_leaving_its_noise_behind()
+    {
+        using var rig = new CombatRig();
+        var f18 = rig.Aircraft(F18Hornet.Name, new Vector3(0, 300, 0));
+        rig.Steps(2);
+        var rocket = (RocketWeaponController)f18.rockets[0];
+        var start = rocket.Transform.Position;
+        rocket.Fire();
+        Assert.Equal(37, f18.rockets.Count);
+        rig.Seconds(1f);
+        var moved = rocket.Transform.Position - start;
+        Assert.Equal(0f, moved.X, 3);
+        Assert.Equal(0f, moved.Y, 3);
+        Assert.True(moved.Z > 150f, $"moved {moved}");
+        Assert.True(rocket.rocketSmoke!.ParticleCount > 10);
+        Assert.True(Vector3.Distance(rocket.Transform.Position, rocket.rocketSmoke.Transform.Position) < 1.5f, "the trail leaves from the nozzle");
+        Assert.True(Vector3.Distance(rocket.rocketFiringNoise!.Transform.Position, start) < 1f);
+        rig.Seconds(rocket.Lifetime);
+        Assert.False(rocket.SceneObject.Exists());
+    }
+
     private sealed class Warning : Component, IMissileWarning
     {
         public readonly List<MissileController> Tracking = new();

@@ -13,12 +13,13 @@ namespace Windrose.Game.Tests.Weather;
 /// <summary>The real weather in a flight started as the game starts one: the set-up, the manager, the aircraft and the ground.</summary>
 public sealed class WeatherFlightTests
 {
-    private static FlightHarness Flight(string aircraft, WeatherData weather) =>
+    private static FlightHarness Flight(string aircraft, WeatherData weather, string point = "Sao Filipe Airport (GVSF)",
+        string position = "RWY 14") =>
         new FlightHarness(p =>
         {
             p.SetString(PrefKeys.CurrentLocation, "Cape Verde");
-            p.SetString(PrefKeys.CurrentStartingPoint, "Sao Filipe Airport (GVSF)");
-            p.SetString(PrefKeys.CurrentStartPosition, "RWY 14");
+            p.SetString(PrefKeys.CurrentStartingPoint, point);
+            p.SetString(PrefKeys.CurrentStartPosition, position);
             p.SetString(PrefKeys.CurrentAircraft, aircraft);
             p.SetString(PrefKeys.WeatherData, Json.ToJson(weather));
         }, r => TestMap.Register(r, "CapeVerde")).Start();
@@ -43,6 +44,30 @@ public sealed class WeatherFlightTests
         weather.ReloadWeather();
         Assert.All(tyres, t => Assert.False(t.isGroundWet));
         Assert.Equal(1f, tyres[0].groundWetnessFactor);
+    }
+
+    /// <summary>An aircraft started in the air moves with the air mass: no sideways air at the start, and the wind
+    /// carries it downwind by its own speed from the first second, against the same start in calm air.</summary>
+    [Theory]
+    [InlineData("Waco YMF-5")]
+    [InlineData("Boeing 737-800")]
+    public void An_air_start_moves_with_the_air_mass(string aircraft)
+    {
+        var windy = new WeatherData { wind = 20f, windDirection = 90f };
+        using var calm = Flight(aircraft, new WeatherData(), "Mid-air start", "Above Brava");
+        using var wind = Flight(aircraft, windy, "Mid-air start", "Above Brava");
+        calm.Run(0.1f);
+        wind.Run(0.1f);
+        var air = wind.Plane.windRelVelocity;
+        Assert.True(MathF.Abs(Vector3.Dot(air, wind.Player.Transform.Right)) < 0.5f, $"air {air} at the start");
+        Assert.Equal(calm.Plane.currentIAS, wind.Plane.currentIAS, 1f);
+
+        var calmFrom = calm.MapPosition(calm.Player);
+        var windFrom = wind.MapPosition(wind.Player);
+        calm.Run(20f);
+        wind.Run(20f);
+        float drift = (wind.MapPosition(wind.Player) - windFrom).X - (calm.MapPosition(calm.Player) - calmFrom).X;
+        Assert.Equal(10.29f * 20f, drift, 25f);
     }
 
     [Fact]

@@ -82,6 +82,7 @@ internal static class TerrainChunkBuilder
                 float y = h[b];
                 var n = Vector3.Normalize(new Vector3(h[b - 1] - h[b + 1], 2f * fcell, h[b - Border] - h[b + Border]));
                 Vector3 c;
+                float sea = WaterWeight(s, y);
                 if (s.Colour != null && !(s.HasWater && y < s.SeaLevel))
                 {
                     var c32 = s.Colour(x0 + i * cell, z0 + j * cell, y, n.Y);
@@ -103,7 +104,7 @@ internal static class TerrainChunkBuilder
                 col[v * 4] = ToByte(c.X);
                 col[v * 4 + 1] = ToByte(c.Y);
                 col[v * 4 + 2] = ToByte(c.Z);
-                col[v * 4 + 3] = 255;
+                col[v * 4 + 3] = ToByte(sea);
                 minY = MathF.Min(minY, y);
                 maxY = MathF.Max(maxY, y);
             }
@@ -183,6 +184,10 @@ internal static class TerrainChunkBuilder
         }
         return mesh;
     }
+
+    /// <summary>How much of a point is open sea, in the vertex alpha: 0 on land, rising through the surf to 1 offshore.</summary>
+    internal static float WaterWeight(TerrainSampler s, float height) =>
+        s.HasWater && height < s.SeaLevel ? Smooth(0.3f, 4f, s.SeaLevel - height) : 0f;
 
     private static float Clamp(TerrainSampler s, float h) => s.HasWater && h < s.SeaLevel ? s.SeaLevel : (float.IsFinite(h) ? h : 0f);
 

@@ -14,7 +14,11 @@ public static class SoundPaths
     public const string Afterburner = "SFX/Afterburner";
     public const string EngineFail = "SFX/EngineFail";
     public const string WaterSplash = "SFX/WaterSplash";
+    public const string PersonSplash = "SFX/PersonSplash";
     public const int CrashCount = 6;
+
+    /// <summary>The seat-belt sign's chimes: a soft bell as it comes on, a lower one as it goes off.</summary>
+    public const string SeatbeltSignOn = "SFX/SeatbeltSignOnSound", SeatbeltSignOff = "SFX/SeatbeltSignOffSound";
 
     public static string Crash(int n) => "SFX/Crash" + n;
 

@@ -70,8 +70,13 @@ public static class AircraftBuilder
         }
 
         AddCameras(root, layout);
+        var lights = new List<SceneObject>(layout.Lights.Count);
         foreach (var light in layout.Lights)
-            AddLight(root, light);
+        {
+            var o = AddLight(root, light, layout.Fuselage);
+            if (light.Kind != LightKind.CabinLight)
+                lights.Add(o);
+        }
         AddSoundAnchors(root, layout);
         if (plane.HasAerobaticSmoke)
             AddAirshowSmoke(Child(root, AirshowSmokeName, new Vector3(0f, 0f, layout.Fuselage.Stations[^1].Z)));
@@ -83,6 +88,7 @@ public static class AircraftBuilder
         }
 
         AircraftModel.Build(root, def, parts);
+        AircraftModel.SeatLights(root, (Material)plane.MainMaterial!, lights);
         // The mounting points, gun and flares sit on the model's parts; every aircraft can be hit.
         WeaponStations.Equip(root, def);
     }
@@ -266,11 +272,12 @@ public static class AircraftBuilder
         AircraftModel.AttachCamera(outside, interior: false);
     }
 
-    private static void AddLight(SceneObject root, LightMount light)
+    private static SceneObject AddLight(SceneObject root, LightMount light, Fuselage fuselage)
     {
         string name = LightName(light.Kind) + (light.Side.Length > 0 ? "_" + light.Side : "");
         var o = Child(root, name, light.Position);
-        AircraftModel.AttachLight(o, light);
+        AircraftModel.AttachLight(o, light, fuselage);
+        return o;
     }
 
     private static void AddSoundAnchors(SceneObject root, AircraftLayout layout)

@@ -444,12 +444,19 @@ public static partial class AircraftModel
         Show(panel, Shared(rig.Def, "Panel", b =>
         {
             b.Box(Vector3.Zero, new Vector3(width / 2f, 0f, 0f), new Vector3(0f, 0.15f, 0f), new Vector3(0f, 0f, 0.03f));
-            b.Box(new Vector3(0f, 0.16f, 0.08f), new Vector3(width / 2f, 0f, 0f), new Vector3(0f, 0.015f, 0f), new Vector3(0f, 0f, 0.1f));
+            // The glare shield: a hood over the top of the panel reaching back towards the pilot, so the instruments sit in
+            // its shade, with cheeks down both sides framing the board.
+            b.Box(new Vector3(0f, 0.162f, -0.01f), new Vector3(width / 2f + 0.02f, 0f, 0f), new Vector3(0f, 0.012f, 0f), new Vector3(0f, 0f, 0.05f));
+            foreach (float x in new[] { -width / 2f - 0.01f, width / 2f + 0.01f })
+                b.Box(new Vector3(x, 0.02f, -0.03f), new Vector3(0.015f, 0f, 0f), new Vector3(0f, 0.15f, 0f), new Vector3(0f, 0f, 0.06f));
+            // A lower lip below the board.
+            b.Box(new Vector3(0f, -0.16f, -0.03f), new Vector3(width / 2f, 0f, 0f), new Vector3(0f, 0.012f, 0f), new Vector3(0f, 0f, 0.05f));
         }), PanelMaterial);
         Visual(panel, "GaugeFaces", Vector3.Zero, Shared(rig.Def, "Gauges", b =>
         {
             // The pilot's seat gets working gauges (below); the other seat keeps blank faces.
-            foreach (float seat in twoSeats ? new[] { -eye.X } : Array.Empty<float>())
+            bool roundGauges = rig.Plane.hudType == HUDtype.Basic;
+            foreach (float seat in twoSeats && roundGauges ? new[] { -eye.X } : Array.Empty<float>())
             {
                 for (int row = 0; row < 2; row++)
                 {
@@ -462,9 +469,21 @@ public static partial class AircraftModel
             }
         }), GaugeFace);
         rig.Parts.instrumentPanel = panel;
-        // Live gauges in front of the pilot, just proud of the panel board.
+        // Live instruments in front of the pilot, just proud of the panel board: round gauges for the vintage and light
+        // types, screens for the airliners and, under the head-up display, the fighters.
         var gaugesCentre = new Vector3(eye.X, panelCentre.Y + 0.015f, panelCentre.Z - 0.05f);
-        CockpitPanelBuilder.Build(rig.Root, gaugesCentre, 0.045f, rig.Plane.Vne, rig.Plane.Vs, rig.Plane.Vno);
+        switch (rig.Plane.hudType)
+        {
+            case HUDtype.CivilianHUD:
+                CockpitPanelBuilder.BuildScreens(rig.Root, gaugesCentre, 0.19f, ScreenPalette.Airliner, twoSeats ? 2f * eye.X : 0f);
+                break;
+            case HUDtype.MilitaryHUD:
+                CockpitPanelBuilder.BuildScreens(rig.Root, gaugesCentre, 0.14f, ScreenPalette.Fighter);
+                break;
+            default:
+                CockpitPanelBuilder.Build(rig.Root, gaugesCentre, 0.045f, rig.Plane.Vne, rig.Plane.Vs, rig.Plane.Vno);
+                break;
+        }
 
         bool yoke = layout.Stick == StickType.Yoke;
         foreach (float seatX in twoSeats ? new[] { eye.X, -eye.X } : new[] { eye.X })
@@ -621,10 +640,14 @@ public static partial class AircraftModel
         return b.Build("Light" + size);
     }
 
-    public static void AttachLight(SceneObject obj, LightMount light)
+    public static void AttachLight(SceneObject obj, LightMount light, Fuselage? fuselage = null)
     {
         if (light.Kind == LightKind.CabinLight)
+        {
+            if (fuselage != null)
+                AircraftNightLook.CabinStrips(obj, fuselage);
             return;
+        }
         float reach = light.Position.Length();
         var mesh = LightMeshes[reach < 8f ? 0 : reach < 20f ? 1 : 2];
         var material = light.Kind switch
@@ -635,5 +658,6 @@ public static partial class AircraftModel
             _ => WhiteLight,
         };
         Show(obj, mesh, material);
+        AircraftNightLook.Glow(obj, light.Kind, light.Side);
     }
 }

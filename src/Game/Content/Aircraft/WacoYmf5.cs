@@ -178,7 +178,7 @@ public static class WacoYmf5
                 new(LightKind.LandingLight, new Vector3(-2.2f, -0.35f, 0.7f)),
                 new(LightKind.TaxiLight, new Vector3(2.2f, -0.35f, 0.7f)),
                 new(LightKind.StrobeLight, new Vector3(0f, 1.6f, -4.6f)),
-                new(LightKind.BeaconLight, new Vector3(0f, 1.3f, -0.2f)),
+                new(LightKind.BeaconLight, new Vector3(0f, 0.9f, -3f)),
                 new(LightKind.CabinLight, new Vector3(0f, 0.6f, -0.6f)),
             },
             MaxSteeringAngle = 25f,

@@ -65,6 +65,7 @@ public static class AircraftSounds
         resources.RegisterLazy(Afterburner, () => Clip(Afterburner, AfterburnerRoar()));
         resources.RegisterLazy(EngineFail, () => Clip(EngineFail, Failure()));
         resources.RegisterLazy(WaterSplash, () => Clip(WaterSplash, Splash()));
+        resources.RegisterLazy(SoundPaths.PersonSplash, () => Clip(SoundPaths.PersonSplash, SmallSplash()));
         resources.RegisterLazy(StallWarningHorn, () => Clip(StallWarningHorn, Horn()));
         resources.RegisterLazy(OverspeedClacker, () => Clip(OverspeedClacker, Clacker()));
         for (int i = 1; i <= CrashCount; i++)
@@ -307,17 +308,26 @@ public static class AircraftSounds
     }
 
     /// <summary>The slap of the water and the hiss of the spray falling back.</summary>
-    private static float[] Splash()
+    private static float[] Splash() => Splash(new SplashShape(2.2f, 0.5f, 400f, 0.05f, 2500f, 0.5f, (0.03f, 0.5f, 0.4f, 1.5f), 0.6f, 0.02f, 0.95f, 111));
+
+    /// <summary>A body dropping into the water: a short slap and a little spray.</summary>
+    private static float[] SmallSplash() => Splash(new SplashShape(0.9f, 0.2f, 700f, 0.03f, 3200f, 0.6f, (0.01f, 0.15f, 0.3f, 0.6f), 0.45f, 0.01f, 0.9f, 121));
+
+    private readonly record struct SplashShape(float Seconds, float SlapSeconds, float SlapCut, float SlapDecay, float SprayBand, float SprayQ,
+        (float Attack, float Decay, float Sustain, float Release) SprayEnvelope, float SprayLevel, float SprayDelay, float Peak, int Seed);
+
+    private static float[] Splash(SplashShape k)
     {
-        float seconds = 2.2f;
-        var slap = Synth.Decay(Synth.Filter(Synth.Noise(NoiseColor.Brown, 0.5f, 1f, 111), Synth.FilterKind.LowPass, 400f), 0.05f);
-        var spray = Synth.Envelope(Synth.Filter(Synth.Noise(NoiseColor.White, seconds, 1f, 112), Synth.FilterKind.BandPass, 2500f, 0.5f), 0.03f, 0.5f, 0.4f, 1.5f);
+        var slap = Synth.Decay(Synth.Filter(Synth.Noise(NoiseColor.Brown, k.SlapSeconds, 1f, k.Seed), Synth.FilterKind.LowPass, k.SlapCut), k.SlapDecay);
+        var e = k.SprayEnvelope;
+        var spray = Synth.Envelope(Synth.Filter(Synth.Noise(NoiseColor.White, k.Seconds, 1f, k.Seed + 1), Synth.FilterKind.BandPass, k.SprayBand, k.SprayQ),
+            e.Attack, e.Decay, e.Sustain, e.Release);
         Synth.Normalize(slap, 1f);
-        Synth.Normalize(spray, 0.6f);
-        var s = new float[Synth.FrameCount(seconds)];
+        Synth.Normalize(spray, k.SprayLevel);
+        var s = new float[Synth.FrameCount(k.Seconds)];
         Synth.Mix(s, slap, 1f);
-        Synth.Mix(s, spray, 1f, 0.02f);
-        return Synth.Normalize(s, 0.95f);
+        Synth.Mix(s, spray, 1f, k.SprayDelay);
+        return Synth.Normalize(s, k.Peak);
     }
 
     /// <summary>Removes any offset, makes the clip loop seamlessly and sets its peak.</summary>

@@ -21,6 +21,9 @@ public static class CheckpointGroups
     /// <summary>Metres between a ring's lowest point and the highest ground along the leg to it.</summary>
     public const float RingClearance = 150f;
 
+    /// <summary>The steepest descent (height over distance) a route asks for between two rings.</summary>
+    public const float MaxDescentSlope = 0.05f;
+
     /// <summary>How far either side of a leg the ground is looked at when a ring's height is chosen.</summary>
     public const float LegCorridor = 250f;
 
@@ -44,9 +47,9 @@ public static class CheckpointGroups
         // Along Fogo's north coast and down its western shore, over the sea where the island rises.
         new("MarkerGroup1", 0, [new(-5461, 8616, PlaneRing, 368f), new(-7000, 8100, PlaneRing), new(-8500, 7300, PlaneRing),
             new(-9500, 6200, PlaneRing), new(-11000, 5300, PlaneRing), new(-11800, 4000, PlaneRing)], EndsWithTarget: false),
-        // Up the volcano's eastern flank from the sea.
-        new("MarkerGroup2", 7, [new(5450.8, -4569, PlaneRing, 677.3f), new(3800, -5300, PlaneRing), new(2400, -4600, PlaneRing),
-            new(1300, -5500, PlaneRing), new(0, -6200, PlaneRing), new(-1200, -7300, PlaneRing)], EndsWithTarget: false),
+        // From the sea up the volcano's eastern flank, each ring a gentle turn from the last.
+        new("MarkerGroup2", 7, [new(5450.8, -4569, PlaneRing, 677.3f), new(5000, -2500, PlaneRing), new(3800, -1300, PlaneRing),
+            new(3000, -3200, PlaneRing), new(1700, -4300, PlaneRing)], EndsWithTarget: false),
         // One landing target, laid flat by the placements that use it.
         new("MarkerGroup3", 2, [], EndsWithTarget: true),
         // Down the upper gorge, between its walls and above the river.
@@ -95,7 +98,9 @@ public static class CheckpointGroups
         var from = start;
         foreach (var ring in route.Rings)
         {
-            float y = float.IsNaN(ring.Y) ? RingHeight(terrain, from, ring, route.MinimumHeight) : ring.Y;
+            // No lower than a gentle descent from the last ring allows: a ring far below the last is missed from above.
+            float descent = Vector2.Distance(new Vector2(from.X, from.Z), new Vector2((float)ring.X, (float)ring.Z)) * MaxDescentSlope;
+            float y = float.IsNaN(ring.Y) ? Math.Max(RingHeight(terrain, from, ring, route.MinimumHeight), from.Y - descent) : ring.Y;
             var centre = new Vector3((float)ring.X, y, (float)ring.Z);
             var facing = centre - from;
             facing.Y = 0f;

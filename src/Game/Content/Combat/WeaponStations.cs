@@ -189,12 +189,22 @@ public static class WeaponStations
                 | Engine.Physics.Layers.Mask(World.GameLayers.FloraMask));
         });
         var flash = Child(muzzle, "MuzzleFlash", new Vector3(0f, 0f, 0.25f));
-        flash.AddComponent<Billboard>(b =>
+        // A short glowing cone at the muzzle, flickering with the rounds.
+        var flashMesh = Shared("MuzzleFlash", b => b.Tube([(0.7f, 0.02f), (0.25f, 0.16f), (0f, 0.05f)], 8));
+        flash.AddComponent<MeshRenderer>(m =>
         {
-            b.Size = new Vector2(0.9f, 0.9f);
-            b.Color = new Vector4(1f, 0.8f, 0.4f, 1f);
-            b.Blend = BlendMode.Additive;
+            m.Mesh = flashMesh;
+            m.SharedMaterial = new Material("MuzzleFlash")
+            {
+                Color = new Vector4(1f, 0.8f, 0.35f, 0.9f),
+                Emission = new Vector3(1f, 0.7f, 0.3f),
+                Blend = BlendMode.Additive,
+                Unlit = true,
+                DoubleSided = true,
+            };
         });
+        // Dark until the gun fires (the menu's display aircraft never starts its gun).
+        flash.SetActive(false);
         Transform? barrels = null;
         if (spec.Rotary)
         {

@@ -167,7 +167,7 @@ public static class WeaponTemplates
         {
             case StoreShape.Missile:
                 {
-                    var (smoke, flame, noise) = Motor(model, s, WeaponSounds.MissileLaunch, 0.12f, 450);
+                    var (smoke, flame, noise) = Motor(model, s, WeaponSounds.MissileLaunch, 0.25f, 600);
                     root.AddComponent<MissileController>(m =>
                     {
                         Common(m, s);
@@ -192,7 +192,7 @@ public static class WeaponTemplates
                 {
                     // A rocket sits on its pod's anchor, centred in its tube.
                     model.Transform.LocalPosition = Vector3.Zero;
-                    var (smoke, flame, noise) = Motor(model, s, WeaponSounds.RocketLaunch, 0.05f, 140);
+                    var (smoke, flame, noise) = Motor(model, s, WeaponSounds.RocketLaunch, 0.15f, 160);
                     root.AddComponent<RocketWeaponController>(m =>
                     {
                         Common(m, s);
@@ -249,10 +249,10 @@ public static class WeaponTemplates
             p.EmissionRate = 0f;
             p.EmissionPerMetre = smokePerMetre;
             p.MaxParticles = maxSmoke;
-            p.StartLifetime = s.Shape == StoreShape.Rocket ? 1.8f : 3.5f;
+            p.StartLifetime = s.Shape == StoreShape.Rocket ? 1.4f : 2.6f;
             p.LifetimeVariation = 0.2f;
             p.StartSpeed = 1f;
-            p.StartSize = s.Shape == StoreShape.Rocket ? 0.8f : 1.4f;
+            p.StartSize = s.Shape == StoreShape.Rocket ? 1.3f : 1.6f;
             p.SizeOverLifetime = FloatCurve.Linear(1f, 4f);
             p.Drag = 0.8f;
             p.ColorOverLifetime = new ColorGradient((0f, new Vector4(0.95f, 0.95f, 0.95f, 0.85f)), (0.5f, new Vector4(0.9f, 0.9f, 0.9f, 0.45f)),
@@ -275,7 +275,8 @@ public static class WeaponTemplates
             p.Blend = BlendMode.Additive;
             p.StartColor = new Vector4(1f, 0.75f, 0.35f, 1f);
         });
-        var noise = model.AddComponent<AudioSource>(a =>
+        // On its own object: a rocket leaves its launch noise behind where it was fired.
+        var noise = new SceneObject(rt, "FiringNoise", model.Transform).AddComponent<AudioSource>(a =>
         {
             a.Clip = rt.Resources.Load<AudioClip>(sound);
             a.SpatialBlend = 1f;
@@ -300,12 +301,12 @@ public static class WeaponTemplates
             p.Looping = false;
             p.Duration = 4f;
             p.SimulationSpace = SimulationSpace.World;
-            p.EmissionRate = 40f;
-            p.MaxParticles = 220;
-            p.StartLifetime = 1.2f;
-            p.StartSpeed = 1.5f;
+            p.EmissionRate = 30f;
+            p.MaxParticles = 160;
+            p.StartLifetime = 0.8f;
+            p.StartSpeed = 1f;
             p.Shape = EmitterShape.Sphere;
-            p.StartSize = 2.2f;
+            p.StartSize = 1.1f;
             p.SizeOverLifetime = FloatCurve.Linear(1f, 0.2f);
             p.Blend = BlendMode.Additive;
             p.StartColor = new Vector4(1f, 0.95f, 0.8f, 1f);
@@ -352,7 +353,7 @@ public static class WeaponTemplates
             p.SimulationSpace = SimulationSpace.World;
             p.Shape = EmitterShape.Sphere;
             p.ShapeRadius = 2f;
-            p.StartLifetime = 0.9f;
+            p.StartLifetime = 1.5f;
             p.LifetimeVariation = 0.3f;
             p.StartSpeed = 12f;
             p.StartSize = 7f;

@@ -23,6 +23,21 @@ public sealed class MapBehaviours
     /// </summary>
     public Action<SceneObject, Vector3, Vector2[]>? Ship { get; init; }
 
+    /// <summary>
+    /// A town's street lights: the group object (its box centred on it, <see cref="StreetLightRows"/>) and, under it,
+    /// one row object per lit street, +z along the street, with the row's length and lamp spacing.
+    /// </summary>
+    public Action<SceneObject, Vector3, IReadOnlyList<StreetLightRow>>? StreetLightRows { get; init; }
+
+    /// <summary>A ship's radar: its +z axis points up, the axis it turns about.</summary>
+    public Action<SceneObject>? Radar { get; init; }
+
+    /// <summary>A town's houses drawn as one mesh, given detail levels by the graphics setting.</summary>
+    public Action<SceneObject>? DistantDetail { get; init; }
+
     /// <summary>An arresting cable: a trigger across the deck with its "cableLeftAnchor" and "cableRightAnchor".</summary>
     public Action<SceneObject>? ArrestingCable { get; init; }
 }
+
+/// <summary>One lit street of a town: its object (+z along the street), its length and the distance between lamps (metres).</summary>
+public sealed record StreetLightRow(SceneObject Row, float Length, float Spacing, float Width);

@@ -25,6 +25,8 @@ public static class MapContent
         resources.RegisterTemplate("OceanWater", root => Surroundings.Ocean(root, scenery));
         resources.RegisterTemplate("InfiniteFlatTerrain", root => Surroundings.FlatGround(root, scenery));
         LightTemplates.Register(resources);
+        // The plants of the towns and of the flora tiles.
+        FloraPlants.Register(resources);
         foreach (var picture in MapPictureAreas.All)
         {
             var p = picture;

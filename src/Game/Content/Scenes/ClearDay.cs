@@ -34,6 +34,7 @@ public sealed record ClearDay
     public Light Apply(Runtime rt)
     {
         var s = rt.RenderSettings;
+        s.UseFixedSky();
         s.Fog = true;
         s.FogMode = FogMode.ExponentialSquared;
         s.FogDensity = HazeDensity;

@@ -61,6 +61,8 @@ public static class FlightScene
         yield return 0.7f;
 
         var ui = FlightSceneUi.Build(rt);
+        // Present (inactive) from the start, so the set-up gives its camera the far plane of the others.
+        WalkingPilot.BuildUi(ui, WalkingPilot.BuildFigure(rt));
         yield return 0.9f;
 
         managers.InGameManage.AddComponent<InGameManage>(m =>
@@ -81,10 +83,11 @@ public static class FlightScene
         yield return 1f;
     }
 
-    /// <summary>A clear day: sun, sky, haze and ambient light (the day-night cycle takes over when present).</summary>
+    /// <summary>A clear day: sun, sky, haze and ambient light, the moon and the stars (the day-night cycle takes over when present).</summary>
     private static void Environment(Runtime rt)
     {
         var sun = new ClearDay().Apply(rt).SceneObject;
+        Sky.DayNightContent.Environment(sun);
         rt.Resources.Load<Template>(PartnerRecipes + sun.Name)?.Build(sun);
     }
 

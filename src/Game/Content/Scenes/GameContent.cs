@@ -34,15 +34,30 @@ public static class GameContent
         AircraftSounds.Register(resources);
         RadioSounds.Register(resources);
         RadioPanelUi.Register(resources);
+        LightsPanelUi.Register(resources);
         AircraftRoster.Register(resources);
-        // The socks at every airport stream with the flight's wind; the ships sail their routes.
+        // The socks at every airport stream with the flight's wind; the approach lights read the flight's camera; the ships sail their routes.
         MapContent.Register(resources, new MapBehaviours
         {
             Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")),
             Ship = (o, _, route) => o.AddComponent<MarineVehicleBehavior>(m => m.route = route),
+            ApproachLights = o => o.AddComponent<PAPIlights>(p => p.activeCamera = ActiveCamera(o.Runtime)),
+            StreetLightRows = StreetLights,
+            Radar = o => o.AddComponent<SpinObjectsConstantly>(s =>
+            {
+                s.objsToRotate.Add(o);
+                s.RPM = 15f;
+            }),
+            DistantDetail = o =>
+            {
+                o.AddComponent<LODGroupCreator>();
+                o.AddComponent<ScaleModifier>();
+            },
         });
         SkyContent.Register(resources);
+        DayNightContent.Register(resources);
         resources.RegisterTemplate(FlightScene.PartnerRecipes + "Weather", o => o.AddComponent<Weather.Weather>());
+        resources.RegisterTemplate(FlightScene.PartnerRecipes + "FloraAutogenManage", o => o.AddComponent<FloraTilesManage>());
         WeaponTemplates.Register(resources);
         // The in-flight editor opens the weaponry editor too.
         if (!resources.Has(WeaponryEditMenuController.TemplatePath))
@@ -55,7 +70,48 @@ public static class GameContent
         RegisterTestAircraftWhenNoOther(resources);
         FlightSummarySections.Register(resources, new WrittenSummarySection(AutopilotSummary.BlockName, rt => AutopilotSummary.Of(rt).Write));
         FlightSummarySections.Register(resources, new FlightSetupSummarySection());
+        FlightSummarySections.Register(resources, new WrittenSummarySection(FloraSummary.BlockName, rt => FloraSummary.Write(rt)));
+        FlightSummarySections.Register(resources, new WrittenSummarySection(WalkingSummary.BlockName, rt => WalkingSummary.Of(rt).Write));
+        FlightSummarySections.Register(resources, new WrittenSummarySection(DayNightCycle.SummaryBlockName, DayNightCycle.SummaryOf));
         FlightSummarySections.Register(resources, new WrittenSummarySection(WeaponsSummary.BlockName, WeaponsSummary.Of));
+    }
+
+    /// <summary>
+    /// A town's lit streets become street-light grids in one group that shows them by the camera's distance: mostly
+    /// warm sodium lamps, some white, a few cool, the same along a street, a little uneven in number and place.
+    /// </summary>
+    private static void StreetLights(SceneObject group, System.Numerics.Vector3 size, IReadOnlyList<StreetLightRow> rows)
+    {
+        foreach (var row in rows)
+        {
+            row.Row.AddComponent<StreetLightsGrid>(g =>
+            {
+                g.boxSize = new System.Numerics.Vector3(row.Width, 10f, row.Length);
+                g.lightSpacingInRowLine = (int)row.Spacing;
+                g.spacingBetweenRowLines = (int)row.Width;
+                g.randomDeviationNumOfLightsInLine = 0.1f;
+                g.lightPositionDeviationRandomness = 0.08f;
+                g.PrimaryStreetLightColor = new System.Numerics.Vector4(1f, 0.72f, 0.38f, 1f);
+                g.SecondaryStreetLightColor = new System.Numerics.Vector4(1f, 0.93f, 0.82f, 1f);
+                g.TertiaryStreetLightColor = new System.Numerics.Vector4(0.82f, 0.92f, 1f, 1f);
+                g.PrimaryStreetLightColorProbabilityWeight = 0.7f;
+                g.SecondaryStreetLightColorProbabilityWeight = 0.25f;
+                g.TertiaryStreetLightColorProbabilityWeight = 0.05f;
+            });
+        }
+        group.AddComponent<StreetLightsGroupManualLOD>(g => g.groupExtentsSize = size);
+    }
+
+    /// <summary>The flight's active camera, the in-flight manager found when first asked.</summary>
+    private static Func<Engine.Transform?> ActiveCamera(Runtime rt)
+    {
+        InGameManage? manager = null;
+        return () =>
+        {
+            if (!manager.Exists())
+                manager = rt.Find("InGameManage")?.GetComponent<InGameManage>();
+            return manager.Exists() && manager!.ActiveCamera.Exists() ? manager.ActiveCamera!.Transform : null;
+        };
     }
 
     /// <summary>

@@ -80,6 +80,7 @@ public static class MainMenuScene
     private static void Environment(Runtime rt)
     {
         var s = rt.RenderSettings;
+        s.UseFixedSky();
         s.Fog = true;
         s.FogMode = FogMode.ExponentialSquared;
         s.FogDensity = 0.00009f;
@@ -116,26 +117,33 @@ public static class MainMenuScene
         kit.Flat(new Vector3(0, -0.05f, 0), 3000, 3000, grass);
         kit.Flat(new Vector3(0, 0, 25), 90, 60, apron);
         kit.Flat(new Vector3(-40, 0.02f, 25), 0.25f, 60, new Color32(230, 200, 60), 0);
-        // The turntable the aircraft stands on.
-        // Narrow slabs turned a little each make a round plate with a lighter centre disc.
-        for (int i = 0; i < 72; i++)
-        {
-            kit.Box(new Vector3(0, 0.12f, 0), new Vector3(26, 0.24f, 3.4f), new Color32(70, 74, 80), new Color32(120, 124, 130), i * 2.5f);
-            kit.Box(new Vector3(0, 0.15f, 0), new Vector3(23, 0.24f, 3f), new Color32(70, 74, 80), new Color32(176, 180, 186), i * 2.5f + 1.25f);
-        }
-        // Hangars behind, a tower and a fence line.
-        kit.Box(new Vector3(-55, 9, 70), new Vector3(60, 18, 34), new Color32(112, 124, 138), new Color32(150, 156, 162), 8);
-        kit.Box(new Vector3(30, 7, 88), new Vector3(44, 14, 30), new Color32(176, 86, 62), new Color32(140, 146, 150), -6);
-        kit.Box(new Vector3(85, 11, 60), new Vector3(7, 22, 7), new Color32(220, 220, 214), new Color32(60, 80, 96), 0);
-        kit.Box(new Vector3(85, 23.5f, 60), new Vector3(10, 3.5f, 10), new Color32(70, 96, 116), new Color32(200, 200, 200), 0);
-        for (int i = -20; i <= 20; i++)
-            kit.Box(new Vector3(i * 12f, 0.8f, 130), new Vector3(0.15f, 1.6f, 0.15f), new Color32(90, 90, 90), new Color32(90, 90, 90));
+        // The turntable the aircraft stands on: a darker rim round a lighter plate a little higher, whose top the
+        // stand puts the tyres on.
+        var side = new Color32(70, 74, 80);
+        kit.Plate(Vector3.Zero, 13f, AircraftStand.PlateTop - 0.04f, side, new Color32(120, 124, 130));
+        kit.Plate(new Vector3(0, AircraftStand.PlateTop - 0.04f, 0), 11.5f, 0.04f, side, new Color32(176, 180, 186));
+        // Hangars behind, a tower and a fence line, far enough out that the camera framing the largest airliner
+        // from any side stays clear of them.
+        // Built as the airports' are, their doors and the tower's cab towards the turntable.
+        void Place(Vector3 at, float heading) =>
+            kit.Placement = Matrix4x4.CreateRotationY((180f + heading) * MathF.PI / 180f) * Matrix4x4.CreateTranslation(at);
+        Place(new Vector3(-80, 0, 165), 8);
+        BuildingShapes.Hangar(kit, new Vector3(60, 18, 34), new Color32(176, 182, 186), new Color32(96, 110, 124));
+        Place(new Vector3(10, 0, 180), -6);
+        BuildingShapes.Hangar(kit, new Vector3(44, 14, 30), new Color32(200, 110, 80), new Color32(150, 156, 160));
+        Place(new Vector3(90, 0, 160), 0);
+        BuildingShapes.Tower(kit, new Vector3(7, 22, 7), new Color32(220, 220, 214), new Color32(80, 80, 84));
+        Place(new Vector3(45, 0, 200), 0);
+        BuildingShapes.FuelTanks(kit, 3, 3f, 8f, new Color32(232, 232, 228));
+        kit.Placement = Matrix4x4.Identity;
+        for (int i = -25; i <= 25; i++)
+            kit.Box(new Vector3(i * 12f, 0.8f, 230), new Vector3(0.15f, 1.6f, 0.15f), new Color32(90, 90, 90), new Color32(90, 90, 90));
         var ground = new SceneObject(rt, "MenuScenery");
         ground.Transform.Position = centre;
         ground.AddComponent<MeshRenderer>(r =>
         {
             r.Mesh = kit.ToMesh("MenuScenery");
-            r.SharedMaterial = new Material("MenuScenery");
+            r.SharedMaterial = new Material("MenuScenery") { Texture = BuildingShapes.WindowTexture() };
         });
 
         var ridges = new MeshKit();

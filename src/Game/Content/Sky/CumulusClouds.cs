@@ -15,6 +15,7 @@ internal static class CumulusClouds
 {
     public const int ShapeCount = 6;
     public const float Height = 600f;
+    public const string MaterialPath = "Clouds/CumulusPuffMaterial";
 
     private static readonly Lazy<TextureData> PuffTexture = new(() => CloudTextures.Puff("Clouds/Puff"));
 
@@ -30,6 +31,8 @@ internal static class CumulusClouds
             Blend = BlendMode.Transparent,
             Unlit = true,
         };
+        // The day-night cycle shades every cloud through this one material.
+        resources.Register(MaterialPath, material);
         for (int i = 0; i < ShapeCount; i++)
         {
             var puffs = Shape(i);

@@ -108,6 +108,59 @@ public static class CockpitPanelBuilder
         return new Panel(root, airspeed, attitude, altimeter, turn, heading, vsi, compass);
     }
 
+    /// <summary>
+    /// Builds a glass cockpit's screens in front of the pilot, centred at <paramref name="centre"/> (aircraft axes): the
+    /// primary flight display on the left and the navigation display on the right, <paramref name="size"/> metres square
+    /// in dark frames, painted in <paramref name="palette"/>. With <paramref name="copilotOffset"/> (metres to the pilot's
+    /// left) the other seat gets the same pair, mirrored, showing the same pictures.
+    /// </summary>
+    public static IReadOnlyList<GlassScreen> BuildScreens(SceneObject aircraft, Vector3 centre, float size, ScreenPalette palette, float copilotOffset = 0f)
+    {
+        var rt = aircraft.Runtime;
+        var root = new SceneObject(rt, GlassPanelName, aircraft.Transform);
+        root.Transform.LocalPosition = centre;
+        root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, -MathF.PI / 2f);
+        float gap = size * 0.12f;
+        var frame = Material(Bezel);
+        var pages = new[] { ScreenPage.PrimaryFlight, ScreenPage.Navigation };
+        var screens = new List<GlassScreen>(2);
+        var materials = new Material[2];
+        for (int i = 0; i < 2; i++)
+        {
+            var texture = GlassScreen.CreateTexture(aircraft.Name + " " + pages[i]);
+            materials[i] = Textured(texture, unlit: true);
+            float z = (i == 0 ? 1f : -1f) * (size / 2f + gap / 2f);
+            var screen = Screen(root, pages[i] == ScreenPage.PrimaryFlight ? "PrimaryFlightDisplay" : "NavigationDisplay", new Vector3(0, 0, z), size, frame, materials[i]);
+            var page = pages[i];
+            screens.Add(screen.AddComponent<GlassScreen>(g =>
+            {
+                g.page = page;
+                g.palette = palette;
+                g.texture = texture;
+            }));
+        }
+        if (copilotOffset != 0f)
+        {
+            // The other seat reads the same pair the other way round, the navigation display nearer the middle.
+            float side = MathF.Sign(copilotOffset);
+            Screen(root, "CopilotNavigationDisplay", new Vector3(0, 0, copilotOffset - side * (size / 2f + gap / 2f)), size, frame, materials[1]);
+            Screen(root, "CopilotPrimaryFlightDisplay", new Vector3(0, 0, copilotOffset + side * (size / 2f + gap / 2f)), size, frame, materials[0]);
+        }
+        return screens;
+    }
+
+    /// <summary>The name of the holder of a glass cockpit's screens.</summary>
+    public const string GlassPanelName = "GlassPanel";
+
+    private static SceneObject Screen(SceneObject root, string name, Vector3 at, float size, Material frame, Material face)
+    {
+        var holder = new SceneObject(root.Runtime, name, root.Transform);
+        holder.Transform.LocalPosition = at;
+        Quad(holder, "Frame", new Vector3(0.004f, 0, 0), size * 1.12f, size * 1.12f, frame);
+        Quad(holder, "Face", Vector3.Zero, size, size, face);
+        return holder;
+    }
+
     private static Vector3 Slot(int column, float row, float step) => new(0, row * step, -column * step);
 
     private static SceneObject Dial(SceneObject root, string name, Vector3 at, float radius, TextureData? face)

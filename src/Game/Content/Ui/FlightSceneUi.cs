@@ -63,6 +63,7 @@ internal sealed class FlightSceneUi
         AutopilotPanelUi.Build(rt, ui.AircraftUiContainer.Transform);
         ui.Messages(root);
         ui.Radio = RadioPanelUi.Build(root);
+        LightsPanelUi.Build(root);
         ui.MiniMap = UiBuilder.Element(root, "MiniMap", new Vector2(280, 280));
         FlightUi.Place(ui.MiniMap.GetComponent<RectTransform>()!, new Vector2(1, 1), new Vector2(-170, -210));
         MinimapUi.Build(ui.MiniMap);

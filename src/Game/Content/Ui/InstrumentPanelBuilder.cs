@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Rendering;
 using Windrose.Engine.UI;
+using Windrose.Game.Cockpit;
 using Windrose.Game.Cockpit.Instruments;
 using Windrose.Game.Common;
 using Windrose.Game.Controls;
@@ -68,7 +69,7 @@ public static class InstrumentPanelBuilder
     /// <summary>Builds the basic instrument set on a canvas (the manager's main head-up canvas) and returns its root.</summary>
     public static SceneObject BuildBasicInstruments(Transform canvas)
     {
-        var root = UiBuilder.Fill(canvas, "BasicInstruments");
+        var root = UiBuilder.Fill(canvas, InGameManage.BasicInstrumentsName);
         var strip = UiBuilder.Element(root.Transform, "InstrumentStrip", new Vector2(900, 164));
         Anchor(strip, new Vector2(0.5f, 0), new Vector2(0.5f, 0), new Vector2(0, 14));
 

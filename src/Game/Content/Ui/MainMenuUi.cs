@@ -311,10 +311,14 @@ internal static class MainMenuUi
         bottom.StretchAcross = true;
         (m.aircraftSummaryText, m.aircraftSummarySubText, m.editAircraftButton, _) = Summary(top.Transform, "Aircraft", "AIRCRAFT", "EditAircraftButton", 460);
         (m.locationSummaryText, m.locationSummarySubText, m.editLocationButton, _) = Summary(top.Transform, "Location", "LOCATION", "EditLocationButton", 468);
-        (m.timeSummaryText, m.timeSummarySubText, m.editTimeOfDayButton, _) = Summary(bottom.Transform, "Time", "TIME OF DAY", "EditTimeOfDayButton", 300);
-        (m.weatherSummaryText, m.weatherSummarySubText, m.editWeatherButton, _) = Summary(bottom.Transform, "Weather", "WEATHER", "EditWeatherButton", 316);
-        (m.combatSummaryText, m.combatSummarySubText, m.editCombatButton, var combat) = Summary(bottom.Transform, "Combat", "GROUND COMBAT", "EditCombatButton", 300);
-        var badge = UiBuilder.Rect(combat.Transform, "CombatStateBadge", new Vector2(150, 34), new Vector2(-55, 42), UiColours.GreenButton, 8);
+        // The weather's description runs to five lines on a narrow card and under its button: the weather card
+        // takes the width the time and the combat state do not need.
+        const float sideCard = 270f;
+        (m.timeSummaryText, m.timeSummarySubText, m.editTimeOfDayButton, _) = Summary(bottom.Transform, "Time", "TIME OF DAY", "EditTimeOfDayButton", sideCard);
+        (m.weatherSummaryText, m.weatherSummarySubText, m.editWeatherButton, _) = Summary(bottom.Transform, "Weather", "WEATHER", "EditWeatherButton", 916f - 2f * sideCard);
+        (m.combatSummaryText, m.combatSummarySubText, m.editCombatButton, var combat) = Summary(bottom.Transform, "Combat", "GROUND COMBAT", "EditCombatButton", sideCard);
+        // Lined up with the card's caption.
+        var badge = UiBuilder.Rect(combat.Transform, "CombatStateBadge", new Vector2(150, 34), new Vector2(-(sideCard / 2f - 20f) + 75f, 42), UiColours.GreenButton, 8);
         m.combatSummaryText!.Transform.SetParent(badge.Transform, keepWorldPose: false);
         m.combatSummaryText.RectTransform.Stretch(0, 0, 0, 0);
         m.combatSummaryText.Alignment = TextAlign.MiddleCenter;
@@ -542,6 +546,8 @@ internal static class MainMenuUi
             a.ShowNextAircraftButton = next;
             a.ShowPreviousAircraftButton = prev;
             a.SelectedAircraftName = name;
+            a.OptionsPanel = side.RectTransform;
+            a.NameBar = bar.RectTransform;
         });
         m.aircraftMenuManageScript = menu.GetComponent<AircraftMenuManage>();
     }

@@ -21,9 +21,29 @@ public class CircuitTests(ITestOutputHelper output)
 
     [Theory]
     [MemberData(nameof(Names))]
-    public void Flies_the_whole_circuit_and_stops_where_it_should(string name)
+    public void Flies_the_whole_circuit_and_stops_where_it_should(string name) =>
+        AssertComplete(name, CircuitFlight.Fly(Subject(name)));
+
+    /// <summary>The types that ground handling tests hardest in a gusty 10 kt crosswind from the runway's left: heavy and
+    /// light tail-draggers steering on their brakes, the helicopter turning its tail across the wind in the hover, and
+    /// the glider on its narrow track under a long wing. Each flies its final crabbed into the wind, nose left of its
+    /// track.</summary>
+    [Theory]
+    [InlineData("Junkers F13a")]
+    [InlineData("Douglas DC-3")]
+    [InlineData("Jodel D140")]
+    [InlineData("Eurocopter EC-135")]
+    [InlineData("ASK 21")]
+    public void Flies_the_circuit_in_a_crosswind(string name)
     {
-        var r = CircuitFlight.Fly(Subject(name));
+        var r = CircuitFlight.Fly(Subject(name), new CircuitOptions { Weather = CircuitOptions.Crosswind(10f) });
+        // Where it stops is not checked: a tail-dragger landing crabbed still rolls off towards the wind.
+        AssertComplete(name, r, stopsOnRunway: false);
+        Assert.InRange(r.FinalWindCorrectionAngle ?? 0f, -20f, -2f);
+    }
+
+    private void AssertComplete(string name, CircuitResult r, bool stopsOnRunway = true)
+    {
         foreach (var p in r.Phases)
             output.WriteLine(FormattableString.Invariant(
                 $"{p.Phase,-12} {p.StartSeconds,7:0.0} s  {p.Duration,6:0.0} s  at {p.Start.Along:0} / {p.Start.Across:0} m, {p.Start.Height:0} m, {p.Start.IasKt:0} kt"));
@@ -45,7 +65,8 @@ public class CircuitTests(ITestOutputHelper output)
         }
         var plan = PlanOf(name);
         Assert.True(plan.OnRunway(r.Touchdown.Value), $"touched down at {r.Touchdown}");
-        Assert.True(plan.OnRunway(r.StoppedAt), $"stopped at {r.StoppedAt}");
+        if (stopsOnRunway)
+            Assert.True(plan.OnRunway(r.StoppedAt), $"stopped at {r.StoppedAt}");
     }
 
     private static CircuitPhase[] PhasesOf(CircuitKind kind)

@@ -4,6 +4,7 @@ using Windrose.Engine.Animation;
 using Windrose.Engine.Rendering;
 using Windrose.Game.Aircraft;
 using Windrose.Game.Content.Aircraft;
+using Windrose.Game.Content.Ui;
 
 namespace Windrose.Game.Tests.Content.Aircraft;
 
@@ -99,6 +100,39 @@ public class ModelTests
                 wheels[i].SceneObject.Name + " did not fold up");
     }
 
+    // Lights placed where the real aircraft has them but the simpler shape has no skin glow in the air beside it.
+    [Theory]
+    [MemberData(nameof(RosterTests.Names), MemberType = typeof(RosterTests))]
+    public void Every_light_sits_on_the_skin(string name)
+    {
+        var (_, root) = Built(name);
+        var def = AircraftRoster.Find(name)!;
+        var lightNames = def.Layout.Lights.Select(l => AircraftBuilder.LightName(l.Kind) + (l.Side.Length > 0 ? "_" + l.Side : "")).ToHashSet();
+        var lights = root.Transform.Children.Where(c => lightNames.Contains(c.SceneObject.Name) && c.SceneObject.GetComponent<MeshRenderer>() != null).ToList();
+        var skin = root.GetComponentsInChildren<MeshRenderer>(true)
+            .Where(r => r.Mesh != null && !r.SharedMaterial!.IsTransparent && !lightNames.Contains(r.SceneObject.Name)).ToList();
+        var floating = new List<string>();
+        foreach (var light in lights)
+        {
+            var p = light.Position;
+            float best = float.MaxValue;
+            foreach (var r in skin)
+            {
+                var m = r.Transform.LocalToWorldMatrix;
+                var v = r.Mesh!.Vertices;
+                var t = r.Mesh.Triangles;
+                for (int i = 0; i + 2 < t.Length; i += 3)
+                {
+                    var q = AircraftModel.ClosestOnTriangle(p, Vector3.Transform(v[t[i]], m), Vector3.Transform(v[t[i + 1]], m), Vector3.Transform(v[t[i + 2]], m));
+                    best = MathF.Min(best, Vector3.Distance(p, q));
+                }
+            }
+            if (best > 0.03f)
+                floating.Add($"{light.SceneObject.Name} {best:0.00} m off");
+        }
+        Assert.Empty(floating);
+    }
+
     [Fact]
     public void Copies_share_their_meshes_but_not_their_paint()
     {
@@ -125,7 +159,12 @@ public class CockpitSightTests
         rt.Tick(rt.Time.FixedDeltaTime);
         var camera = root.FindChild("AdditionalCameras")!.FindChild("CockpitCamera")!.GetComponent<Camera>()!;
         var eye = camera.Transform.Position;
-        var gauges = root.Transform.Children.Select(c => c.SceneObject).First(o => o.FindChild("AirspeedIndicator") != null);
+        // Round gauges, or a glass cockpit's screens.
+        var gauges = root.Transform.Children.Select(c => c.SceneObject)
+            .First(o => o.FindChild("AirspeedIndicator") != null || o.Name == CockpitPanelBuilder.GlassPanelName);
+        string[] dials = gauges.FindChild("AirspeedIndicator") != null
+            ? ["AirspeedIndicator", "Altimeter", "TurnCoordinator", "HeadingIndicator", "VerticalSpeedIndicator"]
+            : ["PrimaryFlightDisplay", "NavigationDisplay"];
 
         // What may stand between: glass, and the cockpit's own furniture (panel, stick, the gauges).
         var cockpit = root.GetComponent<AircraftParts>()!.instrumentPanel!.Transform.Parent!.SceneObject;
@@ -134,7 +173,7 @@ public class CockpitSightTests
         var blockers = root.GetComponentsInChildren<MeshRenderer>(false).Where(r => r.Mesh != null && !Ignored(r)).ToList();
 
         var hidden = new List<string>();
-        foreach (string dial in new[] { "AirspeedIndicator", "Altimeter", "TurnCoordinator", "HeadingIndicator", "VerticalSpeedIndicator" })
+        foreach (string dial in dials)
         {
             var target = gauges.FindChild(dial)!.Transform.Position;
             if (!camera.IsVisible(target))

@@ -67,9 +67,18 @@ public class RosterTests
 
         Assert.Equal("Player", root.Tag);
         Assert.Equal(d.EmptyMass, root.GetComponent<Rigidbody>()!.Mass);
-        // The pilot flies from working gauges in the cockpit view.
-        Assert.NotNull(root.GetComponentInChildren<Windrose.Game.Cockpit.Instruments.AirspeedIndicatorGageController>(includeInactive: true));
-        Assert.NotNull(root.GetComponentInChildren<Windrose.Game.Cockpit.Instruments.AttitudeIndicatorGageController>(includeInactive: true));
+        // The pilot flies from working instruments in the cockpit view: round gauges in the light and vintage types, a
+        // primary flight and a navigation screen in the airliners and the fighters.
+        if (p.hudType == HUDtype.Basic)
+        {
+            Assert.NotNull(root.GetComponentInChildren<Windrose.Game.Cockpit.Instruments.AirspeedIndicatorGageController>(includeInactive: true));
+            Assert.NotNull(root.GetComponentInChildren<Windrose.Game.Cockpit.Instruments.AttitudeIndicatorGageController>(includeInactive: true));
+        }
+        else
+        {
+            var screens = root.GetComponentsInChildren<Windrose.Game.Cockpit.Instruments.GlassScreen>(true).Select(s => s.page).Order();
+            Assert.Equal([Windrose.Game.Cockpit.Instruments.ScreenPage.PrimaryFlight, Windrose.Game.Cockpit.Instruments.ScreenPage.Navigation], screens);
+        }
         var colliders = root.GetComponentsInChildren<Collider>(includeInactive: true);
         Assert.NotEmpty(colliders);
         Assert.All(colliders, c => Assert.DoesNotContain(c.SceneObject.Layer, new[] { Layers.Terrain, Layers.Water, GameLayers.MarineVehicle }));

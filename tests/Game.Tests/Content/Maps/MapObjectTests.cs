@@ -85,6 +85,18 @@ public partial class MapObjectTests
         Assert.True(checkedStarts >= (ocean ? 12 : 9));
     }
 
+    // Towns and building colours are drawn from these hashes: the framework's own string and vector hashes change from
+    // run to run, and so did the towns. Pinned values fail if an unstable hash comes back.
+    [Fact]
+    public void The_scenery_hashes_are_the_same_on_every_run()
+    {
+        Assert.Equal(0xE40C292Cu, Windrose.Game.Content.Maps.Objects.MapBuild.StableHash("a"));
+        Assert.Equal(0xBF9CF968u, Windrose.Game.Content.Maps.Objects.MapBuild.StableHash("foobar"));
+        var p = new Vector3(-10459f, 174.1f, -4584f);
+        Assert.Equal(Windrose.Game.Content.Maps.Objects.MapBuild.StableHash(p), Windrose.Game.Content.Maps.Objects.MapBuild.StableHash(new Vector3(p.X, p.Y, p.Z)));
+        Assert.NotEqual(Windrose.Game.Content.Maps.Objects.MapBuild.StableHash(p), Windrose.Game.Content.Maps.Objects.MapBuild.StableHash(p + Vector3.UnitX));
+    }
+
     [Fact]
     public void Cape_Verde_has_its_markers_airports_ships_and_sea()
     {
@@ -105,6 +117,14 @@ public partial class MapObjectTests
 
         var airportCodes = rt.FindAllWithTag("Airport").Select(o => o.Name.Split('_')[0]).ToHashSet();
         foreach (var code in new[] { "GVSF", "GVBR", "H1" }) Assert.Contains(code, airportCodes);
+
+        // Each airfield's buildings, one mesh apiece, share one material whose texture gives them their windows.
+        var buildings = rt.FindAll<Windrose.Engine.Rendering.MeshRenderer>(true)
+            .Where(r => r.SceneObject.Name is "Tower" or "Hangar" or "Terminal" or "FuelTanks").ToList();
+        Assert.Equal(["FuelTanks", "Hangar", "Terminal", "Tower"], buildings.Select(r => r.SceneObject.Name).Distinct().Order());
+        Assert.All(buildings, r => Assert.Single(r.SceneObject.GetComponents<Windrose.Engine.Rendering.MeshRenderer>()));
+        Assert.Single(buildings.Select(r => r.SharedMaterial).Distinct());
+        Assert.NotNull(buildings[0].SharedMaterial!.Texture);
 
         // The ships float in open sea on a clear track; the water surface is at y = 0.
         foreach (var tag in new[] { "CarrierDefaultOnMap", "DestroyerDefaultOnMap" })
@@ -142,11 +162,17 @@ public partial class MapObjectTests
         });
         LoadMap(rt, "CapeVerde", ocean: true);
 
-        // Sao Filipe's runway is long enough for a unit at each end; Esperadinha's is not.
-        Assert.Equal(2, papi.Count);
-        foreach (var unit in papi)
+        // Sao Filipe's runway is long enough for four-light units at each end; Esperadinha's short one has two-light units.
+        Assert.Equal(4, papi.Count);
+        var four = papi.Where(u => u.FindChild("PAPIlight3") != null).ToList();
+        Assert.Equal(2, four.Count);
+        Assert.All(papi.Except(four), u => Assert.NotNull(u.FindChild("PAPIlight2")?.FindChild("Flare")));
+        foreach (var unit in four)
         {
             Assert.All(Enumerable.Range(1, 4), i => Assert.NotNull(unit.FindChild("PAPIlight" + i)?.FindChild("Flare")));
+            // Light 1 stands nearest the runway, light 4 farthest out.
+            var middle = new Vector3(-9992, 174, -4991);
+            Assert.True(Vector3.Distance(unit.FindChild("PAPIlight1")!.Transform.Position, middle) < Vector3.Distance(unit.FindChild("PAPIlight4")!.Transform.Position, middle));
             // Its +z points back down the approach: away from the runway's middle.
             var towardsMiddle = new Vector3(-9992, 174, -4991) - unit.Transform.Position;
             Assert.True(Vector3.Dot(unit.Transform.Forward, Vector3.Normalize(towardsMiddle with { Y = 0 })) < -0.9f);

@@ -50,7 +50,7 @@ public sealed class FlightSummaryTests
         using var json = JsonDocument.Parse(summary.ToJson());
         var names = json.RootElement.EnumerateObject().Select(p => p.Name).ToList();
         Assert.Equal(["simulatedSeconds", "wallSeconds", "loadWallSeconds", "physicsStepsPerWallSecond", "aircraft", "startPosition"], names.Take(6));
-        Assert.Equal(["atc", "autopilot", "challenge", "crash", "flight", "flightSetup", "ground", "minimap", "probe", "surface", "weapons", "weather"], names.Skip(names.IndexOf("exception") + 1));
+        Assert.Equal(["atc", "autopilot", "challenge", "crash", "dayNight", "flight", "flightSetup", "flora", "ground", "minimap", "probe", "surface", "walking", "weapons", "weather"], names.Skip(names.IndexOf("exception") + 1));
         // A subsystem below the content writes its own block (the Waco has an autopilot, not engaged).
         var autopilot = summary.Section("autopilot")!;
         Assert.True(autopilot["present"]!.GetValue<bool>());

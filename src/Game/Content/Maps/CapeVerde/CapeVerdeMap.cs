@@ -38,6 +38,7 @@ internal static class CapeVerdeMap
         objects.Airport(MapSites.Esperadinha);
         OilPlatform.Build(map, objects.Airports, 177101, 224587, scenery);
         foreach (var town in Towns) objects.Town(town, TreeKinds);
+        FloraMasks.CapeVerde(map, Towns);
         var ships = MapBuild.Local(map, "Ships", System.Numerics.Vector3.Zero);
         Ships.Carrier(map, ships, CarrierStart.X, CarrierStart.Z, CarrierStart.Heading, scenery);
         Ships.Destroyer(map, ships, DestroyerStart.X, DestroyerStart.Z, DestroyerStart.Heading, scenery);

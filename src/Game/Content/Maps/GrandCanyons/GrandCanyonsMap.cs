@@ -26,5 +26,6 @@ internal static class GrandCanyonsMap
         objects.Airport(MapSites.GrandCanyonCaverns);
         objects.Airport(MapSites.GrandCanyonWest);
         foreach (var town in Towns) objects.Town(town);
+        FloraMasks.GrandCanyons(map, GrandCanyonsTerrain.Shared.RiverCourse);
     }
 }

@@ -47,6 +47,9 @@ public sealed class GrandCanyonsTerrain : MapTerrain
     }
 
     public static GrandCanyonsTerrain Shared => Lazy.Value;
+
+    /// <summary>The river's course as the canyon is carved along it (its side canyons not included).</summary>
+    internal PathField RiverCourse => _river;
     private static readonly Lazy<GrandCanyonsTerrain> Lazy = new(() => new GrandCanyonsTerrain());
 
     public override string Name => "GrandCanyons";

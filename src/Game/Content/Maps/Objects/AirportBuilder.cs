@@ -130,23 +130,26 @@ internal static class AirportBuilder
         MapBuild.AtWorld(map, group, name, p.X, elevation + 1f, p.Z);
 
     /// <summary>
-    /// A unit of four approach path lights on the left of the touchdown zone, its +z axis
-    /// pointing back down the approach towards the arriving aircraft.
+    /// A unit of approach path lights on the left of the touchdown zone, its +z axis pointing back down the
+    /// approach towards the arriving aircraft: four lights beside a runway of 700 m or more, two beside a shorter one.
     /// </summary>
     private static void ApproachIndicator(SceneObject map, SceneObject root, SurfaceStrip s, bool atA, MapScenery scenery)
     {
-        if (s.Length < 700) return;
-        double along = atA ? 300 : s.Length - 300;
+        int lights = s.Length >= 700 ? 4 : 2;
+        double along = Math.Min(300, s.Length * 0.25);
+        along = atA ? along : s.Length - along;
         double landing = atA ? s.HeadingDeg : s.HeadingDeg + 180;
         double left = atA ? -1 : 1; // left of the landing direction, in the strip's across axis
         string end = s.Name.Length > 3 ? (atA ? s.Name[3..] : OppositeEnd(s.Name[3..])) : "";
         var p = s.At(along, left * (s.Width / 2 + 15));
         var unit = MapBuild.AtWorld(map, root, "PAPI_RWY" + end, p.X, s.ElevationAt(along) + 0.8, p.Z, landing + 180);
-        for (int i = 1; i <= 4; i++)
+        for (int i = 1; i <= lights; i++)
         {
-            // The unit faces back down the approach, so its +x points away from the runway; light 1 is the farthest out.
-            var light = MapBuild.Local(unit, "PAPIlight" + i, new Vector3((4 - i) * 9f, 0f, 0f));
-            MapBuild.Local(light, "Flare", Vector3.Zero);
+            // The unit faces back down the approach, so its +x points away from the runway: light 1 is the nearest,
+            // the last to turn white as the aircraft climbs through the path.
+            var light = MapBuild.Local(unit, "PAPIlight" + i, new Vector3((i - 1) * 9f, 0f, 0f));
+            var flare = MapBuild.Local(light, "Flare", Vector3.Zero);
+            scenery.ApproachLightFlare(flare);
         }
         scenery.Behaviours.ApproachLights?.Invoke(unit);
     }
@@ -159,7 +162,7 @@ internal static class AirportBuilder
         return o.ToString("00", System.Globalization.CultureInfo.InvariantCulture);
     }
 
-    /// <summary>A terminal, a hangar and a control tower behind the apron, set on the ground below them.</summary>
+    /// <summary>A terminal, a hangar with fuel tanks behind it and a control tower behind the apron, set on the ground below them.</summary>
     private static void Buildings(SceneObject map, SceneObject root, MapTerrain terrain, SurfaceStrip apron, AirportLayout airport, MapScenery scenery)
     {
         double behind = apron.Width / 2 + 18;
@@ -168,6 +171,7 @@ internal static class AirportBuilder
             ("Terminal", apron.Length * 0.5, behind + 10, new Vector3(60, 9, 18)),
             ("Hangar", apron.Length * 0.15, behind + 14, new Vector3(34, 12, 28)),
             ("Tower", apron.Length * 0.9, behind + 6, new Vector3(7, airport.Code is "GVBR" or "L37" ? 9 : 22, 7)),
+            ("FuelTanks", apron.Length * 0.15, behind + 42, new Vector3(18, 7, 5)),
         };
         foreach (var (name, along, across, size) in plan)
         {
@@ -175,7 +179,7 @@ internal static class AirportBuilder
             float ground = GroundUnder(terrain, p, size);
             var o = MapBuild.AtWorld(map, root, name, p.X, ground, p.Z, apron.HeadingDeg);
             MapBuild.Solid(o, size, new Vector3(0, size.Y / 2, 0), Layers.Default);
-            scenery.Building(o, size, name == "Tower");
+            scenery.Building(o, size);
         }
     }
 

@@ -24,24 +24,50 @@ internal static class LightTemplates
                 var flare = new SceneObject(root.Runtime, "Flare", lamp.Transform);
                 flare.AddComponent<Billboard>(b =>
                 {
+                    b.Texture = LightSprites.Glow.Value;
                     b.Color = new Vector4(1f, 0.8f, 0.5f, 1f);
                     b.Blend = BlendMode.Additive;
                     b.Size = new Vector2(1.6f, 1.6f);
                     b.MinPixelSize = 2f;
                     b.IgnoreFog = true;
                 });
+                // Past a few hundred metres the glow grows with the distance, so a lit town reads as points of
+                // light from afar rather than vanishing into single pixels.
+                flare.AddComponent<Weather.BillboardingAndScalingLight>(l =>
+                {
+                    l.distanceWhereOriginalScaleMaintained = 250f;
+                    l.maxDistanceWhereLightScaleIsUnchanged = 250f;
+                });
+                // The pool lies flat on the ground under the lamp, added onto the pavement it lights.
                 var pool = new SceneObject(root.Runtime, "LitGround", lamp.Transform);
                 pool.Transform.LocalPosition = new Vector3(0, -9f, 0);
-                pool.AddComponent<Billboard>(b =>
+                pool.Transform.LocalScale = new Vector3(16f, 1f, 16f);
+                var poolRenderer = pool.AddComponent<MeshRenderer>(r =>
                 {
-                    b.Color = new Vector4(1f, 0.75f, 0.45f, 0.35f);
-                    b.Blend = BlendMode.Additive;
-                    b.Size = new Vector2(14f, 14f);
-                    b.Alignment = BillboardAlignment.FaceCamera;
+                    r.Mesh = LightSprites.GroundQuad.Value;
+                    r.SharedMaterial = PoolMaterial.Value;
+                });
+                // A pool is a draw of its own: far off, where it would be a pixel, it is left out.
+                pool.AddComponent<LodGroup>(l =>
+                {
+                    l.Size = 1f;
+                    l.SetLevels(new LodLevel(PoolShownFromScreenHeight, poolRenderer));
                 });
             });
         }
     }
+
+    /// <summary>The pool shows while it is at least this fraction of the screen's height across (about 1.2 km at 60°).</summary>
+    private const float PoolShownFromScreenHeight = 0.012f;
+
+    private static readonly Lazy<Material> PoolMaterial = new(() => new Material("LitGround")
+    {
+        Texture = LightSprites.Pool.Value,
+        Color = new Vector4(1f, 0.72f, 0.42f, 0.55f),
+        Blend = BlendMode.Additive,
+        Unlit = true,
+        DoubleSided = true,
+    });
 
     private static void Runway(ResourceRegistry resources, string name, Vector4 colour)
     {
@@ -49,10 +75,11 @@ internal static class LightTemplates
         resources.RegisterTemplate(name, root =>
             root.AddComponent<Billboard>(b =>
             {
+                b.Texture = LightSprites.Point.Value;
                 b.Color = colour;
                 b.Blend = BlendMode.Additive;
                 b.Size = new Vector2(0.8f, 0.8f);
-                b.MinPixelSize = 2.5f;
+                b.MinPixelSize = 3.5f;
                 b.IgnoreFog = true;
             }));
     }

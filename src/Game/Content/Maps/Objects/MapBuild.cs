@@ -14,6 +14,28 @@ namespace Windrose.Game.Content.Maps.Objects;
 internal static class MapBuild
 {
     /// <summary>
+    /// A hash of a name that is the same on every run (the framework's string hashes change from one run to the next),
+    /// so what is drawn from it — a town's layout, a building's colours — looks the same each time.
+    /// </summary>
+    public static uint StableHash(string text)
+    {
+        uint h = 2166136261u;
+        foreach (char c in text)
+            h = (h ^ c) * 16777619u;
+        return h;
+    }
+
+    /// <summary>A hash of a position that is the same on every run, from the exact bits of its coordinates.</summary>
+    public static uint StableHash(System.Numerics.Vector3 p)
+    {
+        uint h = 2166136261u;
+        h = (h ^ BitConverter.SingleToUInt32Bits(p.X)) * 16777619u;
+        h = (h ^ BitConverter.SingleToUInt32Bits(p.Y)) * 16777619u;
+        h = (h ^ BitConverter.SingleToUInt32Bits(p.Z)) * 16777619u;
+        return h ^ (h >> 15);
+    }
+
+    /// <summary>
     /// A child of <paramref name="parent"/> at a world position and heading of the map: the map
     /// object <paramref name="map"/> turns them into its own frame, wherever it stands, so the
     /// child may be nested at any depth.

@@ -29,6 +29,9 @@ internal sealed class MapScenery
     private static readonly Color32 DeckGrey = new(70, 72, 76);
 
     private readonly Material _vertexColoured = new("MapVertexColoured");
+
+    // Every airfield building shares one material and its window texture.
+    private readonly Material _buildings = new("MapBuildings") { Texture = BuildingShapes.WindowTexture() };
     private readonly Material _water = new("OceanWater") { Color = new Vector4(0.08f, 0.22f, 0.36f, 1f) };
 
     /// <summary>The drawn ground: the map's height function with its own colouring, and the sea where the map has one.</summary>
@@ -103,10 +106,27 @@ internal sealed class MapScenery
         kit.Flat(new Vector3(0, paint, 0), hh * 0.6f, 0.5f, Paint);
     }
 
-    public void Building(SceneObject building, Vector3 size, bool tower)
+    /// <summary>The sprite of one approach path light: a tight point, red until the unit's behaviour colours it, seen from afar as a few pixels.</summary>
+    public void ApproachLightFlare(SceneObject flare) =>
+        flare.AddComponent<Billboard>(b =>
+        {
+            b.Texture = LightSprites.Point.Value;
+            b.Color = new Vector4(1f, 0.12f, 0.08f, 1f);
+            // Blended over rather than added, so a red light still reads red against sunlit sand.
+            b.Blend = BlendMode.Transparent;
+            b.Size = new Vector2(2.5f, 2.5f);
+            b.MinPixelSize = 5f;
+            b.IgnoreFog = true;
+        });
+
+    /// <summary>
+    /// An airfield building of its kind by its name ("Tower", "Hangar", "Terminal", "FuelTanks"; anything else a plain
+    /// block), in colours picked from its position, the same on every run.
+    /// </summary>
+    public void Building(SceneObject building, Vector3 size)
     {
         var kit = new MeshKit();
-        uint h = (uint)building.Transform.Position.GetHashCode();
+        uint h = MapBuild.StableHash(building.Transform.Position);
         var wall = (h % 4) switch
         {
             0 => new Color32(226, 220, 204),
@@ -114,10 +134,26 @@ internal sealed class MapScenery
             2 => new Color32(236, 232, 224),
             _ => new Color32(196, 160, 120),
         };
-        var roof = tower ? new Color32(80, 80, 84) : (h / 4 % 2 == 0 ? new Color32(168, 84, 56) : new Color32(120, 116, 110));
-        kit.Box(new Vector3(0, size.Y / 2 + 0.25f, 0), size + new Vector3(0, 0.5f, 0), wall, roof);
-        if (tower) kit.Box(new Vector3(0, size.Y + 2f, 0), new Vector3(size.X + 2, 4, size.Z + 2), new Color32(70, 100, 110), new Color32(60, 60, 64));
-        Render(building, kit.ToMesh(building.Name), _vertexColoured);
+        var roof = h / 4 % 2 == 0 ? new Color32(168, 84, 56) : new Color32(120, 116, 110);
+        switch (building.Name)
+        {
+            case "Tower":
+                BuildingShapes.Tower(kit, size, wall, new Color32(80, 80, 84));
+                break;
+            case "Hangar":
+                BuildingShapes.Hangar(kit, size, new Color32(176, 182, 186), h / 8 % 2 == 0 ? new Color32(96, 110, 124) : new Color32(150, 156, 160));
+                break;
+            case "Terminal":
+                BuildingShapes.Terminal(kit, size, wall, new Color32(110, 110, 112));
+                break;
+            case "FuelTanks":
+                BuildingShapes.FuelTanks(kit, 3, size.Z / 2f, size.Y, new Color32(232, 232, 228));
+                break;
+            default:
+                kit.Box(new Vector3(0, size.Y / 2 + 0.25f, 0), size + new Vector3(0, 0.5f, 0), wall, roof);
+                break;
+        }
+        Render(building, kit.ToMesh(building.Name), _buildings);
     }
 
     /// <summary>One mesh for a whole town's houses (centres and sizes in the town object's frame).</summary>
@@ -141,9 +177,12 @@ internal sealed class MapScenery
                         _ => new Color32(240, 236, 230),
                     };
                 var roof = desert ? new Color32(110, 100, 90) : k % 3 == 0 ? new Color32(170, 80, 50) : new Color32(200, 196, 190);
-                kit.Box(b + new Vector3(0, size.Y / 2, 0), size, wall, roof, heading);
+                kit.Placement = Matrix4x4.CreateRotationY(heading * MathF.PI / 180f) * Matrix4x4.CreateTranslation(b);
+                BuildingShapes.House(kit, size, wall, roof, pitched: !desert);
             }
+            kit.Placement = Matrix4x4.Identity;
             var part = MapBuild.Local(town, "Houses", Vector3.Zero);
+            // Houses cover much of the view over a town: plain colours, no texture to sample, keep them cheap to fill.
             Render(part, kit.ToMesh(town.Name), _vertexColoured);
         }
     }

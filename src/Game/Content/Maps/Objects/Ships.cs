@@ -29,10 +29,12 @@ internal static class Ships
         Bow(ship, 40, 30, new Vector3(0, 4, 160), scenery);
         Part(ship, "FlightDeck", new Vector3(72, 4, 332), new Vector3(0, CarrierDeckHeight - 2, 6), scenery, deck: true);
         Part(ship, "Island", new Vector3(14, 28, 40), new Vector3(29, CarrierDeckHeight + 14, 0), scenery, deck: false);
+        Radar(ship, new Vector3(29, CarrierDeckHeight + 29.5f, 4), 9f, scenery);
         ship.AddComponent<Rigidbody>(b => b.IsKinematic = true);
 
         var volume = MapBuild.Local(ship, "Carrier_RWY36", new Vector3(0, CarrierDeckHeight + 12, 6));
         MapBuild.Trigger(volume, new Vector3(72, 30, 332), GameLayers.MarineVehicleTrigger);
+        Boarding(ship, new Vector3(74, CarrierDeckHeight, 352), 14);
 
         // Four cables across the landing area, 12 m apart, each a trigger between two anchors.
         var cables = MapBuild.Local(ship, "ArrestingCables", Vector3.Zero);
@@ -60,12 +62,27 @@ internal static class Ships
         Bow(ship, 20, 14, new Vector3(0, DestroyerDeckHeight - 7, 110), scenery);
         Part(ship, "Superstructure", new Vector3(14, 16, 50), new Vector3(0, DestroyerDeckHeight + 8, 15), scenery, deck: false);
         Part(ship, "Mast", new Vector3(3, 14, 3), new Vector3(0, DestroyerDeckHeight + 23, 20), scenery, deck: false);
+        Radar(ship, new Vector3(0, DestroyerDeckHeight + 30.6f, 20), 6f, scenery);
         ship.AddComponent<Rigidbody>(b => b.IsKinematic = true);
 
         var volume = MapBuild.Local(ship, "Destroyer_Helipad1", new Vector3(0, DestroyerDeckHeight + 12, -28.5f));
         MapBuild.Trigger(volume, new Vector3(20, 30, 33), GameLayers.MarineVehicleTrigger);
+        Boarding(ship, new Vector3(22, DestroyerDeckHeight, 173), 39.5f);
         scenery.Behaviours.Ship?.Invoke(ship, Velocity(heading), Racetrack(map, parent, x, z, heading));
         return ship;
+    }
+
+    public const string BoardingVolumeName = "BoardingVolume";
+
+    /// <summary>
+    /// The volume round the hull, from 2 m under the waterline to 3 m over the deck, inside which a
+    /// swimmer or a walker rides with the ship. Its name says no runway or pad, so aircraft ignore it.
+    /// </summary>
+    private static void Boarding(SceneObject ship, Vector3 beamDeckLength, float centreZ)
+    {
+        float bottom = -2f, top = beamDeckLength.Y + 3f;
+        var o = MapBuild.Local(ship, BoardingVolumeName, new Vector3(0, (bottom + top) / 2f, centreZ));
+        MapBuild.Trigger(o, new Vector3(beamDeckLength.X, top - bottom, beamDeckLength.Z), GameLayers.MarineVehicleTrigger);
     }
 
     /// <summary>Both ships sail at 30 knots.</summary>
@@ -107,6 +124,15 @@ internal static class Ships
     {
         double h = headingDeg * Math.PI / 180;
         return new Vector3((float)Math.Sin(h), 0, (float)Math.Cos(h)) * CruiseSpeed;
+    }
+
+    /// <summary>A radar bar on top of the mast (or island), its +z turned upwards, the axis it spins about.</summary>
+    private static void Radar(SceneObject ship, Vector3 top, float width, MapScenery scenery)
+    {
+        var radar = MapBuild.Local(ship, "Radar", top);
+        radar.Transform.LocalRotation = Rotations.Euler(-90f, 0f, 0f);
+        scenery.Hull(radar, new Vector3(width, 0.5f, 1.2f), Vector3.Zero, deck: false);
+        scenery.Behaviours.Radar?.Invoke(radar);
     }
 
     /// <summary>A pointed bow: a square block turned 45° at the hull's front end, drawn only (the hull box is the collider).</summary>

@@ -91,6 +91,11 @@ internal sealed class PathField
 
     public int SegmentCount => _ax.Length;
 
+    /// <summary>Where a segment of the carved course (meanders included) begins and ends.</summary>
+    public (double X, double Z) SegmentStart(int i) => (_ax[i], _az[i]);
+
+    public (double X, double Z) SegmentEnd(int i) => (_bx[i], _bz[i]);
+
     /// <summary>The nearest point of the paths, when one lies within <see cref="Reach"/> (give or take a cell).</summary>
     public bool Nearest(double x, double z, out PathSample sample)
     {
