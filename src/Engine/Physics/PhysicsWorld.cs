@@ -452,9 +452,12 @@ public sealed partial class PhysicsWorld : IBroadPhaseFilter, IDisposable
         var v = (targetCom - d.Position.N()) / dt;
         var dq = Quaternion.Normalize(targetRot * Quaternion.Conjugate(q));
         if (dq.W < 0) dq = -dq;
-        float angle = 2f * MathF.Acos(Math.Clamp(dq.W, -1f, 1f));
-        float s = MathF.Sqrt(MathF.Max(0f, 1f - dq.W * dq.W));
-        var w = s > 1e-6f ? new Vector3(dq.X, dq.Y, dq.Z) / s * (angle / dt) : Vector3.Zero;
+        // The angle from the vector part: a slow turn (a ship's, a hundredth of a degree a step) has a W of 1 in
+        // single precision, and an angle from W alone would be none, leaving the riders unturned.
+        var axis = new Vector3(dq.X, dq.Y, dq.Z);
+        float s = axis.Length();
+        float angle = 2f * MathF.Atan2(s, dq.W);
+        var w = s > 1e-12f ? axis / s * (angle / dt) : Vector3.Zero;
         h.J.Velocity = v.J();
         h.J.AngularVelocity = w.J();
     }

@@ -64,6 +64,32 @@ public class WheelTests
     }
 
     [Fact]
+    public void A_braked_vehicle_turns_with_a_deck_that_turns_a_hundredth_of_a_degree_a_step()
+    {
+        var (rt, rb, wheels) = Vehicle((x, z) => 0f, null, 5.7f);
+        foreach (var w in wheels) w.BrakeTorque = 1e13f;
+        // The vehicle stands 30 m off the deck's pivot, which turns it round an arc as well as about itself.
+        var deckObject = new SceneObject(rt, "Deck");
+        deckObject.Transform.Position = new Vector3(0, 4.5f, -30f);
+        deckObject.AddComponent<BoxCollider>(b => b.Size = new Vector3(100, 1, 100));
+        var deckBody = deckObject.AddComponent<Rigidbody>(r => r.IsKinematic = true);
+        rt.Steps(100);
+        // Riding it, as an aircraft parked on a ship does.
+        rb.Transform.SetParent(deckObject.Transform, true);
+        var onDeck = deckObject.Transform.InverseTransformPoint(rb.Position);
+        float yaw = 0f;
+        for (int i = 0; i < 1000; i++)
+        {
+            yaw += 0.01f;
+            deckBody.MoveRotation(Rotations.Euler(0, yaw, 0));
+            rt.Steps(1);
+        }
+        var drift = deckObject.Transform.InverseTransformPoint(rb.Position) - onDeck;
+        Assert.True(drift.Length() < 0.1f, drift.ToString());
+        Assert.Equal(yaw, Rotations.ToEuler(rb.Rotation).Y, 0.5f);
+    }
+
+    [Fact]
     public void Settles_at_its_designed_static_compression_with_loads_balancing_the_weight()
     {
         var (rt, rb, wheels) = Vehicle((x, z) => 10f);

@@ -159,7 +159,7 @@ internal static class TestMap
             Child(lights, "Windsock", new Vector3(-40f, 0f, 0f));
             var carrier = new SceneObject(map.Runtime, "Carrier") { Tag = FlightScenePreLoad.CarrierTag };
             carrier.Transform.SetPositionAndRotation(CarrierPosition, CarrierRotation);
-            carrier.AddComponent<MarineVehicleBehavior>(m => m.velocity = CarrierVelocity);
+            carrier.AddComponent<TestShipMotion>(m => m.velocity = CarrierVelocity);
             carrier.Transform.SetParent(map.Transform);
             var destroyer = new SceneObject(map.Runtime, "Destroyer") { Tag = FlightScenePreLoad.DestroyerTag };
             destroyer.Transform.SetPositionAndRotation(DestroyerPosition, DestroyerRotation);
@@ -177,8 +177,8 @@ internal static class TestMap
     }
 }
 
-/// <summary>A ship's motion as the set-up reads it (the real one comes with the ground forces).</summary>
-public sealed class MarineVehicleBehavior : Component, IShipMotion
+/// <summary>A ship's motion as the set-up reads it, with a velocity of the test's choosing and the ship standing still.</summary>
+public sealed class TestShipMotion : Component, IShipMotion
 {
     public Vector3 velocity { get; set; }
 }

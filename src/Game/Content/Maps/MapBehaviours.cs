@@ -17,8 +17,11 @@ public sealed class MapBehaviours
     /// <summary>A windsock, whose child "Sock" swings with the wind.</summary>
     public Action<SceneObject>? Windsock { get; init; }
 
-    /// <summary>The carrier or the destroyer, with the velocity (world, m/s) it sails at: 30 knots along its heading.</summary>
-    public Action<SceneObject, Vector3>? Ship { get; init; }
+    /// <summary>
+    /// The carrier or the destroyer, with the velocity (world, m/s) it sets off at, 30 knots along its heading,
+    /// and the route (x, z in the frame of the ship's parent) it sails round to stay in open water.
+    /// </summary>
+    public Action<SceneObject, Vector3, Vector2[]>? Ship { get; init; }
 
     /// <summary>
     /// A town's street lights: the group object (its box centred on it, <see cref="StreetLightRows"/>) and, under it,

@@ -36,10 +36,11 @@ public static class GameContent
         RadioPanelUi.Register(resources);
         LightsPanelUi.Register(resources);
         AircraftRoster.Register(resources);
-        // The socks at every airport stream with the flight's wind; the approach lights read the flight's camera.
+        // The socks at every airport stream with the flight's wind; the approach lights read the flight's camera; the ships sail their routes.
         MapContent.Register(resources, new MapBehaviours
         {
             Windsock = o => o.AddComponent<WindsockAnimator>(w => w.Sock = o.FindChild("Sock")),
+            Ship = (o, _, route) => o.AddComponent<MarineVehicleBehavior>(m => m.route = route),
             ApproachLights = o => o.AddComponent<PAPIlights>(p => p.activeCamera = ActiveCamera(o.Runtime)),
             StreetLightRows = StreetLights,
             Radar = o => o.AddComponent<SpinObjectsConstantly>(s =>

@@ -157,7 +157,7 @@ public partial class MapObjectTests
         {
             ApproachLights = papi.Add,
             Windsock = o => socks += o.FindChild("Sock") != null ? 1 : 0,
-            Ship = (o, v) => ships.Add((o, v)),
+            Ship = (o, v, _) => ships.Add((o, v)),
             ArrestingCable = o => cables += o.FindChild("cableLeftAnchor") != null && o.FindChild("cableRightAnchor") != null ? 1 : 0,
         });
         LoadMap(rt, "CapeVerde", ocean: true);

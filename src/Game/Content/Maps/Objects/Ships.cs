@@ -2,6 +2,7 @@ using System.Numerics;
 using Windrose.Engine;
 using Windrose.Engine.Physics;
 using Windrose.Game.Common;
+using Windrose.Game.Content.Maps.Layout;
 using Windrose.Game.World;
 
 namespace Windrose.Game.Content.Maps.Objects;
@@ -48,7 +49,7 @@ internal static class Ships
             right.Transform.LocalScale = new Vector3(1, 1, 20);
             scenery.Behaviours.ArrestingCable?.Invoke(cable);
         }
-        scenery.Behaviours.Ship?.Invoke(ship, Velocity(heading));
+        scenery.Behaviours.Ship?.Invoke(ship, Velocity(heading), Racetrack(map, parent, x, z, heading));
         return ship;
     }
 
@@ -67,7 +68,7 @@ internal static class Ships
         var volume = MapBuild.Local(ship, "Destroyer_Helipad1", new Vector3(0, DestroyerDeckHeight + 12, -28.5f));
         MapBuild.Trigger(volume, new Vector3(20, 30, 33), GameLayers.MarineVehicleTrigger);
         Boarding(ship, new Vector3(22, DestroyerDeckHeight, 173), 39.5f);
-        scenery.Behaviours.Ship?.Invoke(ship, Velocity(heading));
+        scenery.Behaviours.Ship?.Invoke(ship, Velocity(heading), Racetrack(map, parent, x, z, heading));
         return ship;
     }
 
@@ -84,8 +85,40 @@ internal static class Ships
         MapBuild.Trigger(o, new Vector3(beamDeckLength.X, top - bottom, beamDeckLength.Z), GameLayers.MarineVehicleTrigger);
     }
 
-    /// <summary>Both ships sail at 30 knots in a straight line.</summary>
+    /// <summary>Both ships sail at 30 knots.</summary>
     public const float CruiseSpeed = 30f / Units.KnotsPerMetrePerSecond;
+
+    /// <summary>The straight run of a ship's route from its start, m: close to two hours' sailing out and back.</summary>
+    public const double RouteLength = 50000;
+
+    /// <summary>How far to port the ship runs back, m: room for its turns, clear of the other ship.</summary>
+    public const double RouteWidth = 6000;
+
+    /// <summary>
+    /// A ship's route in the frame of its parent: out along its heading from the start, across to port and
+    /// back, round again, so it stays in the open water its start was chosen in however long the flight.
+    /// </summary>
+    public static Vector2[] Racetrack(SceneObject map, SceneObject parent, double x, double z, double heading)
+    {
+        double h = heading * Math.PI / 180;
+        double ax = Math.Sin(h), az = Math.Cos(h);
+        // Port is a quarter turn anticlockwise seen from above: heading - 90.
+        double px = -az, pz = ax;
+        (double X, double Z)[] world =
+        [
+            (x + ax * RouteLength, z + az * RouteLength),
+            (x + ax * RouteLength + px * RouteWidth, z + az * RouteLength + pz * RouteWidth),
+            (x + px * RouteWidth, z + pz * RouteWidth),
+            (x, z),
+        ];
+        var route = new Vector2[world.Length];
+        for (int i = 0; i < world.Length; i++)
+        {
+            var local = parent.Transform.InverseTransformPoint(map.Transform.TransformPoint(MapFrame.ToLocal(world[i].X, 0, world[i].Z)));
+            route[i] = new Vector2(local.X, local.Z);
+        }
+        return route;
+    }
 
     public static Vector3 Velocity(double headingDeg)
     {
