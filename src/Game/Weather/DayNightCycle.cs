@@ -520,6 +520,9 @@ public sealed class DayNightCycle : Component, IDayNightCycle
             }
             yield return Wait.Seconds(0.4f);
             lightningFlashing = false;
+            // The flash ends with the bolt: the sky and the ambient light go back now, not at the next lighting
+            // update up to five seconds on, which left the whole scene washed white that long.
+            UpdateFX();
         }
     }
 

@@ -143,6 +143,7 @@ public sealed class DayNightCycleTests
         var bolt = rig.Weather.lightning!;
         var flash = bolt.GetComponent<ParticleEffect>()!;
         rig.Run(5.1f);
+        float calm = rig.Render.AmbientIntensity;
         Assert.True(c.manageLightningCoroutine is { IsRunning: true });
         Assert.Equal(clips, c.thunderSounds.Count);
 
@@ -163,6 +164,8 @@ public sealed class DayNightCycleTests
         Assert.NotNull(c.lastThunder);
         rig.Run(0.5f);
         Assert.False(c.lightningFlashing);
+        // The flash is gone with the bolt, not at the next five-second lighting update.
+        Assert.Equal(calm, rig.Render.AmbientIntensity, 0.05f);
         Assert.Equal(400f + rig.Weather.weatherData.overcastCloudsLowerCeiling, c.lastStrikePosition.Y, 0.01f);
 
         // Reloaded without a storm: the routine ends at its next wake and frees its thunder.
