@@ -184,7 +184,11 @@ public sealed class ChallengeManager : Component, IChallengeRun
         group.Transform.SetParent(null, keepWorldPose: true);
         markerGroup = group;
         for (int i = 0; i < group.Transform.ChildCount; i++)
-            markers.Add(group.Transform.GetChild(i).SceneObject);
+        {
+            var marker = group.Transform.GetChild(i).SceneObject;
+            marker.GetComponent<CheckpointHitDetection>()?.ReportTo(this);
+            markers.Add(marker);
+        }
     }
 
     private void PlacePlayer(SceneObject? map, ChallengeInfo info)

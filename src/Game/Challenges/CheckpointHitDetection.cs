@@ -11,6 +11,12 @@ public sealed class CheckpointHitDetection : Component, ITriggerReceiver
 {
     private ChallengeManager? manager;
 
+    /// <summary>
+    /// The run-time that placed this checkpoint. Handed over when the group is placed, so that the
+    /// moment the aircraft flies through is not also the moment the scene is searched for it.
+    /// </summary>
+    public void ReportTo(ChallengeManager run) => manager = run;
+
     public void OnTriggerEnter(Collider other)
     {
         manager ??= Runtime.Find("ChallengeManager")?.GetComponent<ChallengeManager>();

@@ -52,27 +52,39 @@ public sealed class WaypointArrowController : Component
 
     public void DestroyWaypointArrow() => Runtime.Destroy(SceneObject);
 
-    protected override void OnPhysicsStep()
+    // Aimed once a frame, after the view has moved: a pose set in the physics steps between two frames
+    // is never drawn, and turning the arrow every step cost a challenge flight a share of its steps.
+    protected override void OnLateFrame()
     {
-        if (currentTarget.Exists() && waypointArrow.Exists())
+        if (!waypointArrow.Exists())
+            return;
+        var view = inGameManageScript?.ActiveCamera;
+        if (view != null)
+        {
+            var viewCamera = CameraOf(view);
+            if (overlayCamera != null && viewCamera != null)
+            {
+                overlayCamera.Transform.SetPositionAndRotation(view.Transform.Position, view.Transform.Rotation);
+                overlayCamera.FieldOfView = viewCamera.FieldOfView;
+            }
+            waypointArrow!.Transform.Position = view.Transform.TransformPoint(viewOffset);
+        }
+        if (currentTarget.Exists())
             Aim();
     }
 
-    // The view has moved for this frame: the arrow keeps its place in it and looks at the target again.
-    protected override void OnLateFrame()
+    private SceneObject? cameraObject;
+    private Camera? cameraOfObject;
+
+    // The view changes only when the player switches cameras; its camera is looked up then, not every frame.
+    private Camera? CameraOf(SceneObject view)
     {
-        var view = inGameManageScript?.ActiveCamera;
-        if (view == null || !waypointArrow.Exists())
-            return;
-        var viewCamera = view.GetComponent<Camera>();
-        if (overlayCamera != null && viewCamera != null)
+        if (view != cameraObject || !cameraOfObject.Exists())
         {
-            overlayCamera.Transform.SetPositionAndRotation(view.Transform.Position, view.Transform.Rotation);
-            overlayCamera.FieldOfView = viewCamera.FieldOfView;
+            cameraObject = view;
+            cameraOfObject = view.GetComponent<Camera>();
         }
-        waypointArrow!.Transform.Position = view.Transform.TransformPoint(viewOffset);
-        if (currentTarget.Exists())
-            Aim();
+        return cameraOfObject;
     }
 
     private void Aim()
