@@ -66,9 +66,9 @@ internal sealed class CombatRig : IDisposable
     }
 
     /// <summary>A copy of a store template, loose in the world at a pose, ready to fire (from the ground).</summary>
-    public T Store<T>(WeaponSpec spec, Vector3 position, Quaternion rotation, Transform? parent = null) where T : ProjectileController
+    public T Store<T>(StoreFigures figures, Vector3 position, Quaternion rotation, Transform? parent = null) where T : ProjectileController
     {
-        var o = Runtime.Instantiate(WeaponTemplates.Of(spec), position, rotation, parent);
+        var o = Runtime.Instantiate(WeaponTemplates.Of(figures), position, rotation, parent);
         return o.GetComponent<T>()!;
     }
 

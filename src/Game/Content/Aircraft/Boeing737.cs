@@ -61,7 +61,7 @@ public static class Boeing737
         // Wing: 124.6 m², 35.79 m with winglets (aspect ratio 10.3), 25° quarter-chord sweep (about 22° at half chord).
         // Lift slope by DATCOM 0.083 per degree; 0.30 at zero angle of attack, so the cruise (CL 0.50 at FL350,
         // 450 kt, 65 t) is flown about 2.5° nose up; the clean stall at 150 kt and 65 t needs CL 1.40, reached at 13.3°
-        // (the JSBSim 737 peaks at 0.23 rad). Span efficiency 0.78 (Obert's fit for aspect ratio 10.3). Zero-lift drag
+        // (published 737 flight models peak at 0.23 rad). Span efficiency 0.78 (Obert's fit for aspect ratio 10.3). Zero-lift drag
         // 0.0185, so the best glide comes at CL √(π e A CD0) = 0.68, 1.43 Vs (the clean manoeuvring speed, about 210
         // kt at 65 t), at L/D 18.5; the cruise then costs a drag coefficient of 0.0100 induced and 0.0208 (the zero-lift
         // drag and its rise of 1.11 at M 0.785, peaking at 2.5 above MMO 0.82): L/D 16.5, the published 17 or so.

@@ -11,7 +11,7 @@ using static Windrose.Game.Content.Combat.WeaponTemplates;
 namespace Windrose.Game.Content.Combat;
 
 /// <summary>A gun's figures: rate of fire (rounds/s), rounds carried, muzzle velocity (m/s), and whether its barrels rotate.</summary>
-public sealed record GunSpec(string Name, float RoundsPerSecond, int Rounds, float MuzzleVelocity, bool Rotary);
+public sealed record GunFigures(string Name, float RoundsPerSecond, int Rounds, float MuzzleVelocity, bool Rotary);
 
 /// <summary>
 /// The combat equipment of the aircraft that carry it: each mounting point of the model gets its
@@ -21,7 +21,7 @@ public sealed record GunSpec(string Name, float RoundsPerSecond, int Rounds, flo
 public static class WeaponStations
 {
     /// <summary>The F-18's nine stations, wing tip to wing tip as the menu lists them.</summary>
-    public static readonly (string Point, WeaponSpec[] Stores)[] F18Stations =
+    public static readonly (string Point, StoreFigures[] Stores)[] F18Stations =
     [
         ("HardpointWingTipLeft", [Aim9]),
         ("HardpointOuterLeft", [Aim120, Aim9, Agm65, Mk82]),
@@ -35,7 +35,7 @@ public static class WeaponStations
     ];
 
     /// <summary>The MiG-29's seven: three pairs under the wings and the centre line, which carries the drop tank.</summary>
-    public static readonly (string Point, WeaponSpec[] Stores)[] MiG29Stations =
+    public static readonly (string Point, StoreFigures[] Stores)[] MiG29Stations =
     [
         ("HardpointOuterLeft", [R73]),
         ("HardpointMiddleLeft", [R73, R27]),
@@ -56,8 +56,8 @@ public static class WeaponStations
     public const int PodCapacity = 19;
     public const float PodLength = 1.7f, PodDiameter = 0.4f;
 
-    public static readonly GunSpec F18Gun = new("M61A2", 100f, 578, 1050f, Rotary: true);
-    public static readonly GunSpec MiG29Gun = new("GSh-30-1", 25f, 150, 860f, Rotary: false);
+    public static readonly GunFigures F18Gun = new("M61A2", 100f, 578, 1050f, Rotary: true);
+    public static readonly GunFigures MiG29Gun = new("GSh-30-1", 25f, 150, 860f, Rotary: false);
 
     private static readonly ConcurrentDictionary<string, Mesh> Meshes = new(StringComparer.Ordinal);
 
@@ -85,7 +85,7 @@ public static class WeaponStations
         {
             F18Hornet.Name => (F18Stations, F18Pods, F18Gun),
             MiG29.Name => (MiG29Stations, Array.Empty<(string, Vector3)>(), MiG29Gun),
-            _ => (Array.Empty<(string, WeaponSpec[])>(), Array.Empty<(string, Vector3)>(), (GunSpec?)null),
+            _ => (Array.Empty<(string, StoreFigures[])>(), Array.Empty<(string, Vector3)>(), (GunFigures?)null),
         };
         foreach (var (point, stores) in stations)
         {
@@ -163,7 +163,7 @@ public static class WeaponStations
     /// The gun: tracer bullets as colliding particles leaving at the muzzle velocity (plus the aircraft's),
     /// living long enough to cover the gun's 2 km reach; a flickering muzzle flash; a barrel cluster that spins.
     /// </summary>
-    private static GunController AddGun(SceneObject gunObj, GunSpec spec)
+    private static GunController AddGun(SceneObject gunObj, GunFigures figures)
     {
         var rt = gunObj.Runtime;
         var muzzle = Child(gunObj, "Muzzle", new Vector3(0f, 0f, 0.4f));
@@ -172,10 +172,10 @@ public static class WeaponStations
             p.PlayOnCreate = false;
             p.RandomSeed = 61;
             p.SimulationSpace = SimulationSpace.World;
-            p.EmissionRate = spec.RoundsPerSecond;
-            p.MaxParticles = (int)(spec.RoundsPerSecond * 2.2f) + 8;
+            p.EmissionRate = figures.RoundsPerSecond;
+            p.MaxParticles = (int)(figures.RoundsPerSecond * 2.2f) + 8;
             p.StartLifetime = 2f;
-            p.StartSpeed = spec.MuzzleVelocity;
+            p.StartSpeed = figures.MuzzleVelocity;
             p.ConeAngle = 0.25f;
             p.StartSize = 0.35f;
             p.RenderMode = ParticleRenderMode.Stretched;
@@ -206,7 +206,7 @@ public static class WeaponStations
         // Dark until the gun fires (the menu's display aircraft never starts its gun).
         flash.SetActive(false);
         Transform? barrels = null;
-        if (spec.Rotary)
+        if (figures.Rotary)
         {
             var cluster = Child(gunObj, "RotatingBarrels", new Vector3(0f, 0f, 0.05f));
             var mesh = Shared("RotaryBarrels", b =>
@@ -226,11 +226,11 @@ public static class WeaponStations
         }
         return muzzle.AddComponent<GunController>(g =>
         {
-            g.totalNumOfRounds = spec.Rounds;
+            g.totalNumOfRounds = figures.Rounds;
             g.gunfire = bullets;
             g.barrelFlame = flash;
             g.rotatedBarrel = barrels;
-            g.rotatedBarrelRotSpd = spec.Rotary ? spec.RoundsPerSecond / 6f : 0f;
+            g.rotatedBarrelRotSpd = figures.Rotary ? figures.RoundsPerSecond / 6f : 0f;
             g.fireSound = muzzle.AddComponent<AudioSource>(a =>
             {
                 a.Clip = rt.Resources.Load<AudioClip>(WeaponSounds.GunBurst);

@@ -17,7 +17,7 @@ public enum StoreShape { Missile, Rocket, Bomb, Tank }
 /// performance (top speed m/s, range m, acceleration 1/s, turn rate °/s) and effect (yield, damage,
 /// blast radius m). Drop tanks also carry their fuel, kg.
 /// </summary>
-public sealed record WeaponSpec(string Name, string Tag, StoreShape Shape, float Weight, float Length, float Diameter, float FinSpan,
+public sealed record StoreFigures(string Name, string Tag, StoreShape Shape, float Weight, float Length, float Diameter, float FinSpan,
     Vector3 Colour)
 {
     public float TopSpeed { get; init; }
@@ -49,66 +49,66 @@ public static class WeaponTemplates
     private static readonly Vector3 Sand = new(0.72f, 0.68f, 0.55f);
 
     // Air-to-air.
-    public static readonly WeaponSpec Aim9 = new("AIM-9M Sidewinder", PlaneBehavior.AamTag, StoreShape.Missile, 86f, 2.87f, 0.127f, 0.63f, White)
+    public static readonly StoreFigures Aim9 = new("AIM-9M Sidewinder", PlaneBehavior.AamTag, StoreShape.Missile, 86f, 2.87f, 0.127f, 0.63f, White)
     { TopSpeed = 850f, Range = 18000f, Acceleration = 0.9f, TurnRate = 45f, Yield = 14f, Damage = 10f, BlastRadius = 8f };
-    public static readonly WeaponSpec Aim120 = new("AIM-120C AMRAAM", PlaneBehavior.AamTag, StoreShape.Missile, 152f, 3.66f, 0.178f, 0.53f, White)
+    public static readonly StoreFigures Aim120 = new("AIM-120C AMRAAM", PlaneBehavior.AamTag, StoreShape.Missile, 152f, 3.66f, 0.178f, 0.53f, White)
     { TopSpeed = 1300f, Range = 105000f, Acceleration = 0.6f, TurnRate = 35f, Yield = 18f, Damage = 12f, BlastRadius = 10f };
-    public static readonly WeaponSpec Aim7 = new("AIM-7M Sparrow", PlaneBehavior.AamTag, StoreShape.Missile, 231f, 3.66f, 0.203f, 1.0f, White)
+    public static readonly StoreFigures Aim7 = new("AIM-7M Sparrow", PlaneBehavior.AamTag, StoreShape.Missile, 231f, 3.66f, 0.203f, 1.0f, White)
     { TopSpeed = 1200f, Range = 70000f, Acceleration = 0.5f, TurnRate = 25f, Yield = 20f, Damage = 12f, BlastRadius = 12f };
-    public static readonly WeaponSpec R73 = new("R-73", PlaneBehavior.AamTag, StoreShape.Missile, 105f, 2.9f, 0.17f, 0.51f, Grey)
+    public static readonly StoreFigures R73 = new("R-73", PlaneBehavior.AamTag, StoreShape.Missile, 105f, 2.9f, 0.17f, 0.51f, Grey)
     { TopSpeed = 850f, Range = 30000f, Acceleration = 0.9f, TurnRate = 50f, Yield = 14f, Damage = 10f, BlastRadius = 8f };
-    public static readonly WeaponSpec R27 = new("R-27R", PlaneBehavior.AamTag, StoreShape.Missile, 253f, 4.08f, 0.23f, 0.97f, Grey)
+    public static readonly StoreFigures R27 = new("R-27R", PlaneBehavior.AamTag, StoreShape.Missile, 253f, 4.08f, 0.23f, 0.97f, Grey)
     { TopSpeed = 1200f, Range = 80000f, Acceleration = 0.5f, TurnRate = 25f, Yield = 22f, Damage = 12f, BlastRadius = 12f };
 
     // Air-to-ground.
-    public static readonly WeaponSpec Agm65 = new("AGM-65 Maverick", PlaneBehavior.AgmTag, StoreShape.Missile, 304f, 2.49f, 0.305f, 0.72f, Olive)
+    public static readonly StoreFigures Agm65 = new("AGM-65 Maverick", PlaneBehavior.AgmTag, StoreShape.Missile, 304f, 2.49f, 0.305f, 0.72f, Olive)
     { TopSpeed = 320f, Range = 27000f, Acceleration = 0.4f, TurnRate = 20f, Yield = 30f, Damage = 25f, BlastRadius = 14f, Loal = true };
-    public static readonly WeaponSpec Kh25 = new("Kh-25ML", PlaneBehavior.AgmTag, StoreShape.Missile, 299f, 3.7f, 0.275f, 0.76f, Sand)
+    public static readonly StoreFigures Kh25 = new("Kh-25ML", PlaneBehavior.AgmTag, StoreShape.Missile, 299f, 3.7f, 0.275f, 0.76f, Sand)
     { TopSpeed = 380f, Range = 10000f, Acceleration = 0.4f, TurnRate = 20f, Yield = 32f, Damage = 25f, BlastRadius = 15f, Loal = true };
 
     // Bombs.
-    public static readonly WeaponSpec Mk82 = new("Mk 82", PlaneBehavior.BombTag, StoreShape.Bomb, 241f, 2.21f, 0.273f, 0.4f, Olive)
+    public static readonly StoreFigures Mk82 = new("Mk 82", PlaneBehavior.BombTag, StoreShape.Bomb, 241f, 2.21f, 0.273f, 0.4f, Olive)
     { Yield = 35f, Damage = 30f, BlastRadius = 20f };
-    public static readonly WeaponSpec Mk83 = new("Mk 83", PlaneBehavior.BombTag, StoreShape.Bomb, 447f, 3.0f, 0.356f, 0.5f, Olive)
+    public static readonly StoreFigures Mk83 = new("Mk 83", PlaneBehavior.BombTag, StoreShape.Bomb, 447f, 3.0f, 0.356f, 0.5f, Olive)
     { Yield = 45f, Damage = 45f, BlastRadius = 28f };
-    public static readonly WeaponSpec Mk84 = new("Mk 84", PlaneBehavior.BombTag, StoreShape.Bomb, 907f, 3.84f, 0.458f, 0.64f, Olive)
+    public static readonly StoreFigures Mk84 = new("Mk 84", PlaneBehavior.BombTag, StoreShape.Bomb, 907f, 3.84f, 0.458f, 0.64f, Olive)
     { Yield = 60f, Damage = 80f, BlastRadius = 40f };
-    public static readonly WeaponSpec Fab500 = new("FAB-500", PlaneBehavior.BombTag, StoreShape.Bomb, 500f, 2.4f, 0.4f, 0.55f, Grey)
+    public static readonly StoreFigures Fab500 = new("FAB-500", PlaneBehavior.BombTag, StoreShape.Bomb, 500f, 2.4f, 0.4f, 0.55f, Grey)
     { Yield = 48f, Damage = 50f, BlastRadius = 30f };
 
     // Drop tanks: the tank's own mass, its fuel apart.
-    public static readonly WeaponSpec Fpu8 = new("330 gal drop tank", PlaneBehavior.DropTankTag, StoreShape.Tank, 150f, 4.0f, 0.66f, 0.5f, Grey)
+    public static readonly StoreFigures Fpu8 = new("330 gal drop tank", PlaneBehavior.DropTankTag, StoreShape.Tank, 150f, 4.0f, 0.66f, 0.5f, Grey)
     { Fuel = 1010f, Yield = 20f, Damage = 2f, BlastRadius = 5f };
-    public static readonly WeaponSpec Ptb1500 = new("PTB-1500 drop tank", PlaneBehavior.DropTankTag, StoreShape.Tank, 120f, 4.5f, 0.74f, 0.5f, Grey)
+    public static readonly StoreFigures Ptb1500 = new("PTB-1500 drop tank", PlaneBehavior.DropTankTag, StoreShape.Tank, 120f, 4.5f, 0.74f, 0.5f, Grey)
     { Fuel = 1180f, Yield = 20f, Damage = 2f, BlastRadius = 5f };
 
     // Rockets for the pods.
-    public static readonly WeaponSpec Hydra70 = new("Hydra 70", PlaneBehavior.RocketTag, StoreShape.Rocket, 10.4f, 1.4f, 0.07f, 0.18f, White)
+    public static readonly StoreFigures Hydra70 = new("Hydra 70", PlaneBehavior.RocketTag, StoreShape.Rocket, 10.4f, 1.4f, 0.07f, 0.18f, White)
     { TopSpeed = 740f, Range = 8000f, Acceleration = 1.5f, Yield = 10f, Damage = 4f, BlastRadius = 6f };
 
     // Fired from the ground at aircraft (by ground launchers, never carried).
     public const string SamTag = "SAM_missile";
-    public static readonly WeaponSpec Sam3M9 = new("3M9 SAM", SamTag, StoreShape.Missile, 599f, 5.8f, 0.335f, 1.24f, White)
+    public static readonly StoreFigures Sam3M9 = new("3M9 SAM", SamTag, StoreShape.Missile, 599f, 5.8f, 0.335f, 1.24f, White)
     { TopSpeed = 950f, Range = 24000f, Acceleration = 0.5f, TurnRate = 30f, Yield = 24f, Damage = 12f, BlastRadius = 12f };
 
     /// <summary>The template of a store (made once; its name is the menu's text).</summary>
-    public static Template Of(WeaponSpec spec)
+    public static Template Of(StoreFigures figures)
     {
-        ArgumentNullException.ThrowIfNull(spec);
-        return Templates.GetOrAdd(spec.Name, _ => new Template(spec.Name, o => Build(o, spec)));
+        ArgumentNullException.ThrowIfNull(figures);
+        return Templates.GetOrAdd(figures.Name, _ => new Template(figures.Name, o => Build(o, figures)));
     }
 
     /// <summary>An orientation whose nose (+Z) points along the direction.</summary>
     public static Quaternion Facing(Vector3 direction) => Rotations.LookRotation(direction, Vector3.UnitY);
 
-    public static IEnumerable<WeaponSpec> All =>
+    public static IEnumerable<StoreFigures> All =>
         [Aim9, Aim120, Aim7, R73, R27, Agm65, Kh25, Mk82, Mk83, Mk84, Fab500, Fpu8, Ptb1500, Hydra70, Sam3M9];
 
     public static void Register(ResourceRegistry resources)
     {
         ArgumentNullException.ThrowIfNull(resources);
-        foreach (var spec in All)
-            resources.Register(Folder + spec.Name, Of(spec));
+        foreach (var figures in All)
+            resources.Register(Folder + figures.Name, Of(figures));
         resources.RegisterTemplate(FlarePath, BuildFlare);
         resources.RegisterTemplate(CommonResourcesAndReferences.ExplosionPath, BuildExplosion);
         resources.RegisterTemplate(CommonResourcesAndReferences.BulletHitSmokePath, BuildBulletHitSmoke);
@@ -126,7 +126,7 @@ public static class WeaponTemplates
         });
 
     /// <summary>The store's body along +Z (nose forward), hanging with its top at the mounting point.</summary>
-    private static void Build(SceneObject root, WeaponSpec s)
+    private static void Build(SceneObject root, StoreFigures s)
     {
         root.Tag = s.Tag;
         float r = s.Diameter / 2f, l = s.Length / 2f;
@@ -220,7 +220,7 @@ public static class WeaponTemplates
         }
     }
 
-    private static void Common(ProjectileController p, WeaponSpec s)
+    private static void Common(ProjectileController p, StoreFigures s)
     {
         p.weight = s.Weight;
         p.explosiveYield = s.Yield;
@@ -235,7 +235,7 @@ public static class WeaponTemplates
     /// The motor: a short flame at the nozzle and a smoke trail laid along the path (by distance, so a
     /// fast missile leaves as dense a trail as a slow one), both hidden until launch; the launch sound.
     /// </summary>
-    private static (ParticleEffect Smoke, ParticleEffect Flame, AudioSource Noise) Motor(SceneObject model, WeaponSpec s, string sound,
+    private static (ParticleEffect Smoke, ParticleEffect Flame, AudioSource Noise) Motor(SceneObject model, StoreFigures s, string sound,
         float smokePerMetre, int maxSmoke)
     {
         var rt = model.Runtime;
